@@ -1,0 +1,57 @@
+namespace Crashfield.Engine.Diagnostics;
+
+/// <summary>
+/// The game's one logger. Every line goes to all attached sinks (console, log file, test captures).
+/// Thread-safe; the sink list is copied on change so that logging never allocates a lock-free snapshot.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static ILogSink[] _sinks = { new ConsoleLogSink() };
+
+    /// <summary>When false, the console sink is skipped (tests keep their output quiet).</summary>
+    public static bool ConsoleEnabled { get; set; } = true;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        foreach (var sink in Volatile.Read(ref _sinks))
+        {
+            if (!ConsoleEnabled && sink is ConsoleLogSink)
+            {
+                continue;
+            }
+
+            sink.Write(level, message);
+        }
+    }
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            _sinks = _sinks.Append(sink).ToArray();
+        }
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            _sinks = _sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
+        }
+    }
+
+    /// <summary>Starts recording every line until the returned capture is disposed.</summary>
+    public static LogCapture Capture()
+    {
+        var capture = new LogCapture();
+        AddSink(capture);
+        return capture;
+    }
+}

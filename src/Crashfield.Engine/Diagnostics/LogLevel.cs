@@ -1,0 +1,9 @@
+namespace Crashfield.Engine.Diagnostics;
+
+/// <summary>Severity of one log line.</summary>
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
