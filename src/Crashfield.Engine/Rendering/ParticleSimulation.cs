@@ -5,13 +5,15 @@ namespace Crashfield.Engine.Rendering;
 /// <summary>
 /// CPU particles in world space, without any engine object: the <see cref="ParticleSystem"/>
 /// component drives one with the frame clock, tests drive it with a fixed step. The pool has a
-/// fixed capacity (<see cref="ParticleSettings.MaxParticles"/>, taken when playback starts), so
-/// stepping and emitting never allocate; emissions beyond the capacity are dropped.
+/// fixed capacity (<see cref="ParticleSettings.MaxParticles"/>, taken when settings are assigned,
+/// or at <see cref="Play"/> if it was edited in place since), so stepping, emitting and replaying
+/// never allocate; emissions beyond the capacity are dropped.
 /// Deterministic for a given seed and step sequence.
 /// </summary>
 public sealed class ParticleSimulation
 {
-    private Particle[] _particles;
+    private Particle[] _particles = Array.Empty<Particle>();
+    private ParticleSettings _settings;
     private int _count;
     private float _cycleTime;
     private float _emissionDebt;
@@ -20,13 +22,21 @@ public sealed class ParticleSimulation
 
     public ParticleSimulation(ParticleSettings settings, uint seed = 0x9E3779B9u)
     {
-        Settings = settings;
-        _particles = new Particle[Math.Max(settings.MaxParticles, 0)];
+        _settings = settings;
+        Resize();
         Seed = seed;
     }
 
-    /// <summary>May be swapped at any time; a new capacity applies at the next <see cref="Play"/>.</summary>
-    public ParticleSettings Settings { get; set; }
+    /// <summary>May be swapped at any time; the pool is resized at once if the capacity differs (live particles are kept).</summary>
+    public ParticleSettings Settings
+    {
+        get => _settings;
+        set
+        {
+            _settings = value;
+            Resize();
+        }
+    }
 
     /// <summary>Restarts the random sequence.</summary>
     public uint Seed
@@ -53,15 +63,7 @@ public sealed class ParticleSimulation
     /// <summary>Starts a new cycle from time 0 (its burst is emitted by the next step). Live particles carry on.</summary>
     public void Play()
     {
-        var capacity = Math.Max(Settings.MaxParticles, 0);
-        if (capacity != _particles.Length)
-        {
-            var resized = new Particle[capacity];
-            _count = Math.Min(_count, capacity);
-            Array.Copy(_particles, resized, _count);
-            _particles = resized;
-        }
-
+        Resize();
         _cycleTime = 0f;
         _emissionDebt = 0f;
         _burstPending = true;
@@ -112,6 +114,20 @@ public sealed class ParticleSimulation
         {
             IsPlaying = false;
         }
+    }
+
+    private void Resize()
+    {
+        var capacity = Math.Max(_settings.MaxParticles, 0);
+        if (capacity == _particles.Length)
+        {
+            return;
+        }
+
+        var resized = new Particle[capacity];
+        _count = Math.Min(_count, capacity);
+        Array.Copy(_particles, resized, _count);
+        _particles = resized;
     }
 
     private void Simulate(float dt)
