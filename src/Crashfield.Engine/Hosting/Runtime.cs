@@ -252,6 +252,15 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    /// <summary>Asks every system to drop cached resources that nothing refers to any more.</summary>
+    public void ReleaseUnusedAssets()
+    {
+        foreach (var s in _systemSnapshot)
+        {
+            s.ReleaseUnusedAssets();
+        }
+    }
+
     internal void NotifySceneUnloaded(Scene scene)
     {
         foreach (var s in _systemSnapshot)
