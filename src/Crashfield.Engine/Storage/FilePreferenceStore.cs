@@ -109,7 +109,7 @@ public sealed class FilePreferenceStore : PreferenceStore
                 return null;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             problem = e.Message;
         }
