@@ -11,15 +11,19 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Color = Crashfield.Engine.Rendering.Color;
 using Material = Crashfield.Engine.Rendering.Material;
+using Mesh = Crashfield.Engine.Rendering.Mesh;
 
 namespace Crashfield.Bench;
 
 /// <summary>
-/// Whole-frame cost of the 3D renderer in a real window (run under Xvfb + llvmpipe here):
-/// 300 lit, moving meshes of mixed shapes and 100 live particles at 960x640, timed from the start
-/// of the engine frame to the end of EndDrawing, after a warm-up. Prints median, p95 and mean
-/// frame time and the bytes allocated per frame.
-/// Arguments: [--frames N] [--warmup N] [--scene stress|showroom] [--screenshot PATH] [--no-msaa] [--visible].
+/// Whole-frame cost of the 3D renderer in a real window (run under Xvfb + llvmpipe here) at
+/// 960x640, timed from the start of the engine frame to the end of EndDrawing after a warm-up.
+/// Prints median, p95 and mean frame time and the bytes allocated per frame. Scenes:
+/// "arena" (default): 300 lit moving meshes as a level would have them: 10 trucks (body, four
+/// wheels and an exhaust each) driving circles among 240 props (crates, blocks, drums, balls),
+/// and 100 live particles; "shapes": 300 meshes, 60 each of box, beveled box, sphere, wheel and cylinder, all
+/// spinning, and 100 particles (a triangle-heavy worst case); "showroom".
+/// Arguments: [--frames N] [--warmup N] [--scene arena|shapes|showroom] [--size WIDTHxHEIGHT] [--screenshot PATH] [--no-msaa] [--visible].
 /// </summary>
 internal static class RenderBenchmarks
 {
@@ -36,8 +40,9 @@ internal static class RenderBenchmarks
     {
         var frames = IntOption(args, "--frames", 600);
         var warmup = IntOption(args, "--warmup", 120);
-        var sceneName = StringOption(args, "--scene") ?? "stress";
+        var sceneName = StringOption(args, "--scene") ?? "arena";
         var screenshot = StringOption(args, "--screenshot");
+        var (width, height) = SizeOption(args, 960, 640);
         Log.ConsoleEnabled = false;
 
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -53,7 +58,7 @@ internal static class RenderBenchmarks
         }
 
         SetConfigFlags(flags);
-        InitWindow(960, 640, "Crashfield render benchmark");
+        InitWindow(width, height, "Crashfield render benchmark");
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("render: no window (run under xvfb-run)");
@@ -64,7 +69,8 @@ internal static class RenderBenchmarks
         {
             SetTargetFPS(0);
             using var host = new HeadlessHost();
-            SceneManager.Register("stress", BuildStress);
+            SceneManager.Register("arena", BuildArena);
+            SceneManager.Register("shapes", BuildShapes);
             SceneManager.Register("showroom", ShowroomScene.Build);
             host.LoadScene(sceneName);
             using var renderer = new RaylibSceneRenderer();
@@ -95,7 +101,7 @@ internal static class RenderBenchmarks
             Array.Sort(submits);
             Array.Sort(updates);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"render ({sceneName}, 960x640, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}): {frames} frames, median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, mean {mean:F2} ms (medians: engine update {updates[frames / 2]:F2} ms, update and draw calls {submits[frames / 2]:F2} ms, the rest in EndDrawing), {allocated / (double)frames:F1} bytes allocated per frame, {gcs} gen0 collections"));
+                $"render ({sceneName}, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}): {frames} frames, median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, mean {mean:F2} ms (medians: engine update {updates[frames / 2]:F2} ms, update and draw calls {submits[frames / 2]:F2} ms, the rest in EndDrawing), {allocated / (double)frames:F1} bytes allocated per frame, {gcs} gen0 collections"));
             Console.WriteLine($"render: drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawnParticles} particles, {stats.DrawCalls} mesh draw calls, {stats.GpuMeshes} GPU meshes, {stats.GpuTextures} textures, {stats.MeshUploads} mesh uploads, {stats.MeshStreamUpdates} stream updates");
 
             if (screenshot is not null)
@@ -131,19 +137,58 @@ internal static class RenderBenchmarks
         return submit;
     }
 
-    /// <summary>300 moving meshes in a 20 x 15 field in front of the camera, two smoke columns of 50 particles each.</summary>
-    private static void BuildStress()
+    /// <summary>A level-like crowd: 10 trucks (60 renderers) circling among 240 props, two smoke columns of 50 particles.</summary>
+    private static void BuildArena()
     {
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 14f, 22f);
-        camera.Transform.LookAt(new Vector3(0f, 0f, -4f));
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Transform.Forward = Vector3.Normalize(new Vector3(-0.5f, -0.8f, -0.4f));
+        BuildStage();
+        var body = ToyTruck.BodyMesh(ToyTruck.Red);
+        var wheel = MeshFactory.Wheel(0.78f, 0.7f);
+        var paint = new Material(Color.White, "Paint") { Smoothness = 0.55f };
+        var hubs = new Material(new Color(1f, 0.86f, 0.3f), "Hubs") { Smoothness = 0.3f };
+        var trucks = new List<MeshRenderer>();
+        for (var i = 0; i < 10; i++)
+        {
+            var truck = ToyTruck.Build(null, body: body, wheel: wheel, paint: paint, hubs: hubs);
+            var drive = truck.AddComponent<BenchDriver>();
+            drive.Radius = 4f + (i * 1.3f);
+            drive.Angle = i * 0.9f;
+            truck.GetComponentsInChildren(trucks);
+        }
 
-        var ground = new GameObject("Ground").AddComponent<MeshRenderer>();
-        ground.Mesh = MeshFactory.Plane(200f, 200f);
-        ground.Material = new Material(new Color(0.42f, 0.68f, 0.32f)) { Smoothness = 0f };
+        var props = new (Mesh Mesh, int Count)[]
+        {
+            (MeshFactory.Box(1.2f, 1.2f, 1.2f), 110),
+            (MeshFactory.BeveledBox(new Vector3(1.3f, 1.3f, 1.3f), 0.15f), 80),
+            (MeshFactory.Cylinder(0.5f, 1.3f, 16), 40),
+            (MeshFactory.Sphere(0.6f), 10),
+        };
+        var materials = Palette();
+        var placed = 0;
+        var propCount = MeshCount - trucks.Count;
+        foreach (var (mesh, count) in props)
+        {
+            for (var k = 0; k < count && placed < propCount; k++, placed++)
+            {
+                // Around the edge of the field, as walls of crates and drums would be.
+                var angle = MathF.Tau * placed / propCount;
+                var ring = 20f + ((placed % 3) * 1.6f);
+                var go = new GameObject("Prop " + placed);
+                go.Transform.Position = new Vector3(MathF.Cos(angle) * ring, mesh.Bounds.Size.Y * 0.5f, (MathF.Sin(angle) * ring) - 6f);
+                var renderer = go.AddComponent<MeshRenderer>();
+                renderer.Mesh = mesh;
+                renderer.Material = materials[placed % materials.Length];
+                go.AddComponent<BenchSpinner>().Speed = 10f + (placed % 5 * 7f);
+            }
+        }
 
+        BuildSmoke();
+        BuildOverlay?.Invoke();
+    }
+
+    /// <summary>300 moving meshes in a 20 x 15 field in front of the camera, two smoke columns of 50 particles each.</summary>
+    private static void BuildShapes()
+    {
+        BuildStage();
         var shapes = new[]
         {
             MeshFactory.Box(1f, 1f, 1f),
@@ -152,12 +197,7 @@ internal static class RenderBenchmarks
             MeshFactory.Wheel(0.5f, 0.4f, 20, 12),
             MeshFactory.Cylinder(0.45f, 1f),
         };
-        var palette = new[]
-        {
-            new Color(0.9f, 0.2f, 0.15f), new Color(1f, 0.75f, 0.1f), new Color(0.2f, 0.7f, 0.95f),
-            new Color(0.3f, 0.8f, 0.35f), new Color(0.65f, 0.35f, 0.9f), new Color(1f, 0.5f, 0.15f),
-        };
-        var materials = palette.Select(c => new Material(c) { Smoothness = 0.5f }).ToArray();
+        var materials = Palette();
         for (var i = 0; i < MeshCount; i++)
         {
             var go = new GameObject("Mesh " + i);
@@ -168,6 +208,32 @@ internal static class RenderBenchmarks
             go.AddComponent<BenchSpinner>().Speed = 20f + (i % 7 * 9f);
         }
 
+        BuildSmoke();
+        BuildOverlay?.Invoke();
+    }
+
+    private static void BuildStage()
+    {
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 14f, 22f);
+        camera.Transform.LookAt(new Vector3(0f, 0f, -4f));
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Transform.Forward = Vector3.Normalize(new Vector3(-0.5f, -0.8f, -0.4f));
+        RenderSettings.Current.FogEnabled = true;
+
+        var ground = new GameObject("Ground").AddComponent<MeshRenderer>();
+        ground.Mesh = MeshFactory.Plane(200f, 200f);
+        ground.Material = new Material(new Color(0.42f, 0.66f, 0.34f)) { Smoothness = 0f };
+    }
+
+    private static Material[] Palette() => new[]
+    {
+        new Color(0.9f, 0.2f, 0.15f), new Color(1f, 0.75f, 0.1f), new Color(0.2f, 0.7f, 0.95f),
+        new Color(0.3f, 0.8f, 0.35f), new Color(0.65f, 0.35f, 0.9f), new Color(1f, 0.5f, 0.15f),
+    }.Select(c => new Material(c) { Smoothness = 0.5f }).ToArray();
+
+    private static void BuildSmoke()
+    {
         for (var i = 0; i < 2; i++)
         {
             var smoke = new GameObject("Smoke " + i).AddComponent<ParticleSystem>();
@@ -177,8 +243,6 @@ internal static class RenderBenchmarks
             settings.EmissionRate = 80f;
             smoke.Settings = settings;
         }
-
-        BuildOverlay?.Invoke();
     }
 
     private static int IntOption(string[] args, string name, int fallback)
@@ -187,10 +251,36 @@ internal static class RenderBenchmarks
         return text is not null && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value > 0 ? value : fallback;
     }
 
+    private static (int Width, int Height) SizeOption(string[] args, int width, int height)
+    {
+        var parts = StringOption(args, "--size")?.Split('x');
+        return parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w) && w > 0
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h) && h > 0
+            ? (w, h)
+            : (width, height);
+    }
+
     private static string? StringOption(string[] args, string name)
     {
         var i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    /// <summary>Drives its truck round a circle about the field's centre.</summary>
+    private sealed class BenchDriver : Behaviour
+    {
+        public float Radius { get; set; }
+
+        public float Angle { get; set; }
+
+        protected override void Update()
+        {
+            Angle += 0.5f * Crashfield.Engine.Timing.Time.DeltaTime;
+            var (sin, cos) = MathF.SinCos(Angle);
+            Transform.Position = new Vector3(cos * Radius, 0f, (sin * Radius) - 6f);
+            Transform.Forward = new Vector3(-sin, 0f, cos);
+        }
     }
 
     /// <summary>Keeps every mesh moving so world bounds and matrices are recomputed each frame, as in play.</summary>

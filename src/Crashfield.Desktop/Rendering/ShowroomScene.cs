@@ -14,7 +14,6 @@ internal static class ShowroomScene
 {
     public const string Name = "showroom";
 
-    private static readonly Color TruckRed = new(0.86f, 0.16f, 0.12f);
     private static readonly Color Cream = new(0.96f, 0.9f, 0.76f);
 
     /// <summary>Builds the scene into the scene being loaded.</summary>
@@ -65,44 +64,10 @@ internal static class ShowroomScene
         Renderer(disc, MeshFactory.Cylinder(3.4f, 0.24f, 48), new Color(0.93f, 0.93f, 0.96f), 0.6f);
         disc.AddComponent<Spinner>().DegreesPerSecond = 18f;
 
-        var truck = Prop("Toy Truck", new Vector3(0f, 0.24f, 0f), disc.Transform);
-        BuildToyTruck(truck);
-    }
-
-    /// <summary>A chunky truck from primitives: big lugged wheels, a tall body, a cab and a roll bar.</summary>
-    private static void BuildToyTruck(GameObject truck)
-    {
-        var body = new MeshBuilder { Color = TruckRed };
-        body.Append(MeshFactory.BeveledBox(new Vector3(2.1f, 0.7f, 3.9f), 0.18f), Matrix4x4.CreateTranslation(0f, 1.55f, 0f));
-        body.Append(MeshFactory.BeveledBox(new Vector3(1.9f, 0.85f, 1.7f), 0.2f), Matrix4x4.CreateTranslation(0f, 2.3f, 0.15f));
-        body.Color = new Color(0.18f, 0.24f, 0.32f);
-        body.Append(MeshFactory.BeveledBox(new Vector3(1.95f, 0.5f, 1.5f), 0.12f), Matrix4x4.CreateTranslation(0f, 2.38f, 0.15f));
-        body.Color = Cream;
-        body.Append(MeshFactory.BeveledBox(new Vector3(2.3f, 0.22f, 0.5f), 0.08f), Matrix4x4.CreateTranslation(0f, 1.25f, -2.05f));
-        body.Append(MeshFactory.BeveledBox(new Vector3(2.3f, 0.22f, 0.5f), 0.08f), Matrix4x4.CreateTranslation(0f, 1.25f, 2.05f));
-        body.Color = new Color(0.25f, 0.25f, 0.28f);
-        body.Append(MeshFactory.Cylinder(0.09f, 1.7f, 12), Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 1.05f, -1.45f));
-        body.Append(MeshFactory.Cylinder(0.09f, 1.7f, 12), Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 1.05f, 1.45f));
-        body.Color = new Color(1f, 0.85f, 0.2f);
-        body.Append(MeshFactory.BeveledBox(new Vector3(0.34f, 0.18f, 0.08f), 0.04f), Matrix4x4.CreateTranslation(-0.65f, 1.6f, -1.98f));
-        body.Append(MeshFactory.BeveledBox(new Vector3(0.34f, 0.18f, 0.08f), 0.04f), Matrix4x4.CreateTranslation(0.65f, 1.6f, -1.98f));
-        Renderer(truck, body.ToMesh("Toy Truck Body"), Color.White, 0.75f);
-
-        var wheel = MeshFactory.Wheel(0.78f, 0.7f, 28);
-        for (var i = 0; i < 4; i++)
-        {
-            var x = i % 2 == 0 ? -1.2f : 1.2f;
-            var z = i < 2 ? -1.45f : 1.45f;
-            var w = Prop("Wheel", new Vector3(x, 0.78f, z), truck.Transform);
-            Renderer(w, wheel, new Color(1f, 0.86f, 0.3f), 0.3f);
-            var spin = w.AddComponent<Spinner>();
-            spin.Axis = Vector3.UnitX;
-            spin.DegreesPerSecond = -90f;
-        }
-
-        var exhaust = Prop("Exhaust", new Vector3(0.75f, 2.35f, 1.4f), truck.Transform);
-        Renderer(exhaust, MeshFactory.Cylinder(0.1f, 0.9f, 12), new Color(0.75f, 0.76f, 0.8f), 0.9f);
-        var smoke = Prop("Smoke", new Vector3(0f, 0.5f, 0f), exhaust.Transform).AddComponent<ParticleSystem>();
+        var truck = ToyTruck.Build(disc.Transform, wheelSegments: 28);
+        truck.Transform.LocalPosition = new Vector3(0f, 0.24f, 0f);
+        var exhaust = truck.Transform.Find("Exhaust")!;
+        var smoke = Prop("Smoke", new Vector3(0f, 0.5f, 0f), exhaust).AddComponent<ParticleSystem>();
         smoke.Kind = ParticleKind.Smoke;
     }
 

@@ -123,7 +123,7 @@ public static class MeshFactory
     /// shoulders and <paramref name="treadLugs"/> chunky tread blocks, and a rim recessed into each
     /// side with a raised hub cap. Coloured by vertex: dark tyre, light hub (the material tints both).
     /// </summary>
-    public static Mesh Wheel(float radius, float width, int segments = 20, int treadLugs = 16, Color? tireColor = null, Color? hubColor = null)
+    public static Mesh Wheel(float radius, float width, int segments = 16, int treadLugs = 12, Color? tireColor = null, Color? hubColor = null)
     {
         var tire = tireColor ?? new Color(0.13f, 0.13f, 0.15f);
         var hub = hubColor ?? new Color(0.88f, 0.88f, 0.9f);
@@ -186,7 +186,7 @@ public static class MeshFactory
     }
 
     /// <summary>A UV sphere: <paramref name="rings"/> steps from pole to pole, <paramref name="segments"/> around.</summary>
-    public static Mesh Sphere(float radius, int rings = 12, int segments = 24)
+    public static Mesh Sphere(float radius, int rings = 10, int segments = 20)
     {
         rings = Math.Max(rings, 2);
         Span<ProfilePoint> profile = stackalloc ProfilePoint[rings + 1];
