@@ -143,7 +143,7 @@ internal static class RenderBenchmarks
         BuildStage();
         var body = ToyTruck.BodyMesh(ToyTruck.Red);
         var wheel = MeshFactory.Wheel(0.78f, 0.7f);
-        var paint = new Material(Color.White, "Paint") { Smoothness = 0.55f };
+        var paint = new Material(Color.White, "Paint") { Smoothness = 0.45f };
         var hubs = new Material(new Color(1f, 0.86f, 0.3f), "Hubs") { Smoothness = 0.3f };
         var trucks = new List<MeshRenderer>();
         for (var i = 0; i < 10; i++)

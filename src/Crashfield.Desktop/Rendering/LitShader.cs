@@ -71,7 +71,7 @@ internal sealed unsafe class LitShader : IDisposable
                 float ndl = dot(n, lightDir);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 float gloss = surface.x;
-                float highlight = pow(max(dot(n, normalize(lightDir + v)), 0.0), mix(8.0, 80.0, gloss)) * gloss * 0.6 * step(0.0, ndl);
+                float highlight = pow(max(dot(n, normalize(lightDir + v)), 0.0), mix(6.0, 48.0, gloss)) * gloss * 0.35 * step(0.0, ndl);
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25;
                 color = base.rgb * (ambient * (1.0 + rim) + lightColor * max(ndl, 0.0)) + lightColor * highlight;
             }

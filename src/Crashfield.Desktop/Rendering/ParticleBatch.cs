@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using EngineColor = Crashfield.Engine.Rendering.Color;
 using Particle = Crashfield.Engine.Rendering.Particle;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
@@ -9,7 +10,7 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Crashfield.Desktop.Rendering;
 
 /// <summary>
-/// Draws particles as camera-facing quads: one dynamic mesh of <see cref="Capacity"/> quads is
+/// Draws particles as camera-facing quads (and ground decals): one dynamic mesh of <see cref="Capacity"/> quads is
 /// refilled from the CPU and drawn in as few calls as the particle count needs, with raylib's
 /// default shader (texture * vertex colour) and a soft round sprite made at start-up. Owns the
 /// mesh, the sprite texture and the material.
@@ -101,23 +102,39 @@ internal sealed unsafe class ParticleBatch : IDisposable
                 axisB = ((_up * cos) - (_right * sin)) * half;
             }
 
-            var v = _count * 4;
-            _positions[v] = p.Position - axisA - axisB;
-            _positions[v + 1] = p.Position + axisA - axisB;
-            _positions[v + 2] = p.Position + axisA + axisB;
-            _positions[v + 3] = p.Position - axisA + axisB;
-            byte r = p.Color.RedByte, g = p.Color.GreenByte, b = p.Color.BlueByte, a = p.Color.AlphaByte;
-            var c = _count * 16;
-            for (var k = 0; k < 16; k += 4)
-            {
-                _colors[c + k] = r;
-                _colors[c + k + 1] = g;
-                _colors[c + k + 2] = b;
-                _colors[c + k + 3] = a;
-            }
-
-            _count++;
+            WriteQuad(p.Position, axisA, axisB, p.Color);
         }
+    }
+
+    /// <summary>Adds one quad spanned by two half-axes around <paramref name="center"/> (ground decals such as blob shadows).</summary>
+    public void AddQuad(Vector3 center, Vector3 halfA, Vector3 halfB, EngineColor color)
+    {
+        if (_count == Capacity)
+        {
+            Flush();
+        }
+
+        WriteQuad(center, halfA, halfB, color);
+    }
+
+    private void WriteQuad(Vector3 center, Vector3 axisA, Vector3 axisB, EngineColor color)
+    {
+        var v = _count * 4;
+        _positions[v] = center - axisA - axisB;
+        _positions[v + 1] = center + axisA - axisB;
+        _positions[v + 2] = center + axisA + axisB;
+        _positions[v + 3] = center - axisA + axisB;
+        byte r = color.RedByte, g = color.GreenByte, b = color.BlueByte, a = color.AlphaByte;
+        var c = _count * 16;
+        for (var k = 0; k < 16; k += 4)
+        {
+            _colors[c + k] = r;
+            _colors[c + k + 1] = g;
+            _colors[c + k + 2] = b;
+            _colors[c + k + 3] = a;
+        }
+
+        _count++;
     }
 
     /// <summary>Draws what was added since the last flush (blend mode and depth state are the caller's).</summary>

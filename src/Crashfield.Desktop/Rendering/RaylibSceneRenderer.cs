@@ -34,6 +34,8 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     /// <summary>Meshes and textures not drawn for this many frames are unloaded from the GPU.</summary>
     private const int MaxIdleFrames = 600;
 
+    private const float ShadowLift = 0.03f;
+
     private static readonly EngineMaterial DefaultMaterial = new(new EngineColor(0.8f, 0.8f, 0.82f), "Default");
     private static readonly RenderSettings DefaultSettings = new();
 
@@ -99,25 +101,19 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
-        var culled = Gather(registry, camera, camera.GetFrustum(aspect), eye, out var opaque, out var transparent);
+        var frustum = camera.GetFrustum(aspect);
+        var culled = Gather(registry, camera, frustum, eye, out var opaque, out var transparent);
         var runs = BuildRuns(opaque, transparent, out var firstTransparentRun);
         var drawn = opaque + transparent;
         var drawCalls = 0;
-        if (runs > 0 && _lit.IsValid)
+        var viewProjection = view * Matrix4x4.Transpose(projection);
+        drawCalls += DrawRuns(registry, settings, viewProjection, eye, 0, firstTransparentRun);
+        DrawBlobShadows(registry, frustum);
+        if (firstTransparentRun < runs)
         {
-            BeginSurfaces(registry, settings, view * Matrix4x4.Transpose(projection), eye);
-            for (var r = 0; r < runs; r++)
-            {
-                if (r == firstTransparentRun)
-                {
-                    Rlgl.DisableDepthMask();
-                }
-
-                drawCalls += DrawRun(_runs[r]);
-            }
-
+            Rlgl.DisableDepthMask();
+            drawCalls += DrawRuns(registry, settings, viewProjection, eye, firstTransparentRun, runs);
             Rlgl.EnableDepthMask();
-            _lit.End();
         }
 
         // Drop references so destroyed objects are not kept alive by the scratch arrays.
@@ -306,6 +302,60 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         // Meshes without vertex colours read this constant instead.
         var white = Vector4.One;
         Rlgl.SetVertexAttributeDefault(3, &white, (int)ShaderAttributeDataType.Vec4, 1);
+    }
+
+    private int DrawRuns(RenderRegistry registry, RenderSettings settings, in Matrix4x4 viewProjection, Vector3 eye, int from, int to)
+    {
+        if (from >= to || !_lit.IsValid)
+        {
+            return 0;
+        }
+
+        BeginSurfaces(registry, settings, viewProjection, eye);
+        var calls = 0;
+        for (var r = from; r < to; r++)
+        {
+            calls += DrawRun(_runs[r]);
+        }
+
+        _lit.End();
+        return calls;
+    }
+
+    /// <summary>Soft dark patches on the ground, over the opaque scene and under everything see-through.</summary>
+    private void DrawBlobShadows(RenderRegistry registry, in Frustum frustum)
+    {
+        var shadows = registry.BlobShadows;
+        if (shadows.IsEmpty)
+        {
+            return;
+        }
+
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _particles.Begin(Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitY);
+        var sun = registry.Sun;
+        var lightDirection = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Direction);
+        foreach (var shadow in shadows)
+        {
+            var opacity = shadow.CurrentOpacity;
+            if (opacity <= 0.004f)
+            {
+                continue;
+            }
+
+            shadow.GetQuad(lightDirection, out var center, out var halfRight, out var halfForward);
+            var reach = Vector3.Abs(halfRight) + Vector3.Abs(halfForward);
+            if (frustum.Intersects(new Bounds(center, reach * 2f)))
+            {
+                // Lifted a little so it never fights the ground for depth.
+                _particles.AddQuad(center + new Vector3(0f, ShadowLift, 0f), halfRight, halfForward, new EngineColor(0f, 0f, 0f, opacity));
+            }
+        }
+
+        _particles.Flush();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     private int DrawRun(in Run run)

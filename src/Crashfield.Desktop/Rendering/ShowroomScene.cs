@@ -30,7 +30,8 @@ internal static class ShowroomScene
         camera.Transform.LookAt(new Vector3(0f, 1.1f, 0f));
 
         var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Transform.Forward = Vector3.Normalize(new Vector3(-0.55f, -0.8f, -0.45f));
+        // From the upper left and a little behind the camera: three tones on every box, shadows to the right.
+        sun.Transform.Forward = Vector3.Normalize(new Vector3(0.55f, -0.75f, -0.4f));
         sun.Intensity = 1.05f;
 
         BuildGround();
@@ -52,7 +53,7 @@ internal static class ShowroomScene
         ground.Mesh = MeshFactory.Plane(240f, 240f);
         ground.Material = new Material(Color.White, "Ground")
         {
-            MainTexture = CheckerTexture(new Color(0.42f, 0.7f, 0.3f), new Color(0.36f, 0.63f, 0.26f)),
+            MainTexture = CheckerTexture(new Color(0.48f, 0.68f, 0.36f), new Color(0.44f, 0.63f, 0.33f)),
             TextureScale = new Vector2(60f, 60f),
             Smoothness = 0f,
         };
@@ -66,6 +67,7 @@ internal static class ShowroomScene
 
         var truck = ToyTruck.Build(disc.Transform, wheelSegments: 28);
         truck.Transform.LocalPosition = new Vector3(0f, 0.24f, 0f);
+        truck.GetComponent<BlobShadow>()!.SurfaceHeight = 0.24f;
         var exhaust = truck.Transform.Find("Exhaust")!;
         var smoke = Prop("Smoke", new Vector3(0f, 0.5f, 0f), exhaust).AddComponent<ParticleSystem>();
         smoke.Kind = ParticleKind.Smoke;
@@ -91,6 +93,9 @@ internal static class ShowroomScene
             Renderer(pedestal, MeshFactory.BeveledBox(new Vector3(1.9f, 0.6f, 1.9f), 0.12f), Cream, 0.2f);
             var shape = Prop(shapes[i].Name, position + new Vector3(0f, 0.6f + (shapes[i].Mesh.Bounds.Size.Y * 0.5f) + 0.05f, 0f));
             Renderer(shape, shapes[i].Mesh, shapes[i].Color, shapes[i].Gloss);
+            var shadow = shape.AddComponent<BlobShadow>();
+            shadow.Size = new Vector2(1.7f, 1.7f);
+            shadow.SurfaceHeight = 0.6f;
             shape.AddComponent<Spinner>().DegreesPerSecond = 25f + (i * 7f);
         }
     }

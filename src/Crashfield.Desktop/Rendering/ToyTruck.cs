@@ -37,14 +37,15 @@ internal static class ToyTruck
     }
 
     /// <summary>
-    /// A truck under <paramref name="parent"/>: the body on the root, four "Wheel" children turning as
-    /// if driving forward, and an "Exhaust" stack. Pass shared meshes and materials to draw many
+    /// A truck under <paramref name="parent"/>: the body and a blob shadow on the root, four "Wheel"
+    /// children turning as if driving forward, and an "Exhaust" stack. Pass shared meshes and materials to draw many
     /// trucks cheaply (the paint material tints the vertex-coloured body).
     /// </summary>
     public static GameObject Build(Transform? parent, int wheelSegments = 20, Mesh? body = null, Mesh? wheel = null, Material? paint = null, Material? hubs = null)
     {
         var truck = new GameObject("Toy Truck", parent);
-        Add(truck, body ?? BodyMesh(Red), paint ?? new Material(Color.White, "Paint") { Smoothness = 0.55f });
+        Add(truck, body ?? BodyMesh(Red), paint ?? new Material(Color.White, "Paint") { Smoothness = 0.45f });
+        truck.AddComponent<BlobShadow>().Size = new Vector2(3.1f, 4.8f);
         wheel ??= MeshFactory.Wheel(0.78f, 0.7f, wheelSegments);
         hubs ??= new Material(new Color(1f, 0.86f, 0.3f), "Hubs") { Smoothness = 0.3f };
         for (var i = 0; i < 4; i++)

@@ -45,9 +45,6 @@ public sealed class MeshRenderer : Behaviour
     public Bounds WorldBounds { get; internal set; }
 
     [field: NonCloned]
-    internal int RegistryIndex { get; set; } = -1;
-
-    [field: NonCloned]
     internal int BoundsTransformVersion { get; set; } = -1;
 
     [field: NonCloned]

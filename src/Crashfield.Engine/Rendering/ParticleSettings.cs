@@ -44,8 +44,28 @@ public sealed class ParticleSettings
 
     public Color StartColor { get; set; } = Color.White;
 
-    /// <summary>Colour at the end of life (linear over the lifetime); a zero alpha fades the particle out.</summary>
+    /// <summary>Colour at the end of life; a zero alpha fades the particle out.</summary>
     public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+
+    /// <summary>Optional colour in between, reached at <see cref="MidTime"/>; none = straight from start to end.</summary>
+    public Color? MidColor { get; set; }
+
+    /// <summary>Fraction of the lifetime (0..1) at which <see cref="MidColor"/> is reached.</summary>
+    public float MidTime { get; set; } = 0.5f;
+
+    /// <summary>The colour at <paramref name="t"/> (0 = birth, 1 = death) of a particle's life.</summary>
+    public Color ColorAt(float t)
+    {
+        if (MidColor is not { } mid)
+        {
+            return Color.LerpUnclamped(StartColor, EndColor, t);
+        }
+
+        var split = Math.Clamp(MidTime, 1e-3f, 1f - 1e-3f);
+        return t < split
+            ? Color.LerpUnclamped(StartColor, mid, t / split)
+            : Color.LerpUnclamped(mid, EndColor, (t - split) / (1f - split));
+    }
 
     /// <summary>Emission axis in the emitter's local frame.</summary>
     public Vector3 Direction { get; set; } = Vector3.UnitY;
@@ -85,8 +105,8 @@ public sealed class ParticleSettings
             StartSpeed = new(0.6f, 1.3f),
             StartSize = new(0.45f, 0.75f),
             EndSizeFactor = 2.6f,
-            StartColor = new Color(0.42f, 0.42f, 0.45f, 0.6f),
-            EndColor = new Color(0.72f, 0.72f, 0.76f, 0f),
+            StartColor = new Color(0.5f, 0.5f, 0.53f, 0.5f),
+            EndColor = new Color(0.82f, 0.82f, 0.85f, 0f),
             Direction = Vector3.UnitY,
             SpreadAngle = 18f,
             ShapeRadius = 0.15f,
@@ -106,14 +126,17 @@ public sealed class ParticleSettings
             StartSpeed = new(2.5f, 7.5f),
             StartSize = new(0.7f, 1.4f),
             EndSizeFactor = 1.9f,
-            StartColor = new Color(1f, 0.86f, 0.35f, 1f),
-            EndColor = new Color(0.85f, 0.18f, 0.04f, 0f),
+            // Blended (not additive) fire cooling into dark smoke still reads against a bright sky.
+            StartColor = new Color(1f, 0.96f, 0.62f, 1f),
+            MidColor = new Color(1f, 0.48f, 0.1f, 0.95f),
+            MidTime = 0.3f,
+            EndColor = new Color(0.24f, 0.22f, 0.22f, 0f),
             SpreadAngle = 180f,
             ShapeRadius = 0.3f,
             Gravity = new Vector3(0f, 1.2f, 0f),
             Drag = 2.8f,
             MaxSpin = 1.5f,
-            Blend = ParticleBlend.Additive,
+            Blend = ParticleBlend.Alpha,
         },
         ParticleKind.MuzzleFlash => new ParticleSettings
         {

@@ -135,8 +135,6 @@ public sealed class ParticleSimulation
         var settings = Settings;
         var gravity = settings.Gravity * dt;
         var keep = MathF.Max(0f, 1f - (settings.Drag * dt));
-        var startColor = settings.StartColor;
-        var endColor = settings.EndColor;
         var endSize = settings.EndSizeFactor;
         var i = 0;
         while (i < _count)
@@ -155,7 +153,7 @@ public sealed class ParticleSimulation
             p.Rotation += p.Spin * dt;
             var t = p.Age / p.Lifetime;
             p.Size = p.StartSize * (1f + ((endSize - 1f) * t));
-            p.Color = Color.LerpUnclamped(startColor, endColor, t);
+            p.Color = settings.ColorAt(t);
             i++;
         }
     }

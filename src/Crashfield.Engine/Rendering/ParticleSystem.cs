@@ -55,9 +55,6 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Destroys the object once a non-looping effect has finished and its last particle died.</summary>
     public bool DestroyWhenFinished { get; set; }
 
-    [field: NonCloned]
-    internal int RegistryIndex { get; set; } = -1;
-
     public bool IsPlaying => _simulation?.IsPlaying ?? false;
 
     public bool IsEmitting => _simulation?.IsEmitting ?? false;

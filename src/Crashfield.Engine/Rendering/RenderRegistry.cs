@@ -5,7 +5,7 @@ using Crashfield.Engine.Scenes;
 namespace Crashfield.Engine.Rendering;
 
 /// <summary>
-/// Lists the active renderers, cameras, lights and particle systems of a runtime, so a drawing
+/// Lists the active renderers, cameras, lights, particle systems and blob shadows of a runtime, so a drawing
 /// backend never searches the scene. After every frame's LateUpdate it decides each renderer's
 /// <see cref="MeshRenderer.IsVisible"/> against the main camera (or, without one, the camera
 /// being drawn) at <see cref="Aspect"/>; this runs headless too. Created by the first rendering
@@ -15,10 +15,11 @@ public sealed class RenderRegistry : IRuntimeSystem
 {
     private static readonly Func<RenderRegistry> Create = static () => new RenderRegistry();
 
-    private readonly List<MeshRenderer> _renderers = new();
+    private readonly ComponentSet<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
-    private readonly List<ParticleSystem> _particleSystems = new();
+    private readonly ComponentSet<ParticleSystem> _particleSystems = new();
+    private readonly ComponentSet<BlobShadow> _blobShadows = new();
 
     /// <summary>The registry of the current runtime (created on first use).</summary>
     public static RenderRegistry Current => Runtime.Current.GetOrAddSystem(Create);
@@ -29,7 +30,7 @@ public sealed class RenderRegistry : IRuntimeSystem
     public float Aspect { get; set; } = 960f / 640f;
 
     /// <summary>Enabled renderers on active objects, in no particular order. Do not hold across frames.</summary>
-    public ReadOnlySpan<MeshRenderer> Renderers => CollectionsMarshal.AsSpan(_renderers);
+    public ReadOnlySpan<MeshRenderer> Renderers => _renderers.Items;
 
     /// <summary>Enabled cameras in the order they were enabled.</summary>
     public ReadOnlySpan<Camera> Cameras => CollectionsMarshal.AsSpan(_cameras);
@@ -37,7 +38,9 @@ public sealed class RenderRegistry : IRuntimeSystem
     /// <summary>Enabled lights in the order they were enabled.</summary>
     public ReadOnlySpan<Light> Lights => CollectionsMarshal.AsSpan(_lights);
 
-    public ReadOnlySpan<ParticleSystem> ParticleSystems => CollectionsMarshal.AsSpan(_particleSystems);
+    public ReadOnlySpan<ParticleSystem> ParticleSystems => _particleSystems.Items;
+
+    public ReadOnlySpan<BlobShadow> BlobShadows => _blobShadows.Items;
 
     /// <summary>The first enabled camera on an object tagged "MainCamera".</summary>
     public Camera? MainCamera
@@ -87,7 +90,7 @@ public sealed class RenderRegistry : IRuntimeSystem
         var camera = MainCamera ?? RenderCamera;
         var hasCamera = camera is not null;
         var frustum = hasCamera ? camera!.GetFrustum(Aspect) : default;
-        foreach (var renderer in _renderers)
+        foreach (var renderer in _renderers.Items)
         {
             var mesh = renderer.Mesh;
             if (mesh is null)
@@ -111,56 +114,19 @@ public sealed class RenderRegistry : IRuntimeSystem
 
     internal void Add(MeshRenderer renderer)
     {
-        if (renderer.RegistryIndex >= 0)
-        {
-            return;
-        }
-
-        renderer.RegistryIndex = _renderers.Count;
         renderer.BoundsTransformVersion = -1;
         _renderers.Add(renderer);
     }
 
-    internal void Remove(MeshRenderer renderer)
-    {
-        var index = renderer.RegistryIndex;
-        if (index < 0 || index >= _renderers.Count || !ReferenceEquals(_renderers[index], renderer))
-        {
-            return;
-        }
+    internal void Remove(MeshRenderer renderer) => _renderers.Remove(renderer);
 
-        var last = _renderers[^1];
-        _renderers[index] = last;
-        last.RegistryIndex = index;
-        _renderers.RemoveAt(_renderers.Count - 1);
-        renderer.RegistryIndex = -1;
-    }
+    internal void Add(ParticleSystem system) => _particleSystems.Add(system);
 
-    internal void Add(ParticleSystem system)
-    {
-        if (system.RegistryIndex >= 0)
-        {
-            return;
-        }
+    internal void Remove(ParticleSystem system) => _particleSystems.Remove(system);
 
-        system.RegistryIndex = _particleSystems.Count;
-        _particleSystems.Add(system);
-    }
+    internal void Add(BlobShadow shadow) => _blobShadows.Add(shadow);
 
-    internal void Remove(ParticleSystem system)
-    {
-        var index = system.RegistryIndex;
-        if (index < 0 || index >= _particleSystems.Count || !ReferenceEquals(_particleSystems[index], system))
-        {
-            return;
-        }
-
-        var last = _particleSystems[^1];
-        _particleSystems[index] = last;
-        last.RegistryIndex = index;
-        _particleSystems.RemoveAt(_particleSystems.Count - 1);
-        system.RegistryIndex = -1;
-    }
+    internal void Remove(BlobShadow shadow) => _blobShadows.Remove(shadow);
 
     internal void Add(Camera camera)
     {

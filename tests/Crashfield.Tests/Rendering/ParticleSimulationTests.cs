@@ -130,6 +130,25 @@ public class ParticleSimulationTests
         Assert.Equal(0.5f, particle.Color.R, 2);
     }
 
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0.125f, 0.75f)]
+    [InlineData(0.25f, 0.5f)]
+    [InlineData(0.625f, 0.25f)]
+    [InlineData(1f, 0f)]
+    public void ColorAt_WithMidColour_RunsThroughItAtMidTime(float t, float expectedRed)
+    {
+        var settings = new ParticleSettings
+        {
+            StartColor = Color.White,
+            MidColor = new Color(0.5f, 0.5f, 0.5f),
+            MidTime = 0.25f,
+            EndColor = Color.Black,
+        };
+
+        Assert.Equal(expectedRed, settings.ColorAt(t).R, 4);
+    }
+
     [Fact]
     public void Sparks_WithGravity_FallBackDown()
     {
