@@ -43,10 +43,6 @@ public sealed class Gearbox
         TargetGear = 1;
     }
 
-    /// <summary>Five close gears and a deep final drive for 1.5 m tyres: about 110 km/h at the limiter.</summary>
-    public static Gearbox CreateMonsterTruck() =>
-        new(new[] { 3.1f, 2.25f, 1.65f, 1.25f, 1.0f }, 3.1f, 16f, 0.2f, 5900f, 3000f);
-
     public int ForwardGearCount => _forwardRatios.Length;
 
     public float ReverseRatio { get; }

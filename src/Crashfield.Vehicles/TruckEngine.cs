@@ -28,8 +28,6 @@ public sealed class TruckEngine
         Rpm = idleRpm;
     }
 
-    public static TruckEngine CreateMonsterTruck() => new(TorqueCurve.MonsterTruckV8, 800f, 6500f, 3200f, 12f);
-
     /// <summary>Width of the rev limiter's fade below the redline, rpm.</summary>
     public const float LimiterBand = 250f;
 
