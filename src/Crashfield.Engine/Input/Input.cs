@@ -14,7 +14,7 @@ public static class Input
     private static IInputSource _source = new HeadlessInputSource();
     private static bool _pointerCaptured;
     private static bool _previousPointerCaptured;
-    private static bool _hasSample;
+    private static int _sampleCount;
 
     /// <summary>Where snapshots come from. Setting it starts afresh (nothing held, no edges).</summary>
     public static IInputSource Source
@@ -30,7 +30,7 @@ public static class Input
     public static Vector2 PointerPosition => _current.PointerPosition;
 
     /// <summary>Pointer movement since the previous frame, in screen pixels (0 on the first frame).</summary>
-    public static Vector2 PointerDelta => _hasSample ? _current.PointerPosition - _previous.PointerPosition : Vector2.Zero;
+    public static Vector2 PointerDelta => _sampleCount > 1 ? _current.PointerPosition - _previous.PointerPosition : Vector2.Zero;
 
     /// <summary>Wheel notches this frame; positive = away from the user.</summary>
     public static float Wheel => _current.Wheel;
@@ -49,7 +49,7 @@ public static class Input
         (_previous, _current) = (_current, _previous);
         _previous.CopyTo(_current);
         _source.Sample(_current);
-        _hasSample = true;
+        _sampleCount++;
 
         _previousPointerCaptured = _pointerCaptured;
         if (_pointerCaptured && !AnyPointerHeld(_current))
@@ -68,7 +68,7 @@ public static class Input
         _previous.PointerPosition = Vector2.Zero;
         _pointerCaptured = false;
         _previousPointerCaptured = false;
-        _hasSample = false;
+        _sampleCount = 0;
     }
 
     /// <summary>Called by the UI when a pointer press lands on one of its elements; lasts until every button is released.</summary>
