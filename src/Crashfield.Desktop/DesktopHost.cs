@@ -16,7 +16,7 @@ internal static class DesktopHost
 {
     public static int Run(Runtime runtime, LaunchOptions options, int frames)
     {
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(options.Width, options.Height, "Crashfield");
         if (!IsWindowReady())
