@@ -22,11 +22,40 @@ public static class GUI
     private static Runtime? _systemRuntime;
     private static bool _warnedDepth;
 
+    private static Color _color = Color.White;
+    private static Matrix3x2 _matrix = Matrix3x2.Identity;
+
     /// <summary>Tint of everything drawn afterwards (multiplies textures and text).</summary>
-    public static Color Color { get; set; } = Color.White;
+    public static Color Color
+    {
+        get
+        {
+            _ = System;
+            return _color;
+        }
+
+        set
+        {
+            _ = System;
+            _color = value;
+        }
+    }
 
     /// <summary>Takes GUI space to the screen (row vectors: screen = point * Matrix).</summary>
-    public static Matrix3x2 Matrix { get; set; } = Matrix3x2.Identity;
+    public static Matrix3x2 Matrix
+    {
+        get
+        {
+            _ = System;
+            return _matrix;
+        }
+
+        set
+        {
+            _ = System;
+            _matrix = value;
+        }
+    }
 
     /// <summary>Text size in pixels for <see cref="Label(Rect, string)"/> and <see cref="Box"/>.</summary>
     public static float FontSize { get; set; } = 16f;
@@ -97,6 +126,7 @@ public static class GUI
             return;
         }
 
+        _ = System;
         var area = position.Offset(GroupOffset);
         GroupRects[_groupDepth] = area.Intersect(CurrentClip);
         GroupOffsets[_groupDepth] = area.Position;
@@ -135,19 +165,20 @@ public static class GUI
     private static void ResetState()
     {
         _groupDepth = 0;
-        Color = Color.White;
-        Matrix = Matrix3x2.Identity;
+        _color = Color.White;
+        _matrix = Matrix3x2.Identity;
     }
 
     private static void Record(GuiCommandKind kind, Rect position, Texture2D? texture, string? text, TextAnchor alignment)
     {
-        System.Commands.Add(new GuiCommand
+        var commands = System.Commands;
+        commands.Add(new GuiCommand
         {
             Kind = kind,
             Rect = position.Offset(GroupOffset),
             Texture = texture,
-            Color = Color,
-            Matrix = Matrix,
+            Color = _color,
+            Matrix = _matrix,
             Clip = CurrentClip,
             Text = text,
             FontSize = FontSize,
