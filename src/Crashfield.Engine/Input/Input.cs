@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crashfield.Engine.Hosting;
 
 namespace Crashfield.Engine.Input;
 
@@ -15,6 +16,8 @@ public static class Input
     private static bool _pointerCaptured;
     private static bool _previousPointerCaptured;
     private static int _sampleCount;
+    private static int _sampledFrame = -1;
+    private static Runtime? _sampledRuntime;
 
     /// <summary>Where snapshots come from. Setting it starts afresh (nothing held, no edges).</summary>
     public static IInputSource Source
@@ -58,10 +61,19 @@ public static class Input
         }
     }
 
-    /// <summary>Drops all state and starts over with <paramref name="source"/> (default: an idle headless source).</summary>
+    /// <summary>
+    /// Drops all state and starts over with <paramref name="source"/> (default: an idle headless source). Giving a source
+    /// also makes sure the current runtime samples it at the start of every frame.
+    /// </summary>
     public static void Reset(IInputSource? source = null)
     {
+        if (source is not null)
+        {
+            Runtime.Current.GetOrAddSystem(static () => new InputSystem());
+        }
+
         _source = source ?? new HeadlessInputSource();
+        _sampledFrame = -1;
         _current.Clear();
         _current.PointerPosition = Vector2.Zero;
         _previous.Clear();
@@ -69,6 +81,20 @@ public static class Input
         _pointerCaptured = false;
         _previousPointerCaptured = false;
         _sampleCount = 0;
+    }
+
+    /// <summary>Samples once for frame <paramref name="frame"/> of the current runtime; later calls in that frame do nothing.</summary>
+    internal static void SampleOncePerFrame(int frame)
+    {
+        var runtime = Runtime.Current;
+        if (frame == _sampledFrame && ReferenceEquals(runtime, _sampledRuntime))
+        {
+            return;
+        }
+
+        _sampledFrame = frame;
+        _sampledRuntime = runtime;
+        BeginFrame();
     }
 
     /// <summary>Called by the UI when a pointer press lands on one of its elements; lasts until every button is released.</summary>
