@@ -1,0 +1,35 @@
+namespace Crashfield.Engine.Events;
+
+/// <summary>
+/// An event without arguments whose listeners run in the order they were added. Listeners added
+/// while the event is raised run from the next raise on. A listener that throws is logged and the
+/// others still run.
+/// </summary>
+public sealed class GameEvent : IRemappable
+{
+    private readonly ListenerList<Action> _listeners = new();
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action listener) => _listeners.Add(listener);
+
+    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    public void Invoke()
+    {
+        var snapshot = _listeners.Snapshot();
+        foreach (var listener in snapshot)
+        {
+            ListenerList<Action>.Guard(listener, static l => l());
+        }
+    }
+
+    object IRemappable.CloneRemapped(Func<object?, object?> remap)
+    {
+        var copy = new GameEvent();
+        _listeners.CopyRemappedTo(copy._listeners, remap);
+        return copy;
+    }
+}

@@ -1,0 +1,31 @@
+namespace Crashfield.Engine.Events;
+
+/// <summary>An event with one argument; listeners run in the order they were added.</summary>
+public sealed class GameEvent<T> : IRemappable
+{
+    private readonly ListenerList<Action<T>> _listeners = new();
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action<T> listener) => _listeners.Add(listener);
+
+    public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
+
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    public void Invoke(T argument)
+    {
+        var snapshot = _listeners.Snapshot();
+        foreach (var listener in snapshot)
+        {
+            ListenerList<Action<T>>.Guard(listener, l => l(argument));
+        }
+    }
+
+    object IRemappable.CloneRemapped(Func<object?, object?> remap)
+    {
+        var copy = new GameEvent<T>();
+        _listeners.CopyRemappedTo(copy._listeners, remap);
+        return copy;
+    }
+}

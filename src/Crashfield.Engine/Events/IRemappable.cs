@@ -1,0 +1,7 @@
+namespace Crashfield.Engine.Events;
+
+/// <summary>A value that instantiate copies with its references to objects of the copied tree remapped.</summary>
+internal interface IRemappable
+{
+    object CloneRemapped(Func<object?, object?> remap);
+}

@@ -1,0 +1,274 @@
+using Crashfield.Engine.Diagnostics;
+using Crashfield.Engine.Objects;
+using Crashfield.Engine.Scenes;
+using Crashfield.Engine.Storage;
+using Crashfield.Engine.Timing;
+
+namespace Crashfield.Engine.Hosting;
+
+/// <summary>
+/// One running game: its clock, scenes, behaviours, timers, coroutines, preference store and
+/// engine systems. A host (headless or windowed) drives it one frame at a time:
+/// <see cref="RunFrame"/>, then drawing, then <see cref="RunGui"/>, then <see cref="EndFrame"/>.
+/// Everything runs on the thread that drives it.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    /// <summary>Fixed steps one frame may run before the rest of the backlog is dropped.</summary>
+    public const int MaxFixedStepsPerFrame = 8;
+
+    private static Runtime? _current;
+    private readonly List<IRuntimeSystem> _systems = new();
+    private IRuntimeSystem[] _systemSnapshot = Array.Empty<IRuntimeSystem>();
+
+    public Runtime(IPreferenceStore? preferences = null, int randomSeed = 12345)
+    {
+        Preferences = preferences ?? new MemoryPreferenceStore();
+        Clock = new Clock();
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneSet(this);
+        Coroutines = new CoroutineScheduler(Clock);
+        Timers = new TimerScheduler(Clock);
+        Random = new Random(randomSeed);
+        _current = this;
+    }
+
+    /// <summary>The runtime that game code talks to; the most recently created one that is still alive.</summary>
+    public static Runtime Current => _current ??= new Runtime();
+
+    public IPreferenceStore Preferences { get; }
+
+    /// <summary>The game's random source; seeded, so headless runs repeat.</summary>
+    public Random Random { get; }
+
+    /// <summary>True once quitting has begun.</summary>
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>Set when the game asked to quit; the host ends its loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool IsDisposed { get; private set; }
+
+    public Scene ActiveScene => Scenes.ActiveScene;
+
+    internal Clock Clock { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal SceneSet Scenes { get; }
+
+    internal CoroutineScheduler Coroutines { get; }
+
+    internal TimerScheduler Timers { get; }
+
+    public T AddSystem<T>(T system)
+        where T : class, IRuntimeSystem
+    {
+        _systems.Add(system);
+        _systemSnapshot = _systems.ToArray();
+        return system;
+    }
+
+    public T? GetSystem<T>()
+        where T : class, IRuntimeSystem
+    {
+        foreach (var s in _systemSnapshot)
+        {
+            if (s is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public T GetOrAddSystem<T>(Func<T> create)
+        where T : class, IRuntimeSystem => GetSystem<T>() ?? AddSystem(create());
+
+    /// <summary>Loads a scene now (used by hosts at start-up; game code uses <see cref="SceneManager"/>).</summary>
+    public void LoadSceneNow(string name)
+    {
+        if (!Scenes.IsRegistered(name))
+        {
+            Scenes.RequestLoad(name, null);
+            return;
+        }
+
+        Scenes.Load(name);
+    }
+
+    /// <summary>Input, starts, fixed steps, Update, timers and coroutines, LateUpdate.</summary>
+    public void RunFrame(float unscaledDeltaSeconds)
+    {
+        MakeCurrent();
+        Clock.BeginFrame(unscaledDeltaSeconds);
+        var systems = _systemSnapshot;
+        foreach (var s in systems)
+        {
+            s.BeginFrame();
+        }
+
+        Lifecycle.RunPendingStarts();
+        int steps = 0;
+        while (steps < MaxFixedStepsPerFrame && Clock.TryBeginFixedStep())
+        {
+            Lifecycle.FixedUpdates.Run();
+            foreach (var s in _systemSnapshot)
+            {
+                s.FixedStep(Clock.FixedDeltaTime);
+            }
+
+            foreach (var s in _systemSnapshot)
+            {
+                s.AfterFixedStep();
+            }
+
+            Clock.EndFixedStep();
+            Lifecycle.RunPendingStarts();
+            steps++;
+        }
+
+        Clock.DropBacklog(MaxFixedStepsPerFrame);
+        Lifecycle.RunPendingStarts();
+        Lifecycle.Updates.Run();
+        Timers.Tick();
+        Coroutines.Tick();
+        Lifecycle.LateUpdates.Run();
+        foreach (var s in _systemSnapshot)
+        {
+            s.LateFrame();
+        }
+    }
+
+    /// <summary>The immediate-mode GUI pass: every OnGUI, between the systems' GUI hooks.</summary>
+    public void RunGui()
+    {
+        foreach (var s in _systemSnapshot)
+        {
+            s.BeforeGui();
+        }
+
+        Lifecycle.Guis.Run();
+        foreach (var s in _systemSnapshot)
+        {
+            s.AfterGui();
+        }
+    }
+
+    /// <summary>End of frame: destroys, a pending scene switch, and a preference flush if anything changed.</summary>
+    public void EndFrame()
+    {
+        Lifecycle.ProcessDestroys();
+        Scenes.ProcessPendingLoad();
+        Lifecycle.ProcessDestroys();
+        FlushPreferences();
+        foreach (var s in _systemSnapshot)
+        {
+            s.EndFrame();
+        }
+    }
+
+    /// <summary>Asks the host to stop after this frame; behaviours hear OnApplicationQuit and the store is saved.</summary>
+    public void Quit()
+    {
+        if (IsQuitting)
+        {
+            return;
+        }
+
+        IsQuitting = true;
+        QuitRequested = true;
+        var all = new List<Behaviour>();
+        Scenes.FindAll(all, includeInactive: true);
+        foreach (var b in all)
+        {
+            try
+            {
+                b.CallOnApplicationQuit();
+            }
+            catch (Exception e)
+            {
+                Lifecycle.ReportHookFailure(b, "OnApplicationQuit", e);
+            }
+        }
+
+        FlushPreferences();
+    }
+
+    /// <summary>Writes the preference store if it changed; a failure is logged by the store and retried later.</summary>
+    public void FlushPreferences()
+    {
+        if (!Preferences.IsDirty)
+        {
+            return;
+        }
+
+        try
+        {
+            Preferences.Save();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Saving preferences failed: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        MakeCurrent();
+        if (!IsQuitting)
+        {
+            Quit();
+        }
+
+        foreach (var root in Scenes.ActiveScene.Roots.ToArray())
+        {
+            Lifecycle.DestroyNow(root);
+        }
+
+        foreach (var root in Scenes.Persistent.Roots.ToArray())
+        {
+            Lifecycle.DestroyNow(root);
+        }
+
+        foreach (var s in _systemSnapshot)
+        {
+            s.Shutdown();
+        }
+
+        Coroutines.Clear();
+        Timers.Clear();
+        Lifecycle.Clear();
+        IsDisposed = true;
+        if (ReferenceEquals(_current, this))
+        {
+            _current = null;
+        }
+    }
+
+    /// <summary>Asks every system to drop cached resources that nothing refers to any more.</summary>
+    public void ReleaseUnusedAssets()
+    {
+        foreach (var s in _systemSnapshot)
+        {
+            s.ReleaseUnusedAssets();
+        }
+    }
+
+    internal void NotifySceneUnloaded(Scene scene)
+    {
+        foreach (var s in _systemSnapshot)
+        {
+            s.SceneUnloaded(scene);
+        }
+    }
+
+    /// <summary>Makes this the runtime that game code talks to (hosts call it before driving a frame).</summary>
+    public void MakeCurrent() => _current = this;
+}

@@ -1,0 +1,136 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using Crashfield.Engine.Events;
+
+namespace Crashfield.Engine.Objects;
+
+/// <summary>
+/// Copies an object tree for instantiate. Each component is constructed fresh and then given the
+/// source's settings: every field except readonly and [NonCloned] ones. References to objects or
+/// components inside the copied tree point at their copies; arrays and lists are copied; events
+/// keep their listeners, rebound to the copies where they belonged to the tree.
+/// </summary>
+internal static class TemplateCloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static Dictionary<EngineObject, EngineObject> Clone(GameObject source, Transform? parent, out GameObject copy)
+    {
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component Source, Component Copy)>();
+        copy = CopyTree(source, parent, map, pairs);
+        object? Remap(object? value) => value is EngineObject o && map.TryGetValue(o, out var mapped) ? mapped : value;
+        foreach (var (src, dst) in pairs)
+        {
+            CopyFields(src, dst, Remap);
+        }
+
+        // Attach behaviours last so their creation steps see a complete, configured tree.
+        foreach (var (_, dst) in pairs)
+        {
+            dst.GameObject.AttachComponent(dst, alreadyListed: true);
+        }
+
+        return map;
+    }
+
+    private static GameObject CopyTree(GameObject source, Transform? parent, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
+    {
+        var go = new GameObject(source.Name, parent)
+        {
+            Tag = source.Tag,
+            Layer = source.Layer,
+        };
+        go.SetActiveSilently(source.ActiveSelf);
+        go.Transform.CopyLocalPose(source.Transform);
+        map[source] = go;
+        map[source.Transform] = go.Transform;
+        foreach (var component in source.Components)
+        {
+            if (component is Transform || component.IsDestroyed)
+            {
+                continue;
+            }
+
+            var fresh = (Component)Activator.CreateInstance(component.GetType())!;
+            go.ListComponent(fresh);
+            map[component] = fresh;
+            pairs.Add((component, fresh));
+        }
+
+        foreach (var child in source.Transform.Children)
+        {
+            if (!child.IsDestroyed)
+            {
+                CopyTree(child.GameObject, go.Transform, map, pairs);
+            }
+        }
+
+        return go;
+    }
+
+    private static void CopyFields(Component source, Component target, Func<object?, object?> remap)
+    {
+        if (source is Behaviour sb && target is Behaviour tb)
+        {
+            tb.SetEnabledSilently(sb.Enabled);
+        }
+
+        foreach (var field in FieldsOf(source.GetType()))
+        {
+            field.SetValue(target, CopyValue(field.GetValue(source), remap));
+        }
+    }
+
+    private static object? CopyValue(object? value, Func<object?, object?> remap)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case EngineObject:
+                return remap(value);
+            case IRemappable remappable:
+                return remappable.CloneRemapped(remap);
+            case Array array:
+                var arrayCopy = (Array)array.Clone();
+                if (typeof(EngineObject).IsAssignableFrom(array.GetType().GetElementType()))
+                {
+                    for (int i = 0; i < arrayCopy.Length; i++)
+                    {
+                        arrayCopy.SetValue(remap(arrayCopy.GetValue(i)), i);
+                    }
+                }
+
+                return arrayCopy;
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                var listCopy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list)
+                {
+                    listCopy.Add(item is EngineObject ? remap(item) : item);
+                }
+
+                return listCopy;
+            default:
+                return value;
+        }
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var current = t; current is not null && current != typeof(Behaviour) && current != typeof(Component); current = current.BaseType)
+        {
+            foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!field.IsInitOnly && field.GetCustomAttribute<NonClonedAttribute>() is null)
+                {
+                    fields.Add(field);
+                }
+            }
+        }
+
+        return fields.ToArray();
+    });
+}

@@ -1,0 +1,271 @@
+using Crashfield.Engine.Diagnostics;
+using Crashfield.Engine.Hosting;
+using Crashfield.Engine.Objects;
+
+namespace Crashfield.Engine.Scenes;
+
+/// <summary>The loaded scenes of one runtime: the active scene, the scene of objects that survive loads, and pending loads.</summary>
+internal sealed class SceneSet
+{
+    public const string PersistentSceneName = "DontDestroyOnLoad";
+
+    private readonly Runtime _runtime;
+    private readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
+    private readonly List<GameObject> _rootScratch = new();
+    private string? _pendingName;
+    private AsyncOperation? _pendingOperation;
+    private Scene? _buildTarget;
+
+    public SceneSet(Runtime runtime)
+    {
+        _runtime = runtime;
+        ActiveScene = new Scene("Untitled");
+        Persistent = new Scene(PersistentSceneName);
+    }
+
+    public event Action<Scene>? SceneLoaded;
+
+    public Scene ActiveScene { get; private set; }
+
+    public Scene Persistent { get; }
+
+    public bool HasPendingLoad => _pendingName is not null;
+
+    public void Register(string name, Action builder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(builder);
+        _builders[name] = builder;
+    }
+
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    public void RequestLoad(string name, AsyncOperation? operation)
+    {
+        if (string.IsNullOrEmpty(name) || !_builders.ContainsKey(name))
+        {
+            Log.Error($"Scene '{name}' couldn't be loaded because it is not a registered scene; staying in '{ActiveScene.Name}'.");
+            operation?.Complete(failed: true);
+            return;
+        }
+
+        if (_pendingOperation is not null && !ReferenceEquals(_pendingOperation, operation))
+        {
+            // A later request wins; the earlier operation ends without loading.
+            _pendingOperation.Complete(failed: true);
+        }
+
+        _pendingName = name;
+        _pendingOperation = operation;
+    }
+
+    /// <summary>Performs a pending load at the end of the frame. An async load waits while its activation is held back.</summary>
+    public void ProcessPendingLoad()
+    {
+        if (_pendingName is null)
+        {
+            return;
+        }
+
+        if (_pendingOperation is { AllowSceneActivation: false })
+        {
+            _pendingOperation.Progress = 0.9f;
+            return;
+        }
+
+        string name = _pendingName;
+        var operation = _pendingOperation;
+        _pendingName = null;
+        _pendingOperation = null;
+        Load(name);
+        operation?.Complete(failed: false);
+    }
+
+    /// <summary>Builds a scene now, replacing the active one.</summary>
+    public void Load(string name)
+    {
+        _runtime.FlushPreferences();
+        var old = ActiveScene;
+        old.GetRootGameObjects(_rootScratch);
+        var roots = _rootScratch.ToArray();
+        foreach (var root in roots)
+        {
+            _runtime.Lifecycle.DestroyNow(root);
+        }
+
+        old.IsLoaded = false;
+        _runtime.NotifySceneUnloaded(old);
+        var scene = new Scene(name);
+        ActiveScene = scene;
+        _buildTarget = scene;
+        _runtime.Lifecycle.BeginDeferred();
+        try
+        {
+            _builders[name]();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Building scene '{name}' failed: {e}");
+        }
+        finally
+        {
+            _buildTarget = null;
+            _runtime.Lifecycle.EndDeferred();
+        }
+
+        SceneLoaded?.Invoke(scene);
+    }
+
+    public void AdoptNewRoot(GameObject go) => AdoptRoot(go, _buildTarget ?? ActiveScene);
+
+    public void AdoptRoot(GameObject go, Scene scene)
+    {
+        go.RootScene = scene;
+        scene.Roots.Add(go);
+    }
+
+    public void DetachRoot(GameObject go)
+    {
+        go.RootScene?.Roots.Remove(go);
+    }
+
+    public void MarkPersistent(GameObject go)
+    {
+        var root = go.Transform.Root.GameObject;
+        if (root.RootScene is null || ReferenceEquals(root.RootScene, Persistent))
+        {
+            return;
+        }
+
+        root.RootScene.Roots.Remove(root);
+        AdoptRoot(root, Persistent);
+    }
+
+    public T? FindFirst<T>(bool includeInactive)
+        where T : class
+    {
+        return FindFirstIn<T>(ActiveScene, includeInactive) ?? FindFirstIn<T>(Persistent, includeInactive);
+    }
+
+    public void FindAll<T>(List<T> into, bool includeInactive)
+        where T : class
+    {
+        var scratch = new List<T>();
+        foreach (var scene in ScenesInOrder())
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                if (root.IsDestroyed)
+                {
+                    continue;
+                }
+
+                root.GetComponentsInChildren(scratch, includeInactive);
+                into.AddRange(scratch);
+            }
+        }
+    }
+
+    public GameObject? FindByName(string name) => FindObject(go => go.Name == name);
+
+    public GameObject? FindByTag(string tag) => FindObject(go => go.CompareTag(tag));
+
+    public GameObject[] FindAllByTag(string tag)
+    {
+        var found = new List<GameObject>();
+        foreach (var scene in ScenesInOrder())
+        {
+            foreach (var root in scene.Roots)
+            {
+                CollectActive(root, tag, found);
+            }
+        }
+
+        return found.ToArray();
+    }
+
+    private static void CollectActive(GameObject go, string tag, List<GameObject> found)
+    {
+        if (go.IsDestroyed || !go.ActiveSelf)
+        {
+            return;
+        }
+
+        if (go.CompareTag(tag))
+        {
+            found.Add(go);
+        }
+
+        foreach (var child in go.Transform.Children)
+        {
+            CollectActive(child.GameObject, tag, found);
+        }
+    }
+
+    private static GameObject? FindActive(GameObject go, Func<GameObject, bool> match)
+    {
+        if (go.IsDestroyed || !go.ActiveSelf)
+        {
+            return null;
+        }
+
+        if (match(go))
+        {
+            return go;
+        }
+
+        foreach (var child in go.Transform.Children)
+        {
+            var found = FindActive(child.GameObject, match);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static T? FindFirstIn<T>(Scene scene, bool includeInactive)
+        where T : class
+    {
+        foreach (var root in scene.Roots)
+        {
+            if (root.IsDestroyed)
+            {
+                continue;
+            }
+
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private GameObject? FindObject(Func<GameObject, bool> match)
+    {
+        foreach (var scene in ScenesInOrder())
+        {
+            foreach (var root in scene.Roots)
+            {
+                var found = FindActive(root, match);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private IEnumerable<Scene> ScenesInOrder()
+    {
+        yield return ActiveScene;
+        yield return Persistent;
+    }
+}
