@@ -34,33 +34,8 @@ internal sealed class BodyBinding
     /// <summary>Smallest extent of the body's solid shapes, metres: a step shorter than half of it cannot tunnel.</summary>
     public float Thickness { get; set; } = float.MaxValue;
 
-    /// <summary>Forces (N) and torques (N m) to integrate over the next step.</summary>
-    public JVector PendingForce;
-
-    public JVector PendingTorque;
-
-    /// <summary>Impulses (N s, N m s) to apply before the next step.</summary>
-    public JVector PendingImpulse;
-
-    public JVector PendingAngularImpulse;
-
-    /// <summary>Changes of velocity (m/s, rad/s) regardless of mass, applied before the next step.</summary>
-    public JVector PendingVelocityChange;
-
-    public JVector PendingAngularVelocityChange;
-
-    public bool HasPending;
+    /// <summary>What our API collected for the next step.</summary>
+    public ForceAccumulator Pending = ForceAccumulator.Empty;
 
     public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
-
-    public void ClearPending()
-    {
-        PendingForce = JVector.Zero;
-        PendingTorque = JVector.Zero;
-        PendingImpulse = JVector.Zero;
-        PendingAngularImpulse = JVector.Zero;
-        PendingVelocityChange = JVector.Zero;
-        PendingAngularVelocityChange = JVector.Zero;
-        HasPending = false;
-    }
 }

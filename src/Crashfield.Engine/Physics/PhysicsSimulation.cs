@@ -239,22 +239,23 @@ internal sealed class PhysicsSimulation : IDisposable
             var body = binding.Body;
             if (body.MotionType != MotionType.Dynamic)
             {
-                binding.ClearPending();
+                binding.Pending = ForceAccumulator.Empty;
                 continue;
             }
 
-            if (binding.HasPending)
+            if (!binding.Pending.IsEmpty)
             {
                 if (!body.IsActive)
                 {
                     body.SetActivationState(true);
                 }
 
-                var linear = (binding.PendingForce * deltaTime + binding.PendingImpulse) * (1f / body.Mass);
-                body.Velocity += linear + binding.PendingVelocityChange;
-                var angular = binding.PendingTorque * deltaTime + binding.PendingAngularImpulse;
-                body.AngularVelocity += Multiply(body.Data.InverseInertiaWorld, angular) + binding.PendingAngularVelocityChange;
-                binding.ClearPending();
+                ref var pending = ref binding.Pending;
+                var linear = (pending.Force * deltaTime + pending.Impulse) * (1f / body.Mass);
+                body.Velocity += linear + pending.VelocityChange + pending.Acceleration * deltaTime;
+                var angular = pending.Torque * deltaTime + pending.AngularImpulse;
+                body.AngularVelocity += Multiply(body.Data.InverseInertiaWorld, angular) + pending.AngularVelocityChange + pending.AngularAcceleration * deltaTime;
+                pending = ForceAccumulator.Empty;
             }
 
             if (body.IsActive)

@@ -124,8 +124,7 @@ public sealed class PhysicsSimulationTests
         using var f = new SimulationFixture();
         var (body, _) = f.Add(new BoxShape(1f), new JVector(0, 10, 0), mass: 2f);
         body.Body.AffectedByGravity = false;
-        body.PendingForce = new JVector(10, 0, 0);
-        body.HasPending = true;
+        body.Pending.Add(new JVector(10, 0, 0), ForceMode.Force, angular: false);
         f.Run(1);
 
         // 10 N on 2 kg for 0.02 s.
@@ -141,8 +140,7 @@ public sealed class PhysicsSimulationTests
         var (body, _) = f.Add(new BoxShape(1f), new JVector(0, 0.5f, 0));
         f.Run(300);
         Assert.False(body.Body.IsActive);
-        body.PendingImpulse = new JVector(0, 5, 0);
-        body.HasPending = true;
+        body.Pending.Add(new JVector(0, 5, 0), ForceMode.Impulse, angular: false);
         float before = body.Body.Position.Y;
         f.Run(1);
 
