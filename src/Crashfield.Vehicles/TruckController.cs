@@ -29,6 +29,7 @@ public class TruckController : Behaviour
     private UpsideDownMonitor? _upsideDown;
     private RaycastHit[]? _groundHits;
     private AudioSource? _engineSound;
+    private readonly List<GameObject> _hitThisStep = new();
 
     /// <summary>How this kind of truck drives. Shared and immutable; set before the truck starts.</summary>
     public TruckSpec Spec { get; set; } = TruckSpec.MonsterTruck;
@@ -115,13 +116,14 @@ public class TruckController : Behaviour
         _dynamics = new TruckDynamics(Spec);
         _upsideDown = new UpsideDownMonitor(Spec.AutoResetDelay, TippedUpDot, TippedStillSpeed);
         _groundHits = new RaycastHit[8];
-        _engineSound = GetComponent<AudioSource>();
         EnginePitch = MinEngineSoundPitch;
         if (WheelVisuals.Length != 0 && WheelVisuals.Length != Spec.Wheels.Length)
         {
             Log.Warning($"{GameObject.Name}: {WheelVisuals.Length} wheel visuals for {Spec.Wheels.Length} wheels; extra ones stay still.");
         }
     }
+
+    protected override void Start() => _engineSound = GetComponent<AudioSource>();
 
     protected override void FixedUpdate()
     {
@@ -131,6 +133,7 @@ public class TruckController : Behaviour
         }
 
         float dt = Time.DeltaTime;
+        _hitThisStep.Clear();
         Input = CanControl ? InputSource?.ReadInput() ?? Input : TruckInput.None;
         if (Input.Reset)
         {
@@ -232,12 +235,25 @@ public class TruckController : Behaviour
     /// </summary>
     protected virtual void OnPhysicsStep(float dt) => PhysicsStepHook?.Invoke(dt);
 
+    /// <summary>
+    /// Several of the truck's colliders (chassis, wheel balls) often start touching the same object in one
+    /// step; that is one impact, so only the first qualifying one per object and step reaches the hook.
+    /// </summary>
     public override void OnCollisionEnter(Collision collision)
     {
-        if (collision.ContactCount > 0 && collision.RelativeVelocity.Length() >= MinimumCollisionForce)
+        if (collision.ContactCount == 0 || collision.RelativeVelocity.Length() < MinimumCollisionForce)
         {
-            OnTruckCollision(collision, SpeedKmh);
+            return;
         }
+
+        var other = collision.GameObject;
+        if (_hitThisStep.Contains(other))
+        {
+            return;
+        }
+
+        _hitThisStep.Add(other);
+        OnTruckCollision(collision, SpeedKmh);
     }
 
     private void CastWheelRays(in ChassisState chassis)
