@@ -25,6 +25,12 @@ public class AiTruckDriver : Behaviour
     private const float FeelerHeight = 0.4f;
     private const float FeelerSpread = 30f;
     private const float FullLockHeadingError = 35f;
+
+    // Slowing down for a destination: planned deceleration (m/s²), least approach speed (km/h), and how
+    // far past the stopping distance an arrived truck may roll before it drives again (m).
+    private const float ApproachDeceleration = 4f;
+    private const float ApproachMinKmh = 8f;
+    private const float ArrivalSlack = 3f;
     private TruckController? _truck;
     private NavMeshAgent? _agent;
 
@@ -33,6 +39,8 @@ public class AiTruckDriver : Behaviour
 
     private int _waypointIndex;
     private Vector3? _destination;
+    private bool _arrived;
+    private float? _approachLimitKmh;
 
     /// <summary>Points driven through in order, then again from the first.</summary>
     public Transform?[] Waypoints { get; set; } = Array.Empty<Transform?>();
@@ -98,18 +106,29 @@ public class AiTruckDriver : Behaviour
     public bool HandbrakeInput { get; set; }
 
     /// <summary>Drives to a point (moved onto the navigation mesh within <see cref="SampleDistance"/>) instead of the waypoints.</summary>
-    public void SetDestination(Vector3 destination) => _destination = destination;
+    public void SetDestination(Vector3 destination)
+    {
+        _destination = destination;
+        _arrived = false;
+    }
 
     /// <summary>Goes back to the waypoints.</summary>
     public void ClearDestination()
     {
         _destination = null;
+        _arrived = false;
+        _approachLimitKmh = null;
         _agent?.ResetPath();
     }
 
     protected override void Awake()
     {
         _truck = GetComponent<TruckController>();
+        if (_truck is not null)
+        {
+            _truck.VehicleReset += _stuck.Clear;
+        }
+
         _agent = GetComponent<NavMeshAgent>() ?? GameObject.AddComponent<NavMeshAgent>();
         _agent.UpdatePosition = false;
     }
@@ -190,6 +209,7 @@ public class AiTruckDriver : Behaviour
         if (target is not Vector3 goal)
         {
             TargetSteer = 0f;
+            _approachLimitKmh = null;
             return;
         }
 
@@ -199,9 +219,24 @@ public class AiTruckDriver : Behaviour
         }
 
         Vector3 steerAt = goal;
+        float remaining = Flat(goal - position).Length();
         if (_agent is { } agent && agent.SetDestination(goal))
         {
             steerAt = agent.SteeringTarget;
+            remaining = Math.Max(remaining, agent.RemainingDistance);
+        }
+
+        if (_destination is not null)
+        {
+            float straight = Flat(goal - position).Length();
+            _arrived = straight <= StoppingDistance || (_arrived && straight <= StoppingDistance + ArrivalSlack);
+            float room = Math.Max(0f, remaining - StoppingDistance);
+            _approachLimitKmh = Math.Max(ApproachMinKmh, MathF.Sqrt(2f * ApproachDeceleration * room) * 3.6f);
+        }
+        else
+        {
+            _arrived = false;
+            _approachLimitKmh = null;
         }
 
         TargetSteer = DriverSteering.SteerTowards(truck.Transform.InverseTransformPoint(steerAt), FullLockHeadingError);
@@ -245,7 +280,7 @@ public class AiTruckDriver : Behaviour
             return;
         }
 
-        if (ReachedDestination())
+        if (_arrived)
         {
             GasInput = 0f;
             BrakeInput = truck.SpeedKmh > 3f ? 1f : 0f;
@@ -253,26 +288,24 @@ public class AiTruckDriver : Behaviour
             return;
         }
 
-        BrakeInput = AiInputRules.Brake(truck.SpeedKmh, BrakeZoneLimitKmh, SteerInput);
-        GasInput = AiInputRules.Gas(truck.SpeedKmh, truck.Shifting, BrakeZoneLimitKmh, ObstacleInput, TargetSteer);
+        float? limit = Lowest(BrakeZoneLimitKmh, _approachLimitKmh is float approach && approach < truck.SpeedKmh * 1.5f ? approach : null);
+        BrakeInput = AiInputRules.Brake(truck.SpeedKmh, limit, SteerInput);
+        GasInput = AiInputRules.Gas(truck.SpeedKmh, truck.Shifting, limit, ObstacleInput, TargetSteer);
         HandbrakeInput = false;
     }
 
     private void StuckStep(float dt)
     {
         var truck = _truck!;
-        bool wantsToMove = HasTarget && !ReachedDestination();
+        bool wantsToMove = HasTarget && !_arrived;
         var action = _stuck.Update(dt, truck.SpeedKmh, wantsToMove);
         if (action == StuckAction.Reset)
         {
-            truck.ResetVehicle();
-            _stuck.Clear();
+            // Facing the way on is what gets a truck out of a corner; standing it up alone would not.
+            Vector3 towards = _agent is { HasPath: true } agent ? agent.SteeringTarget - truck.Transform.Position : truck.Transform.Forward;
+            truck.ResetVehicle(towards);
         }
     }
-
-    private bool ReachedDestination() =>
-        _destination is Vector3 destination && CurrentWaypoint() is null &&
-        Flat(destination - _truck!.Transform.Position).Length() <= StoppingDistance;
 
     private Transform? CurrentWaypoint()
     {
@@ -296,11 +329,13 @@ public class AiTruckDriver : Behaviour
         float? limit = null;
         foreach (var zone in _zones)
         {
-            limit = limit is float current ? Math.Min(current, zone.SpeedLimitKmh) : zone.SpeedLimitKmh;
+            limit = Lowest(limit, zone.SpeedLimitKmh);
         }
 
         BrakeZoneLimitKmh = limit;
     }
+
+    private static float? Lowest(float? a, float? b) => a is float x ? (b is float y ? Math.Min(x, y) : x) : b;
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

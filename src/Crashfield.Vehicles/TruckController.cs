@@ -67,6 +67,9 @@ public class TruckController : Behaviour
     /// <summary>Raised by <see cref="OnPhysicsStep"/> with the step length in seconds.</summary>
     public event Action<float>? PhysicsStepHook;
 
+    /// <summary>Raised after <see cref="ResetVehicle()"/> put the truck back on its wheels (by request or after tipping over).</summary>
+    public event Action? VehicleReset;
+
     /// <summary>The truck's physics body, once awake.</summary>
     public Rigidbody? Body => _body;
 
@@ -192,10 +195,19 @@ public class TruckController : Behaviour
     }
 
     /// <summary>
-    /// Puts the truck back on its wheels where it is: upright with its heading kept, lifted clear of the
-    /// ground, at rest, in first gear.
+    /// Puts the truck back on its wheels where it is: upright with its heading kept, standing on the
+    /// ground below, at rest, in first gear.
     /// </summary>
     public void ResetVehicle()
+    {
+        if (_body is not null)
+        {
+            ResetVehicle(Vector3.Transform(-Vector3.UnitZ, _body.Rotation));
+        }
+    }
+
+    /// <summary>As <see cref="ResetVehicle()"/>, but facing along <paramref name="heading"/> (only its horizontal part counts).</summary>
+    public void ResetVehicle(Vector3 heading)
     {
         if (_body is null || _dynamics is null)
         {
@@ -203,12 +215,7 @@ public class TruckController : Behaviour
         }
 
         Vector3 position = _body.Position;
-        var forward = Vector3.Transform(-Vector3.UnitZ, _body.Rotation);
-        float yaw = MathF.Atan2(-forward.X, -forward.Z);
-        if ((forward.X * forward.X) + (forward.Z * forward.Z) < 1e-4f)
-        {
-            yaw = 0f;
-        }
+        float yaw = (heading.X * heading.X) + (heading.Z * heading.Z) < 1e-4f ? 0f : MathF.Atan2(-heading.X, -heading.Z);
 
         position.Y = GroundHeightBelow(position) is float ground ? ground + Spec.RayLength - Spec.Wheels[0].Mount.Y : position.Y + 2f;
 
@@ -219,6 +226,7 @@ public class TruckController : Behaviour
         _body.AngularVelocity = Vector3.Zero;
         _dynamics.ResetDrivetrain();
         _upsideDown?.Clear();
+        VehicleReset?.Invoke();
     }
 
     /// <summary>
