@@ -51,6 +51,12 @@ public class AiTruckDriver : Behaviour
     /// <summary>Distance to the destination at which the driver stops, metres.</summary>
     public float StoppingDistance { get; set; } = 4f;
 
+    /// <summary>
+    /// True: slow down for the destination and stand there. False: drive at it flat out (ramming a
+    /// target, passing a checkpoint).
+    /// </summary>
+    public bool StopAtDestination { get; set; } = true;
+
     /// <summary>Set by the game for race levels: the driver only follows its course, it never chases.</summary>
     public bool IsRacingTrack { get; set; }
 
@@ -226,7 +232,7 @@ public class AiTruckDriver : Behaviour
             remaining = Math.Max(remaining, agent.RemainingDistance);
         }
 
-        if (_destination is not null)
+        if (_destination is not null && StopAtDestination)
         {
             float straight = Flat(goal - position).Length();
             _arrived = straight <= StoppingDistance || (_arrived && straight <= StoppingDistance + ArrivalSlack);
