@@ -37,12 +37,14 @@ public class AiTruckDriver : Behaviour
     private readonly StuckDetector _stuck = new();
     private readonly List<BrakeZone> _zones = new();
 
+    private float _noseDistance;
+    private float _halfWidth;
     private int _waypointIndex;
     private Vector3? _destination;
     private bool _arrived;
     private float? _approachLimitKmh;
 
-    /// <summary>Points driven through in order, then again from the first.</summary>
+    /// <summary>Points driven through in order, then again from the first; a destination, while set, goes first.</summary>
     public Transform?[] Waypoints { get; set; } = Array.Empty<Transform?>();
 
     /// <summary>Distance at which a waypoint counts as reached, metres.</summary>
@@ -133,6 +135,11 @@ public class AiTruckDriver : Behaviour
         if (_truck is not null)
         {
             _truck.VehicleReset += _stuck.Clear;
+            foreach (var wheel in _truck.Spec.Wheels)
+            {
+                _noseDistance = Math.Max(_noseDistance, Math.Abs(wheel.Mount.Z) + _truck.Spec.WheelRadius);
+                _halfWidth = Math.Max(_halfWidth, Math.Abs(wheel.Mount.X) + 0.3f);
+            }
         }
 
         _agent = GetComponent<NavMeshAgent>() ?? GameObject.AddComponent<NavMeshAgent>();
@@ -251,13 +258,11 @@ public class AiTruckDriver : Behaviour
     private void ObstacleStep()
     {
         var transform = _truck!.Transform;
-        var spec = _truck.Spec;
         Vector3 forward = transform.Forward;
         Vector3 right = transform.Right;
         Vector3 up = transform.Up;
-        float halfLength = spec.Wheels[0].Mount.Z is var z && z < 0f ? -z + spec.WheelRadius : 2f;
-        float halfWidth = MathF.Abs(spec.Wheels[0].Mount.X) + 0.3f;
-        Vector3 nose = transform.Position + (forward * halfLength) + (up * FeelerHeight);
+        float halfWidth = _halfWidth;
+        Vector3 nose = transform.Position + (forward * _noseDistance) + (up * FeelerHeight);
         Vector3 centre = transform.Position + (up * FeelerHeight);
 
         float spread = FeelerSpread * (MathF.PI / 180f);
@@ -294,7 +299,10 @@ public class AiTruckDriver : Behaviour
             return;
         }
 
-        float? limit = Lowest(BrakeZoneLimitKmh, _approachLimitKmh is float approach && approach < truck.SpeedKmh * 1.5f ? approach : null);
+        // The zone rule eases the throttle all the way up to a limit, so a destination still far away
+        // (its approach limit well above the present speed) must not count yet.
+        float? approachLimit = _approachLimitKmh is float approach && approach < truck.SpeedKmh * 1.5f ? approach : null;
+        float? limit = Lowest(BrakeZoneLimitKmh, approachLimit);
         BrakeInput = AiInputRules.Brake(truck.SpeedKmh, limit, SteerInput);
         GasInput = AiInputRules.Gas(truck.SpeedKmh, truck.Shifting, limit, ObstacleInput, TargetSteer);
         HandbrakeInput = false;

@@ -140,23 +140,35 @@ public class TruckController : Behaviour
         Input = CanControl ? InputSource?.ReadInput() ?? Input : TruckInput.None;
         if (Input.Reset)
         {
+            // A reset is a one-shot request, also when the input was set by hand.
+            Input = Input with { Reset = false };
             ResetVehicle();
         }
+        else
+        {
+            DriveStep(dt);
+        }
 
-        var chassis = new ChassisState(_body.WorldCenterOfMass, _body.Rotation, _body.Velocity, _body.AngularVelocity);
+        OnPhysicsStep(dt);
+    }
+
+    /// <summary>The truck's own work of one step: wheels, impulses, speed, sound, flip check.</summary>
+    private void DriveStep(float dt)
+    {
+        var body = _body!;
+        var dynamics = _dynamics!;
+        var chassis = new ChassisState(body.WorldCenterOfMass, body.Rotation, body.Velocity, body.AngularVelocity);
         CastWheelRays(chassis);
-        _dynamics.Step(chassis, Input, dt);
+        dynamics.Step(chassis, Input, dt);
         ApplyImpulses();
 
         SpeedKmh = chassis.Velocity.Length() * 3.6f;
-        EnginePitch = MinEngineSoundPitch + ((MaxEngineSoundPitch - MinEngineSoundPitch) * _dynamics.Engine.RevFraction);
-        if (_upsideDown.Update(dt, chassis.Up.Y, chassis.Velocity.Length()))
+        EnginePitch = MinEngineSoundPitch + ((MaxEngineSoundPitch - MinEngineSoundPitch) * dynamics.Engine.RevFraction);
+        if (_upsideDown!.Update(dt, chassis.Up.Y, chassis.Velocity.Length()))
         {
             Log.Info($"{GameObject.Name}: tipped over for {Spec.AutoResetDelay:0.#} s, putting it back on its wheels.");
             ResetVehicle();
         }
-
-        OnPhysicsStep(dt);
     }
 
     protected override void Update()
@@ -224,6 +236,7 @@ public class TruckController : Behaviour
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
         _body.Velocity = Vector3.Zero;
         _body.AngularVelocity = Vector3.Zero;
+        SpeedKmh = 0f;
         _dynamics.ResetDrivetrain();
         _upsideDown?.Clear();
         VehicleReset?.Invoke();
