@@ -47,6 +47,11 @@ public interface IRuntimeSystem
     {
     }
 
+    /// <summary>Drop cached resources (GPU meshes, textures, sounds) that no loaded scene uses any more.</summary>
+    void ReleaseUnusedAssets()
+    {
+    }
+
     /// <summary>The runtime is shutting down.</summary>
     void Shutdown()
     {

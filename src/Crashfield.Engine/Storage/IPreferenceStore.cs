@@ -1,8 +1,17 @@
 namespace Crashfield.Engine.Storage;
 
-/// <summary>The durable key-value store of the game's whole persistent state.</summary>
+/// <summary>
+/// The game's persistent key-value store of integers, floats and strings.
+/// </summary>
+/// <remarks>
+/// A key holds one value of one type: setting a key with another type replaces the old value, and
+/// reading a key with the wrong type (or a missing key) returns the reader's default. Keys are
+/// case-sensitive. Null keys and null string values are programming errors and throw
+/// <see cref="ArgumentNullException"/>. Not thread-safe: the game uses it from the main thread only.
+/// </remarks>
 public interface IPreferenceStore
 {
+    /// <summary>True when a value changed since the last successful <see cref="Save"/>.</summary>
     bool IsDirty { get; }
 
     int GetInt(string key, int defaultValue = 0);
@@ -23,6 +32,9 @@ public interface IPreferenceStore
 
     void DeleteAll();
 
-    /// <summary>Writes now if anything changed since the last write.</summary>
+    /// <summary>
+    /// Writes the store now if anything changed since the last write; costs nothing otherwise.
+    /// A failed write keeps <see cref="IsDirty"/> set so that a later call retries.
+    /// </summary>
     void Save();
 }

@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Crashfield.Engine.Storage;
+
+/// <summary>
+/// The file operations of <see cref="FilePreferenceStore"/>. Tests derive from it to inject the
+/// failures a real disk produces (permission denied, disk full, a crash just before the rename).
+/// </summary>
+internal class PreferenceFileSystem
+{
+    /// <summary>Files above this size are not preference files; reading one would only waste memory.</summary>
+    public const long MaximumFileBytes = 16 * 1024 * 1024;
+
+    public static readonly PreferenceFileSystem Real = new();
+
+    public virtual DateTime UtcNow => DateTime.UtcNow;
+
+    /// <summary>The whole file, or null when there is no file (nor folder) at <paramref name="path"/>.</summary>
+    public virtual byte[]? ReadAll(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            long length = stream.Length;
+            if (length > MaximumFileBytes)
+            {
+                throw new InvalidDataException($"the file is {length} bytes, more than {MaximumFileBytes}");
+            }
+
+            byte[] bytes = new byte[length];
+            stream.ReadExactly(bytes);
+            return bytes;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Creates or truncates <paramref name="path"/>, writes <paramref name="bytes"/> and flushes them to the disk.</summary>
+    public virtual void WriteDurably(string path, ReadOnlySpan<byte> bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    /// <summary>Atomically puts <paramref name="source"/> in the place of <paramref name="destination"/> (a rename).</summary>
+    public virtual void Replace(string source, string destination) => File.Move(source, destination, overwrite: true);
+
+    /// <summary>Renames a file or a folder to a name that must not exist yet.</summary>
+    public virtual void MoveAside(string path, string asidePath)
+    {
+        if (Directory.Exists(path))
+        {
+            Directory.Move(path, asidePath);
+        }
+        else
+        {
+            File.Move(path, asidePath, overwrite: false);
+        }
+    }
+
+    public virtual bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
+
+    public virtual void Delete(string path) => File.Delete(path);
+
+    public virtual IEnumerable<string> TemporaryFiles(string finalPath)
+    {
+        string folder = Path.GetDirectoryName(finalPath)!;
+        return Directory.Exists(folder)
+            ? Directory.EnumerateFiles(folder, Path.GetFileName(finalPath) + ".*.tmp")
+            : Array.Empty<string>();
+    }
+
+    /// <summary>The temporary file this process writes before renaming it over <paramref name="finalPath"/>.</summary>
+    public static string TemporaryPathFor(string finalPath, int processId) =>
+        finalPath + "." + processId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+
+    /// <summary>The process id in a temporary file's name, or -1 when the name is not one of ours.</summary>
+    public static int ProcessIdOf(string temporaryPath, string finalPath)
+    {
+        string name = Path.GetFileName(temporaryPath);
+        string prefix = Path.GetFileName(finalPath) + ".";
+        if (!name.StartsWith(prefix, StringComparison.Ordinal) || !name.EndsWith(".tmp", StringComparison.Ordinal))
+        {
+            return -1;
+        }
+
+        var digits = name.AsSpan(prefix.Length, name.Length - prefix.Length - ".tmp".Length);
+        return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int id) ? id : -1;
+    }
+
+    public virtual bool IsProcessRunning(int processId)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(processId);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,1 @@
+global using Prefs = Crashfield.Engine.Storage.Preferences;

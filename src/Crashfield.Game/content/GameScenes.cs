@@ -1,0 +1,44 @@
+using Crashfield.Engine.Objects;
+using Crashfield.Engine.Scenes;
+using Crashfield.Game.Core;
+
+namespace Crashfield.Game.Content;
+
+/// <summary>Registers the game's scenes with the current runtime. The boot scene is the first one loaded.</summary>
+public static class GameScenes
+{
+    public const string Boot = "Boot";
+
+    /// <summary>Registers every scene; <paramref name="clearDataAtBoot"/> is the boot scene's developer wipe switch.</summary>
+    public static void RegisterAll(bool clearDataAtBoot = false)
+    {
+        SceneManager.Register(Boot, () => BuildBoot(clearDataAtBoot));
+        SceneManager.Register(Constant.HomeScreen, BuildMainMenu);
+        SceneManager.Register(Constant.LoadingScreen, BuildLoading);
+        SceneManager.Register(Constant.GameplayScreen, BuildGameplay);
+    }
+
+    private static void BuildBoot(bool clearData)
+    {
+        var boot = new GameObject("GameState");
+        boot.AddComponent<GameState>().Cleardata = clearData;
+        Title("Crashfield", "Starting up");
+    }
+
+    private static void BuildLoading()
+    {
+        new GameObject("Loading").AddComponent<Loading>();
+        Title("Crashfield", "Loading...");
+    }
+
+    private static void BuildMainMenu() => Title("Crashfield", "Main menu");
+
+    private static void BuildGameplay() => Title("Crashfield", "Arena");
+
+    private static void Title(string title, string subtitle)
+    {
+        var card = new GameObject("Title").AddComponent<SceneTitle>();
+        card.Title = title;
+        card.Subtitle = subtitle;
+    }
+}

@@ -1,0 +1,254 @@
+using System.Numerics;
+using Crashfield.Engine.Events;
+using Crashfield.Engine.Hosting;
+using Crashfield.Engine.Maths;
+using Crashfield.Engine.Objects;
+
+namespace Crashfield.Tests.Engine;
+
+public sealed class ObjectModelTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void DestroyedObject_CountsAsNoneEverywhere()
+    {
+        var go = new GameObject("truck") { Tag = "Enemy" };
+        var part = go.AddComponent<Part>();
+        Part cached = part;
+        EngineObject.Destroy(go);
+        _host.Step();
+        Assert.True(cached == null);
+        Assert.False(cached.IsAlive());
+        Assert.Null(GameObject.Find("truck"));
+        Assert.Null(GameObject.FindWithTag("Enemy"));
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Enemy"));
+        Assert.Null(EngineObject.FindObjectOfType<Part>());
+    }
+
+    [Fact]
+    public void DestroyImmediate_TakesEffectWithinTheCall()
+    {
+        var go = new GameObject("dup");
+        go.AddComponent<Part>();
+        EngineObject.DestroyImmediate(go);
+        Assert.True(go == null);
+        Assert.Null(EngineObject.FindObjectOfType<Part>());
+    }
+
+    [Fact]
+    public void DestroyAfterDelay_UsesScaledTime()
+    {
+        var go = new GameObject("wreck");
+        EngineObject.Destroy(go, 2f);
+        _host.RunSeconds(1.9f);
+        Assert.True(go.IsAlive());
+        _host.RunSeconds(0.2f);
+        Assert.False(go.IsAlive());
+    }
+
+    [Fact]
+    public void Lookups_SkipInactiveObjects_ButTemplatesAreNeverFound()
+    {
+        var hidden = new GameObject("hidden") { Tag = "Player" };
+        hidden.AddComponent<Part>();
+        hidden.SetActive(false);
+        var template = Template.Create("tpl");
+        template.Tag = "Player";
+        template.AddComponent<Part>();
+        Assert.Null(GameObject.FindWithTag("Player"));
+        Assert.Null(EngineObject.FindObjectOfType<Part>());
+        Assert.NotNull(EngineObject.FindObjectOfType<Part>(includeInactive: true));
+        Assert.Null(GameObject.Find("tpl"));
+    }
+
+    [Fact]
+    public void Instantiate_RemapsReferencesInsideTheTree_AndKeepsOutsideOnes()
+    {
+        var outside = new GameObject("hud");
+        var template = Template.Create("truck");
+        var body = template.AddComponent<Part>();
+        var wheel = new GameObject("wheel", template.Transform).AddComponent<Part>();
+        body.Other = wheel;
+        body.Target = outside;
+        body.Parts = new[] { body, wheel };
+        body.List = new List<Part> { wheel };
+        body.Numbers = new[] { 1, 2 };
+        body.OnHit.AddListener(wheel.Hit);
+
+        var copy = EngineObject.Instantiate(template, new Vector3(1, 2, 3), Quaternion.Identity);
+        var copyBody = copy.GetComponent<Part>()!;
+        var copyWheel = copy.Transform.GetChild(0).GameObject.GetComponent<Part>()!;
+        Assert.NotSame(body, copyBody);
+        Assert.Same(copyWheel, copyBody.Other);
+        Assert.Same(outside, copyBody.Target);
+        Assert.Equal(new[] { copyBody, copyWheel }, copyBody.Parts);
+        Assert.Same(copyWheel, Assert.Single(copyBody.List));
+        Assert.NotSame(body.Numbers, copyBody.Numbers);
+        Assert.NotSame(body.Scratch, copyBody.Scratch);
+        copyBody.OnHit.Invoke();
+        Assert.Equal(1, copyWheel.Hits);
+        Assert.Equal(0, wheel.Hits);
+        Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);
+        Assert.Equal(1, copyBody.Awakes);
+        Assert.Equal(0, body.Awakes);
+    }
+
+    [Fact]
+    public void Instantiate_OfALiveObject_CopiesSettingsButNotRunTimeState()
+    {
+        var live = new GameObject("bullet").AddComponent<Stateful>();
+        live.Speed = 300f;
+        live.Waypoints.Add(live.Transform);
+        live.OnArrive.AddListener(live.Arrive);
+        var copy = EngineObject.Instantiate(live);
+        Assert.Equal(300f, copy.Speed);
+        Assert.Equal(1, copy.RegisteredTimes); // its own Awake ran; the source's counter was not copied
+        Assert.Same(copy.Transform, Assert.Single(copy.Waypoints));
+        copy.OnArrive.Invoke();
+        Assert.Equal((0, 1), (live.Arrivals, copy.Arrivals));
+    }
+
+    [Fact]
+    public void Instantiate_RunsCreationStepsAtOnce_WithTheWholeTreePresent()
+    {
+        var template = Template.Create("level");
+        var checker = template.AddComponent<Part>();
+        new GameObject("spawn", template.Transform);
+        var copy = EngineObject.Instantiate(checker);
+        Assert.Equal(1, copy.Awakes);
+        Assert.Equal(1, copy.ChildrenAtAwake);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(30f, 0f, 0f)]
+    [InlineData(0f, 90f, 0f)]
+    [InlineData(0f, 0f, 45f)]
+    [InlineData(10f, 200f, 300f)]
+    [InlineData(350f, 15f, 5f)]
+    public void EulerAngles_RoundTrip(float x, float y, float z)
+    {
+        var t = new GameObject("t").Transform;
+        t.EulerAngles = new Vector3(x, y, z);
+        var back = Mathx.Euler(t.EulerAngles);
+        Assert.True(Mathx.Angle(back, Mathx.Euler(x, y, z)) < 0.05f);
+    }
+
+    [Fact]
+    public void Transform_ForwardIsMinusZ_AndPositiveYawTurnsLeft()
+    {
+        var t = new GameObject("t").Transform;
+        Assert.Equal(-Vector3.UnitZ, t.Forward);
+        t.EulerAngles = new Vector3(0, 90, 0);
+        Assert.True(Vector3.Distance(-Vector3.UnitX, t.Forward) < 1e-5f);
+        Assert.True(Vector3.Distance(-Vector3.UnitZ, t.Right) < 1e-5f);
+    }
+
+    [Fact]
+    public void Transform_ChildFollowsParent_AndLookAtPointsForward()
+    {
+        var parent = new GameObject("p").Transform;
+        var child = new GameObject("c", parent).Transform;
+        child.LocalPosition = new Vector3(0, 0, -2);
+        parent.Position = new Vector3(10, 0, 0);
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        Assert.True(Vector3.Distance(new Vector3(8, 0, 0), child.Position) < 1e-4f);
+        int version = child.Version;
+        parent.Position += Vector3.UnitY;
+        Assert.NotEqual(version, child.Version);
+
+        var eye = new GameObject("eye").Transform;
+        eye.Position = new Vector3(0, 5, 5);
+        eye.LookAt(Vector3.Zero);
+        Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(0, -5, -5)), eye.Forward) < 1e-4f);
+    }
+
+    [Fact]
+    public void SetParent_WorldPositionStays()
+    {
+        var a = new GameObject("a").Transform;
+        a.Position = new Vector3(5, 0, 0);
+        a.LocalScale = new Vector3(2, 2, 2);
+        var b = new GameObject("b").Transform;
+        b.Position = new Vector3(6, 1, 0);
+        b.SetParent(a);
+        Assert.True(Vector3.Distance(new Vector3(6, 1, 0), b.Position) < 1e-5f);
+        Assert.True(Vector3.Distance(new Vector3(0.5f, 0.5f, 0), b.LocalPosition) < 1e-5f);
+    }
+
+    [Fact]
+    public void SendMessage_CallsEveryReceiver_AndReportsMissingOnlyWhenRequired()
+    {
+        var go = new GameObject("truck");
+        var part = go.AddComponent<Part>();
+        using var log = Crashfield.Engine.Diagnostics.Log.Capture();
+        go.SendMessage("Hit");
+        go.SendMessage("OnDead", null, SendMessageOptions.DontRequireReceiver);
+        go.SendMessage("Missing");
+        Assert.Equal(1, part.Hits);
+        Assert.Equal(new[] { "SendMessage Missing has no receiver!" }, log.Messages);
+    }
+
+    [Fact]
+    public void Events_RunListenersInOrderAdded_AndSurviveAThrowingListener()
+    {
+        var order = new List<int>();
+        var e = new GameEvent();
+        e.AddListener(() => order.Add(1));
+        e.AddListener(() => throw new InvalidOperationException());
+        e.AddListener(() => order.Add(3));
+        using var log = Crashfield.Engine.Diagnostics.Log.Capture();
+        e.Invoke();
+        Assert.Equal(new[] { 1, 3 }, order);
+        Assert.Single(log.Lines);
+
+        var withArg = new GameEvent<int>();
+        withArg.AddListener(v => order.Add(v * 10));
+        withArg.Invoke(4);
+        Assert.Equal(40, order[^1]);
+    }
+
+    public sealed class Stateful : Behaviour
+    {
+        private int _registered;
+
+        public float Speed { get; set; }
+
+        public List<Transform> Waypoints { get; } = new();
+
+        public GameEvent OnArrive { get; } = new();
+
+        public int RegisteredTimes => _registered;
+
+        public int Arrivals { get; private set; }
+
+        public void Arrive() => Arrivals++;
+
+        protected override void Awake() => _registered++;
+    }
+
+    public sealed class Part : Behaviour
+    {
+        public Part? Other;
+        public GameObject? Target;
+        public Part[] Parts = Array.Empty<Part>();
+        public List<Part> List = new();
+        public int[] Numbers = Array.Empty<int>();
+        public GameEvent OnHit = new();
+        public int Hits;
+        public int Awakes;
+        public int ChildrenAtAwake;
+        public readonly List<int> Scratch = new();
+
+        public void Hit() => Hits++;
+
+        protected override void Awake()
+        {
+            Awakes++;
+            ChildrenAtAwake = Transform.ChildCount;
+        }
+    }
+}
