@@ -123,7 +123,7 @@ public static class MeshFactory
     /// shoulders and <paramref name="treadLugs"/> chunky tread blocks, and a rim recessed into each
     /// side with a raised hub cap. Coloured by vertex: dark tyre, light hub (the material tints both).
     /// </summary>
-    public static Mesh Wheel(float radius, float width, int segments = 24, int treadLugs = 14, Color? tireColor = null, Color? hubColor = null)
+    public static Mesh Wheel(float radius, float width, int segments = 24, int treadLugs = 16, Color? tireColor = null, Color? hubColor = null)
     {
         var tire = tireColor ?? new Color(0.13f, 0.13f, 0.15f);
         var hub = hubColor ?? new Color(0.88f, 0.88f, 0.9f);
