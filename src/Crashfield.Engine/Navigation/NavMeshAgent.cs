@@ -157,7 +157,7 @@ public sealed class NavMeshAgent : Behaviour
 
     protected override void Update()
     {
-        _agent.NavMesh = _system?.NavMesh;
+        Sync();
         if (UpdatePosition && _agent.HasPath)
         {
             MoveAlongPath(Time.DeltaTime);
