@@ -13,15 +13,9 @@ namespace Crashfield.Engine.Navigation;
 /// </summary>
 public sealed class NavMeshAgent : Behaviour
 {
-    // Instantiate gives every copy its own path agent (readonly fields are not copied); the tuning
-    // lives in plain fields, which are copied, and is handed to the path agent in Awake.
+    // Instantiate builds a fresh path agent for every copy and hands it the tuning through the
+    // public properties below.
     private readonly NavPathAgent _agent = new();
-    private float _stoppingDistance;
-    private float _repathDistance = NavPathAgent.DefaultRepathDistance;
-    private float _repathInterval = NavPathAgent.DefaultRepathInterval;
-    private float _cornerReachDistance = NavPathAgent.DefaultCornerReachDistance;
-
-    [NonCloned]
     private NavigationSystem? _system;
 
     /// <summary>Metres per second: the length of <see cref="DesiredVelocity"/> and the own speed when moving the object.</summary>
@@ -36,45 +30,29 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>See <see cref="NavPathAgent.StoppingDistance"/>; an unusable value is logged and ignored.</summary>
     public float StoppingDistance
     {
-        get => _stoppingDistance;
-        set
-        {
-            _agent.StoppingDistance = value;
-            _stoppingDistance = _agent.StoppingDistance;
-        }
+        get => _agent.StoppingDistance;
+        set => _agent.StoppingDistance = value;
     }
 
     /// <summary>See <see cref="NavPathAgent.RepathDistance"/>.</summary>
     public float RepathDistance
     {
-        get => _repathDistance;
-        set
-        {
-            _agent.RepathDistance = value;
-            _repathDistance = _agent.RepathDistance;
-        }
+        get => _agent.RepathDistance;
+        set => _agent.RepathDistance = value;
     }
 
     /// <summary>See <see cref="NavPathAgent.RepathInterval"/>.</summary>
     public float RepathInterval
     {
-        get => _repathInterval;
-        set
-        {
-            _agent.RepathInterval = value;
-            _repathInterval = _agent.RepathInterval;
-        }
+        get => _agent.RepathInterval;
+        set => _agent.RepathInterval = value;
     }
 
     /// <summary>See <see cref="NavPathAgent.CornerReachDistance"/>.</summary>
     public float CornerReachDistance
     {
-        get => _cornerReachDistance;
-        set
-        {
-            _agent.CornerReachDistance = value;
-            _cornerReachDistance = _agent.CornerReachDistance;
-        }
+        get => _agent.CornerReachDistance;
+        set => _agent.CornerReachDistance = value;
     }
 
     /// <summary>The position the agent plans from: the object's position, refreshed on every query.</summary>
@@ -146,18 +124,11 @@ public sealed class NavMeshAgent : Behaviour
         _agent.Warp(position);
     }
 
-    protected override void Awake()
-    {
-        _system = NavigationSystem.Current;
-        _agent.StoppingDistance = _stoppingDistance;
-        _agent.RepathDistance = _repathDistance;
-        _agent.RepathInterval = _repathInterval;
-        _agent.CornerReachDistance = _cornerReachDistance;
-    }
+    protected override void Awake() => _system = NavigationSystem.Current;
 
     protected override void Update()
     {
-        _agent.NavMesh = _system?.NavMesh;
+        Sync();
         if (UpdatePosition && _agent.HasPath)
         {
             MoveAlongPath(Time.DeltaTime);

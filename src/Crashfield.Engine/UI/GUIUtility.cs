@@ -16,11 +16,4 @@ public static class GUIUtility
         var turn = Matrix3x2.CreateTranslation(-p) * Matrix3x2.CreateRotation(angleDegrees * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(p);
         GUI.Matrix *= turn;
     }
-
-    /// <summary>Scales everything drawn afterwards about <paramref name="pivot"/> (current group coordinates).</summary>
-    public static void ScaleAroundPivot(Vector2 scale, Vector2 pivot)
-    {
-        var p = pivot + GUI.GroupOffset;
-        GUI.Matrix *= Matrix3x2.CreateTranslation(-p) * Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(p);
-    }
 }

@@ -5,8 +5,6 @@ namespace Crashfield.Engine.UI;
 /// <summary>An axis-aligned rectangle in screen-style coordinates: (X, Y) is the top-left corner, y grows downwards.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
-    public static Rect Empty => default;
-
     public float XMax => X + Width;
 
     public float YMax => Y + Height;

@@ -23,10 +23,11 @@ public sealed class UiSystem : IRuntimeSystem
     private Button? _pointerPressed;
     private Button? _submitPressed;
 
-    public UiSystem()
+    /// <summary>Makes the UI system of <paramref name="runtime"/>; it makes sure an input system runs before it.</summary>
+    public UiSystem(Runtime runtime)
     {
-        // Input must be sampled before this system reads it.
-        Runtime.Current.GetOrAddSystem(static () => new InputSystem());
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.GetOrAddSystem(static () => new InputSystem());
     }
 
     /// <summary>What to draw this frame, filled after LateUpdate.</summary>
@@ -41,7 +42,7 @@ public sealed class UiSystem : IRuntimeSystem
     /// <summary>The interactable button under the pointer, if any.</summary>
     public Button? Hovered { get; private set; }
 
-    public static UiSystem Of(Runtime runtime) => runtime.GetOrAddSystem(static () => new UiSystem());
+    public static UiSystem Of(Runtime runtime) => runtime.GetSystem<UiSystem>() ?? runtime.AddSystem(new UiSystem(runtime));
 
     /// <summary>Moves the focus to <paramref name="button"/> (null clears it).</summary>
     public void Focus(Button? button)

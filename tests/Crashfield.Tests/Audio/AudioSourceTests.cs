@@ -98,6 +98,7 @@ public sealed class AudioSourceTests : IDisposable
         Assert.False(_source.IsPlaying);
 
         _host.RunFrames(100);
+        Assert.Equal(10f / 60f, _source.PlaybackTime, 4);
         _source.UnPause();
         Assert.True(_source.IsPlaying);
         _host.RunFrames(5);

@@ -48,15 +48,19 @@ public class NavMeshBakeTests
         Assert.False(mesh.SamplePosition(new Vector3(0f, 4f, 0f), 1f, out _));
     }
 
+    // With 1 m cells a 34 degree ramp rises 0.67 m from cell to cell, more than the 0.5 m step:
+    // only the slope-aware link rule keeps it connected.
     [Theory]
-    [InlineData(10f, true)]
-    [InlineData(25f, true)]
-    [InlineData(34f, true)]
-    [InlineData(40f, false)]
-    [InlineData(60f, false)]
-    public void Bake_Ramp_IsWalkableAndClimbsToThePlatformOnlyWithinTheSlopeLimit(float slopeDegrees, bool climbable)
+    [InlineData(10f, 0.5f, true)]
+    [InlineData(25f, 0.5f, true)]
+    [InlineData(34f, 0.5f, true)]
+    [InlineData(34f, 1f, true)]
+    [InlineData(40f, 0.5f, false)]
+    [InlineData(40f, 1f, false)]
+    [InlineData(60f, 0.5f, false)]
+    public void Bake_Ramp_IsWalkableAndClimbsToThePlatformOnlyWithinTheSlopeLimit(float slopeDegrees, float cellSize, bool climbable)
     {
-        var (mesh, length) = NavigationWorlds.RampToPlatform(slopeDegrees);
+        var (mesh, length) = NavigationWorlds.RampToPlatform(slopeDegrees, cellSize: cellSize);
         var floor = NavigationWorlds.RegionAt(mesh, new Vector3(-20f, 0f, 0f));
         var rampMiddle = NavigationWorlds.RegionAt(mesh, new Vector3(length / 2f, 2.5f, 0f));
         var platform = NavigationWorlds.RegionAt(mesh, new Vector3(length + 10f, 5f, 0f));

@@ -39,13 +39,13 @@ internal static class NavigationWorlds
     /// A 12 m wide ramp climbing along +X from the floor at x = 0 to <paramref name="height"/> at the
     /// given slope, onto a 20 x 20 m platform of that height.
     /// </summary>
-    public static (NavMesh Mesh, float RampLength) RampToPlatform(float slopeDegrees, float height = 5f)
+    public static (NavMesh Mesh, float RampLength) RampToPlatform(float slopeDegrees, float height = 5f, float cellSize = 0.5f)
     {
         var length = height / MathF.Tan(slopeDegrees * MathF.PI / 180f);
         var source = new ShapeNavigationSource()
             .AddRamp(new Vector2(0f, -6f), new Vector2(length, 6f), 0f, height, alongX: true)
             .AddBox(new Vector3(length, 0f, -10f), new Vector3(length + 20f, height, 10f));
-        return (NavMesh.Bake(source, Truck with { BoundsMin = new Vector3(-60f, -10f, -60f), BoundsMax = new Vector3(80f, 30f, 60f) }), length);
+        return (NavMesh.Bake(source, Truck with { CellSize = cellSize, BoundsMax = new Vector3(80f, 30f, 60f) }), length);
     }
 
     public static int RegionAt(NavMesh mesh, Vector3 point) =>
