@@ -51,34 +51,49 @@ public static class TruckFactory
         float halfTrack = MathF.Abs(spec.Wheels[0].Mount.X);
         float halfBase = MathF.Abs(spec.Wheels[0].Mount.Z);
         float mountY = spec.Wheels[0].Mount.Y;
-        float bodyWidth = (halfTrack * 2f) - 0.45f;
-        float bodyLength = (halfBase * 2f) + 1.5f;
-        float bodyBottom = mountY + 0.45f;
-        var paintMaterial = new Material(paint, "Paint");
+        float width = (halfTrack * 2f) - 0.45f;
+        float length = (halfBase * 2f) + 1.5f;
+        float bottom = mountY + 0.45f;
+        float deck = bottom + 0.5f;
+        var painted = new Material(paint, "Paint");
+        var black = new Material(Frame, "Frame");
 
-        Part(model, "Frame", MeshFactory.BeveledBox(new Vector3(1.5f, 0.32f, bodyLength - 0.6f), 0.06f), new Material(Frame, "Frame"),
-            new Vector3(0f, mountY + 0.12f, 0f));
-        Part(model, "Body", MeshFactory.BeveledBox(new Vector3(bodyWidth, 0.75f, bodyLength), 0.16f), paintMaterial,
-            new Vector3(0f, bodyBottom + 0.375f, 0f));
+        Part(model, "Frame", MeshFactory.BeveledBox(new Vector3(1.5f, 0.32f, length - 0.6f), 0.06f), black, new Vector3(0f, mountY + 0.12f, 0f));
+        Part(model, "Tub", MeshFactory.BeveledBox(new Vector3(width, 0.5f, length), 0.14f), painted, new Vector3(0f, bottom + 0.25f, 0f));
 
-        float cabBottom = bodyBottom + 0.75f;
-        Part(model, "Cab", MeshFactory.BeveledBox(new Vector3(bodyWidth - 0.3f, 0.75f, 1.6f), 0.14f), paintMaterial,
-            new Vector3(0f, cabBottom + 0.375f, -0.15f));
-        Part(model, "Windows", MeshFactory.BeveledBox(new Vector3(bodyWidth - 0.26f, 0.38f, 1.64f), 0.06f), new Material(Glass, "Glass"),
-            new Vector3(0f, cabBottom + 0.42f, -0.15f));
+        // Pickup shape: a hood in front, the cab, a bed with rails behind.
+        float hoodLength = length * 0.3f;
+        Part(model, "Hood", MeshFactory.BeveledBox(new Vector3(width - 0.1f, 0.22f, hoodLength), 0.08f), painted,
+            new Vector3(0f, deck + 0.11f, -(length / 2f) + (hoodLength / 2f) + 0.05f));
+        Part(model, "Cab", MeshFactory.BeveledBox(new Vector3(width - 0.2f, 0.85f, 1.5f), 0.14f), painted, new Vector3(0f, deck + 0.425f, -0.15f));
+        Part(model, "Windows", MeshFactory.BeveledBox(new Vector3(width - 0.16f, 0.42f, 1.54f), 0.06f), new Material(Glass, "Glass"),
+            new Vector3(0f, deck + 0.52f, -0.15f));
         Part(model, "Light bar", MeshFactory.BeveledBox(new Vector3(1.3f, 0.12f, 0.22f), 0.04f),
-            new Material(LightBar, "Light bar") { Emission = LightBar * 0.6f }, new Vector3(0f, cabBottom + 0.82f, -0.75f));
+            new Material(LightBar, "Light bar") { Emission = LightBar * 0.6f }, new Vector3(0f, deck + 0.91f, -0.75f));
+        float bedLength = (length / 2f) - 0.7f;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Part(model, "Bed rail", MeshFactory.BeveledBox(new Vector3(0.14f, 0.32f, bedLength), 0.04f), painted,
+                new Vector3(side * ((width / 2f) - 0.07f), deck + 0.16f, 0.6f + (bedLength / 2f)));
+        }
 
-        var black = new Material(Frame, "Bumper");
-        var bumper = new Vector3(bodyWidth + 0.2f, 0.3f, 0.35f);
-        Part(model, "Front bumper", MeshFactory.BeveledBox(bumper, 0.08f), black, new Vector3(0f, bodyBottom - 0.05f, -(bodyLength / 2f) - 0.1f));
-        Part(model, "Rear bumper", MeshFactory.BeveledBox(bumper, 0.08f), black, new Vector3(0f, bodyBottom - 0.05f, (bodyLength / 2f) + 0.1f));
+        Part(model, "Tailgate", MeshFactory.BeveledBox(new Vector3(width, 0.32f, 0.14f), 0.04f), painted, new Vector3(0f, deck + 0.16f, (length / 2f) - 0.07f));
+
+        // Flares over the huge wheels, high enough to clear them at full bump.
+        foreach (var wheel in spec.Wheels)
+        {
+            Part(model, "Fender", MeshFactory.BeveledBox(new Vector3(spec.WheelRadius * 1.3f, 0.14f, spec.WheelRadius * 2.3f), 0.05f), black,
+                new Vector3(wheel.Mount.X, bottom + 0.38f, wheel.Mount.Z));
+        }
+
+        var bumper = new Vector3(width + 0.2f, 0.3f, 0.35f);
+        Part(model, "Front bumper", MeshFactory.BeveledBox(bumper, 0.08f), black, new Vector3(0f, bottom - 0.05f, -(length / 2f) - 0.1f));
+        Part(model, "Rear bumper", MeshFactory.BeveledBox(bumper, 0.08f), black, new Vector3(0f, bottom - 0.05f, (length / 2f) + 0.1f));
 
         var chrome = new Material(Chrome, "Chrome");
         for (int side = -1; side <= 1; side += 2)
         {
-            Part(model, "Exhaust stack", MeshFactory.Cylinder(0.09f, 1.1f, 12), chrome,
-                new Vector3(side * ((bodyWidth / 2f) - 0.25f), cabBottom + 0.55f, 0.75f));
+            Part(model, "Exhaust stack", MeshFactory.Cylinder(0.09f, 1.2f, 12), chrome, new Vector3(side * ((width / 2f) - 0.3f), deck + 0.6f, 0.75f));
         }
     }
 
