@@ -25,6 +25,7 @@ public class AiTruckDriver : Behaviour
     private const float FeelerHeight = 0.4f;
     private const float FeelerSpread = 30f;
     private const float FullLockHeadingError = 35f;
+    private const float ReversePedal = 0.6f;
 
     // Slowing down for a destination: planned deceleration (m/s²), least approach speed (km/h), and how
     // far past the stopping distance an arrived truck may roll before it drives again (m).
@@ -284,9 +285,10 @@ public class AiTruckDriver : Behaviour
         SteerInput = AiInputRules.Steering(TargetSteer, ObstacleInput, IgnoreWaypoints, backwards);
         if (backwards)
         {
-            // The brake pedal held at a standstill engages reverse and drives backwards.
+            // The brake pedal held at a standstill engages reverse and drives backwards; not flat out,
+            // or the truck shoots back further than the way round needs.
             GasInput = 0f;
-            BrakeInput = 1f;
+            BrakeInput = ReversePedal;
             HandbrakeInput = false;
             return;
         }

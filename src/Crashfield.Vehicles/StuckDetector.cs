@@ -24,8 +24,8 @@ public sealed class StuckDetector
     /// <param name="reverseDuration">Seconds of backing away per attempt.</param>
     /// <param name="reverseAttempts">Attempts to back away before a reset.</param>
     /// <param name="recoveryTime">Seconds of free driving that clear the attempts.</param>
-    public StuckDetector(float stuckTime = 2f, float stuckSpeedKmh = 3f, float reverseDuration = 1.5f,
-        int reverseAttempts = 2, float recoveryTime = 4f)
+    public StuckDetector(float stuckTime = 2f, float stuckSpeedKmh = 3f, float reverseDuration = 1.2f,
+        int reverseAttempts = 2, float recoveryTime = 8f)
     {
         StuckTime = stuckTime;
         StuckSpeedKmh = stuckSpeedKmh;

@@ -102,6 +102,7 @@ public sealed class AiTruckDriverTests : IDisposable
 
         Assert.True(backedAway, "never backed away");
         Assert.NotNull(resetAt);
+        Assert.True(resetAt < 20f);
     }
 
     [Fact]
