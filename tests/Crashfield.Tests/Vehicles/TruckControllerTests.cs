@@ -181,6 +181,27 @@ public sealed class TruckControllerTests : IDisposable
         Assert.Equal(truck.EnginePitch, sound.Pitch, 3);
     }
 
+    [Fact]
+    public void SteadyDriving_AllocatesNothingPerStep()
+    {
+        _scene.Ground();
+        var trucks = new List<TruckController>();
+        for (int i = 0; i < 4; i++)
+        {
+            var truck = _scene.Truck(new Vector3(i * 60f, 0f, 0f));
+            truck.Input = new TruckInput(0.5f, 0f, 0.6f);
+            trucks.Add(truck);
+        }
+
+        _scene.RunSeconds(6f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _scene.Run(200);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(trucks, truck => Assert.True(truck.SpeedKmh > 20f));
+        Assert.Equal(0L, allocated);
+    }
+
     private sealed class FixedInput : ITruckInputSource
     {
         private readonly TruckInput _input;
