@@ -260,14 +260,16 @@ internal sealed class PhysicsSimulation : IDisposable
 
             if (body.IsActive)
             {
+                // Written straight into the body's data: the Velocity setters keep a body from ever falling asleep.
+                ref var data = ref body.Data;
                 if (binding.LinearDrag > 0f)
                 {
-                    body.Velocity *= 1f / (1f + binding.LinearDrag * deltaTime);
+                    data.Velocity *= 1f / (1f + binding.LinearDrag * deltaTime);
                 }
 
                 if (binding.AngularDrag > 0f)
                 {
-                    body.AngularVelocity *= 1f / (1f + binding.AngularDrag * deltaTime);
+                    data.AngularVelocity *= 1f / (1f + binding.AngularDrag * deltaTime);
                 }
             }
         }
