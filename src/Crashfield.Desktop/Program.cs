@@ -1,6 +1,64 @@
+using Crashfield.Desktop.Platform;
+using Crashfield.Engine.Diagnostics;
+using Crashfield.Engine.Hosting;
+using Crashfield.Engine.Platform;
+using Crashfield.Engine.Storage;
+using Crashfield.Game.Content;
+
 namespace Crashfield.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const string LogFileName = "crashfield.log";
+
+    public static int Main(string[] args)
+    {
+        var options = LaunchOptions.Parse(args, out string? error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        string dataFolder = DataFolder.Resolve(options.DataDir);
+        using var logFile = new FileLogSink(Path.Combine(dataFolder, LogFileName));
+        Log.AddSink(logFile);
+        Log.Info($"Crashfield {ApplicationInfo.Version} starting; data folder '{dataFolder}'.");
+        try
+        {
+            var store = new FilePreferenceStore(dataFolder);
+            using var runtime = new Runtime(store, new DesktopPlatformServices(dataFolder));
+            GameScenes.RegisterAll(options.ClearData);
+            DemoScenes.RegisterAll();
+            string firstScene = options.Scene ?? GameScenes.Boot;
+            if (!Engine.Scenes.SceneManager.IsRegistered(firstScene))
+            {
+                Log.Error($"There is no scene '{firstScene}'.");
+                return 2;
+            }
+
+            runtime.LoadSceneNow(firstScene);
+            int frames = options.Frames ?? (options.ScreenshotPath is not null ? 3 : int.MaxValue);
+            return options.Headless
+                ? HeadlessLoop.Run(runtime, frames)
+                : DesktopHost.Run(runtime, options, frames);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Crashfield stopped on an unexpected error: {e}");
+            return 1;
+        }
+        finally
+        {
+            Log.Info("Crashfield stopped.");
+            Log.RemoveSink(logFile);
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using Crashfield.Engine.Platform;
 using Crashfield.Engine.Storage;
 
 namespace Crashfield.Engine.Hosting;
@@ -8,9 +9,9 @@ namespace Crashfield.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(IPreferenceStore? preferences = null, float frameSeconds = 1f / 60f, int randomSeed = 12345)
+    public HeadlessHost(IPreferenceStore? preferences = null, float frameSeconds = 1f / 60f, int randomSeed = 12345, IPlatformServices? platform = null)
     {
-        Runtime = new Runtime(preferences, randomSeed);
+        Runtime = new Runtime(preferences, platform, randomSeed);
         FrameSeconds = frameSeconds;
     }
 

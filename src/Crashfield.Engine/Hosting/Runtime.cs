@@ -1,5 +1,6 @@
 using Crashfield.Engine.Diagnostics;
 using Crashfield.Engine.Objects;
+using Crashfield.Engine.Platform;
 using Crashfield.Engine.Scenes;
 using Crashfield.Engine.Storage;
 using Crashfield.Engine.Timing;
@@ -21,9 +22,10 @@ public sealed class Runtime : IDisposable
     private readonly List<IRuntimeSystem> _systems = new();
     private IRuntimeSystem[] _systemSnapshot = Array.Empty<IRuntimeSystem>();
 
-    public Runtime(IPreferenceStore? preferences = null, int randomSeed = 12345)
+    public Runtime(IPreferenceStore? preferences = null, IPlatformServices? platform = null, int randomSeed = 12345)
     {
         Preferences = preferences ?? new MemoryPreferenceStore();
+        Platform = platform ?? new HeadlessPlatformServices(Path.Combine(Path.GetTempPath(), "crashfield-headless"));
         Clock = new Clock();
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneSet(this);
@@ -37,6 +39,9 @@ public sealed class Runtime : IDisposable
     public static Runtime Current => _current ??= new Runtime();
 
     public IPreferenceStore Preferences { get; }
+
+    /// <summary>Identity, data folder, links and reachability of the machine the game runs on.</summary>
+    public IPlatformServices Platform { get; }
 
     /// <summary>The game's random source; seeded, so headless runs repeat.</summary>
     public Random Random { get; }

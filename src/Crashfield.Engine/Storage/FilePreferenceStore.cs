@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Crashfield.Engine.Diagnostics;
+using Crashfield.Engine.Platform;
 
 namespace Crashfield.Engine.Storage;
 
@@ -114,6 +115,7 @@ public sealed class FilePreferenceStore : PreferenceStore
             problem = e.Message;
         }
 
+        problem = PrintableText.Of(problem);
         string asidePath = UnusedAsidePath();
         try
         {

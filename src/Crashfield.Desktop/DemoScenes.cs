@@ -1,0 +1,9 @@
+namespace Crashfield.Desktop;
+
+/// <summary>Scenes for looking at the engine and the trucks directly (--scene NAME).</summary>
+internal static class DemoScenes
+{
+    public static void RegisterAll()
+    {
+    }
+}

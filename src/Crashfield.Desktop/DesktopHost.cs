@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Globalization;
+using Crashfield.Engine.Diagnostics;
+using Crashfield.Engine.Hosting;
+using Crashfield.Engine.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Crashfield.Desktop;
+
+/// <summary>
+/// The windowed game loop: one engine frame per drawn frame, the 3D pass, the GUI pass and the UI
+/// on top. F11 toggles full screen, F12 saves a screenshot into the data folder.
+/// </summary>
+internal static class DesktopHost
+{
+    public static int Run(Runtime runtime, LaunchOptions options, int frames)
+    {
+        RaylibLog.Install();
+        SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        InitWindow(options.Width, options.Height, "Crashfield");
+        if (!IsWindowReady())
+        {
+            Log.Error("The game window could not be opened (is a display available?). Try --headless.");
+            return 1;
+        }
+
+        try
+        {
+            SetWindowMinSize(640, 400);
+            SetExitKey(KeyboardKey.Null); // Escape pauses the game; closing the window quits.
+            SetTargetFPS(60);
+            using var painters = new FramePainters();
+            var clock = Stopwatch.StartNew();
+            double last = 0;
+            for (int frame = 0; frame < frames && !runtime.QuitRequested; frame++)
+            {
+                if (WindowShouldClose())
+                {
+                    runtime.Quit();
+                    break;
+                }
+
+                double now = clock.Elapsed.TotalSeconds;
+                float delta = (float)(now - last);
+                last = now;
+                HandleWindowKeys();
+                runtime.RunFrame(delta);
+                BeginDrawing();
+                painters.DrawFrame(runtime, GetScreenWidth(), GetScreenHeight());
+                EndDrawing();
+                runtime.EndFrame();
+                if (IsKeyPressed(KeyboardKey.F12))
+                {
+                    SaveScreenshot(Path.Combine(Application.PersistentDataPath, "screenshots",
+                        $"crashfield-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.png"));
+                }
+            }
+
+            if (options.ScreenshotPath is { } path)
+            {
+                SaveScreenshot(path);
+            }
+
+            runtime.Quit();
+            return 0;
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    /// <summary>Saves what the window shows now as a PNG; the folder is created if needed.</summary>
+    public static bool SaveScreenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = LoadImageFromScreen();
+        bool saved = ExportImage(image, full);
+        UnloadImage(image);
+        if (saved)
+        {
+            Log.Info($"Screenshot saved to '{full}'.");
+        }
+        else
+        {
+            Log.Error($"Screenshot could not be saved to '{full}'.");
+        }
+
+        return saved;
+    }
+
+    private static void HandleWindowKeys()
+    {
+        if (IsKeyPressed(KeyboardKey.F11))
+        {
+            ToggleBorderlessWindowed();
+        }
+    }
+}

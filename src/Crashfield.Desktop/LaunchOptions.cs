@@ -1,0 +1,133 @@
+using System.Globalization;
+
+namespace Crashfield.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    public const string Usage = """
+        Crashfield - monster-truck arena combat.
+
+        Usage: Crashfield [options]
+          --headless          run without a window (fixed 60 Hz clock)
+          --frames N          quit after N frames
+          --screenshot PATH   save a PNG of the last frame to PATH, then quit (default 3 frames)
+          --data-dir DIR      keep preferences and the log in DIR instead of the user data folder
+          --scene NAME        start in scene NAME instead of the boot scene (e.g. showroom, sandbox)
+          --size WxH          initial window size (default 960x640)
+          --clear-data        wipe all saved progress at boot (developer switch)
+          --help              show this text
+        """;
+
+    public bool Headless { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public string? Scene { get; private set; }
+
+    public int Width { get; private set; } = 960;
+
+    public int Height { get; private set; } = 640;
+
+    public bool ClearData { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new LaunchOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Count)
+                {
+                    return args[++i];
+                }
+
+                return null;
+            }
+
+            switch (arg)
+            {
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        error = "--frames needs a whole number of at least 1.";
+                        return null;
+                    }
+
+                    options.Frames = frames;
+                    break;
+                case "--screenshot":
+                    options.ScreenshotPath = Next();
+                    if (string.IsNullOrWhiteSpace(options.ScreenshotPath))
+                    {
+                        error = "--screenshot needs a file path.";
+                        return null;
+                    }
+
+                    break;
+                case "--data-dir":
+                    options.DataDir = Next();
+                    if (string.IsNullOrWhiteSpace(options.DataDir))
+                    {
+                        error = "--data-dir needs a folder.";
+                        return null;
+                    }
+
+                    break;
+                case "--scene":
+                    options.Scene = Next();
+                    if (string.IsNullOrWhiteSpace(options.Scene))
+                    {
+                        error = "--scene needs a scene name.";
+                        return null;
+                    }
+
+                    break;
+                case "--size":
+                    if (!TryParseSize(Next(), out int w, out int h))
+                    {
+                        error = "--size needs WIDTHxHEIGHT, for example 1280x800.";
+                        return null;
+                    }
+
+                    options.Width = w;
+                    options.Height = h;
+                    break;
+                case "--clear-data":
+                    options.ClearData = true;
+                    break;
+                case "--help" or "-h" or "-?":
+                    options.ShowHelp = true;
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'. Try --help.";
+                    return null;
+            }
+        }
+
+        return options;
+    }
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text?.Split('x', 'X');
+        return parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 320 and <= 7680 && height is >= 240 and <= 4320;
+    }
+}
