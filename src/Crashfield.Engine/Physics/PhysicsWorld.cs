@@ -190,8 +190,10 @@ public sealed class PhysicsWorld : IRuntimeSystem
     }
 
     /// <summary>
-    /// Rebuilds every shape of the body around its centre of mass (the explicit one, or the volume
+    /// Brings the body's shapes up to date around its centre of mass (the explicit one, or the volume
     /// centre of its solid colliders), then its mass and inertia, and puts it where its transform is.
+    /// Colliders whose settings and place in the body did not change keep their shapes (only shifted
+    /// if the centre moved), so their contacts carry on without a new Enter.
     /// </summary>
     internal void RebuildBody(Rigidbody rigidbody)
     {
@@ -206,21 +208,48 @@ public sealed class PhysicsWorld : IRuntimeSystem
         var toBody = WorldToBody(transform);
         var center = rigidbody.ExplicitCenterOfMass ?? VolumeCenter(rigidbody, toBody);
         var shift = Matrix4x4.CreateTranslation(-center);
+        JVector moved = rigidbody.BuiltCenterOfMass - center;
         foreach (var collider in rigidbody.Colliders)
         {
+            var colliderBinding = collider.Binding!;
             var inBody = collider.Transform.LocalToWorldMatrix * toBody;
-            collider.ApplySettings(collider.Binding!);
-            collider.BuiltPose = inBody;
+            collider.ApplySettings(colliderBinding);
             collider.SyncedVersion = collider.Transform.Version;
+            bool unchanged = ReferenceEquals(colliderBinding.Body, binding) && colliderBinding.Shapes.Count > 0 &&
+                             collider.BuiltShapeVersion == collider.ShapeVersion && NearlyEqual(inBody, collider.BuiltPose);
+            if (unchanged && (moved == JVector.Zero || collider.IsConvex))
+            {
+                ShiftShapes(colliderBinding, moved);
+                continue;
+            }
+
+            collider.BuiltPose = inBody;
+            collider.BuiltShapeVersion = collider.ShapeVersion;
             _shapes.Clear();
-            collider.BuildShapes(collider.Binding!, inBody * shift, _shapes);
-            _simulation.SetShapes(collider.Binding!, binding, _shapes);
+            collider.BuildShapes(colliderBinding, inBody * shift, _shapes);
+            _simulation.SetShapes(colliderBinding, binding, _shapes);
         }
 
         _shapes.Clear();
         rigidbody.BuiltCenterOfMass = center;
         PhysicsSimulation.SetMass(binding, rigidbody.Mass);
         PlaceBody(rigidbody);
+    }
+
+    private static void ShiftShapes(ColliderBinding binding, in JVector offset)
+    {
+        if (offset == JVector.Zero)
+        {
+            return;
+        }
+
+        foreach (var shape in binding.Shapes)
+        {
+            if (shape is ColliderShape placed)
+            {
+                placed.Translation += offset;
+            }
+        }
     }
 
     private static Matrix4x4 WorldToBody(Transform transform) =>
@@ -297,6 +326,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         var body = collider.StaticBody!;
         var scale = Matrix4x4.CreateScale(transform.LossyScale);
         collider.BuiltPose = scale;
+        collider.BuiltShapeVersion = collider.ShapeVersion;
         collider.SyncedVersion = transform.Version;
         _shapes.Clear();
         collider.BuildShapes(collider.Binding!, scale, _shapes);

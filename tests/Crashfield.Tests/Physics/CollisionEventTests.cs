@@ -110,6 +110,25 @@ public sealed class CollisionEventTests : IDisposable
     }
 
     [Fact]
+    public void ChildColliderAdded_WhileResting_ContactCarriesOnWithoutNewEnter()
+    {
+        _scene.Ground();
+        var truck = _scene.Box("truck", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 4), mass: 1500f);
+        var log = truck.AddComponent<PhysicsRecorder>();
+        _scene.Run(20);
+        var shield = new GameObject("shield", truck.Transform);
+        shield.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
+        shield.AddComponent<SphereCollider>().Radius = 1f;
+        _scene.Run(20);
+        shield.SetActive(false);
+        _scene.Run(20);
+
+        Assert.Equal(1, log.Count("CollisionEnter"));
+        Assert.Equal(0, log.Count("CollisionExit"));
+        Assert.InRange(truck.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void SleepingBox_PlatformDestroyed_WakesAndFalls()
     {
         var platform = _scene.Box("platform", new Vector3(0, 2, 0), new Vector3(4, 0.5f, 4), mass: null);

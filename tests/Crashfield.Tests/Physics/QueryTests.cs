@@ -84,6 +84,19 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
+    public void Raycast_FromInsideABody_SkipsItAndHitsTheGroundBelow()
+    {
+        _scene.Ground();
+        var truck = _scene.Box("truck", new Vector3(0, 1, 0), new Vector3(2, 1, 4));
+        truck.GetComponent<Rigidbody>()!.IsKinematic = true;
+
+        // A suspension probe from a mount inside the chassis.
+        Assert.True(Physics.Raycast(new Vector3(0.9f, 0.7f, 1.4f), -Vector3.UnitY, out var hit, 1.5f));
+        Assert.Equal("ground", hit.Collider.GameObject.Name);
+        Assert.Equal(0.7f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void RaycastNonAlloc_ThroughThreeBoxes_NearestFirstOncePerCollider()
     {
         var ramp = Ramp("ramp", new Vector3(0, 0, -30));
