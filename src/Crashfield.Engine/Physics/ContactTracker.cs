@@ -27,8 +27,6 @@ internal sealed class ContactTracker
 
     public Action<Arbiter> OnEndCollide { get; }
 
-    public int Count => _pairs.Count;
-
     /// <summary>Adds every pair with something to report after the step just taken.</summary>
     public void Collect(List<ContactPair> events)
     {

@@ -51,9 +51,6 @@ internal sealed class PhysicsSimulation : IDisposable
     /// <summary>Trigger pairs with something to report after the last step.</summary>
     public List<TriggerPair> TriggerEvents => _triggerEvents;
 
-    /// <summary>Bodies that are not static (dynamic and kinematic).</summary>
-    public List<BodyBinding> MovingBodies => _movingBodies;
-
     public BodyBinding CreateBody(object? owner, MotionType motion, in JVector position, in JQuaternion orientation)
     {
         var body = World.CreateRigidBody();

@@ -24,13 +24,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
     private readonly List<RigidBodyShape> _shapes = new();
     private readonly List<Collider> _adopt = new();
     private readonly List<Rigidbody> _rebuild = new();
-    private float _stepSeconds = 0.02f;
 
     /// <summary>The current runtime's physics world (created on first use).</summary>
     public static PhysicsWorld Current => Runtime.Current.GetOrAddSystem(static () => new PhysicsWorld());
-
-    /// <summary>The current runtime's physics world if anything made one.</summary>
-    internal static PhysicsWorld? Existing => Runtime.Current.GetSystem<PhysicsWorld>();
 
     internal PhysicsSimulation Simulation => _simulation;
 
@@ -48,10 +44,6 @@ public sealed class PhysicsWorld : IRuntimeSystem
         set => _simulation.World.SubstepCount = Math.Clamp(value, 1, 16);
     }
 
-    public int RigidbodyCount => _rigidbodies.Count;
-
-    public int ColliderCount => _colliders.Count;
-
     void IRuntimeSystem.FixedStep(float deltaTime)
     {
         if (deltaTime <= 0f)
@@ -59,7 +51,6 @@ public sealed class PhysicsWorld : IRuntimeSystem
             return;
         }
 
-        _stepSeconds = deltaTime;
         FollowTransforms(deltaTime);
         _simulation.Step(deltaTime);
         MoveTransforms();
@@ -106,6 +97,11 @@ public sealed class PhysicsWorld : IRuntimeSystem
         {
             if (collider.World == this && Rigidbody.FindFor(collider) == rigidbody)
             {
+                if (collider.Owner is { } previous && !_rebuild.Contains(previous))
+                {
+                    _rebuild.Add(previous);
+                }
+
                 Detach(collider);
                 collider.Owner = rigidbody;
                 rigidbody.Colliders.Add(collider);
@@ -114,6 +110,12 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
         _adopt.Clear();
         RebuildBody(rigidbody);
+        foreach (var previous in _rebuild)
+        {
+            RebuildBody(previous);
+        }
+
+        _rebuild.Clear();
     }
 
     internal void RemoveRigidbody(Rigidbody rigidbody)
@@ -193,9 +195,10 @@ public sealed class PhysicsWorld : IRuntimeSystem
     /// Brings the body's shapes up to date around its centre of mass (the explicit one, or the volume
     /// centre of its solid colliders), then its mass and inertia, and puts it where its transform is.
     /// Colliders whose settings and place in the body did not change keep their shapes (only shifted
-    /// if the centre moved), so their contacts carry on without a new Enter.
+    /// if the centre moved), so their contacts carry on without a new Enter; <paramref name="reshapeAll"/>
+    /// rebuilds them all (the motion type decides whether mesh colliders may take part).
     /// </summary>
-    internal void RebuildBody(Rigidbody rigidbody)
+    internal void RebuildBody(Rigidbody rigidbody, bool reshapeAll = false)
     {
         var binding = rigidbody.Binding;
         if (binding is null)
@@ -215,7 +218,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
             var inBody = collider.Transform.LocalToWorldMatrix * toBody;
             collider.ApplySettings(colliderBinding);
             collider.SyncedVersion = collider.Transform.Version;
-            bool unchanged = ReferenceEquals(colliderBinding.Body, binding) && colliderBinding.Shapes.Count > 0 &&
+            bool unchanged = !reshapeAll && ReferenceEquals(colliderBinding.Body, binding) && colliderBinding.Shapes.Count > 0 &&
                              collider.BuiltShapeVersion == collider.ShapeVersion && NearlyEqual(inBody, collider.BuiltPose);
             if (unchanged && (moved == JVector.Zero || collider.IsConvex))
             {
