@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crashfield.Engine.Diagnostics;
 using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Objects;
 using Jitter2.Collision.Shapes;
@@ -228,8 +229,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
             collider.BuiltPose = inBody;
             collider.BuiltShapeVersion = collider.ShapeVersion;
-            _shapes.Clear();
-            collider.BuildShapes(colliderBinding, inBody * shift, _shapes);
+            Build(collider, inBody * shift);
             _simulation.SetShapes(colliderBinding, binding, _shapes);
         }
 
@@ -237,6 +237,21 @@ public sealed class PhysicsWorld : IRuntimeSystem
         rigidbody.BuiltCenterOfMass = center;
         PhysicsSimulation.SetMass(binding, rigidbody.Mass);
         PlaceBody(rigidbody);
+    }
+
+    /// <summary>The collider's shapes into the scratch list; a shape Jitter refuses (a flat hull, say) is left out with a warning.</summary>
+    private void Build(Collider collider, in Matrix4x4 pose)
+    {
+        _shapes.Clear();
+        try
+        {
+            collider.BuildShapes(collider.Binding!, pose, _shapes);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
+        {
+            _shapes.Clear();
+            Log.Warning($"{collider.GetType().Name} on '{collider.GameObject.Name}' cannot be built ({e.Message}); it is left out.");
+        }
     }
 
     private static void ShiftShapes(ColliderBinding binding, in JVector offset)
@@ -268,8 +283,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
                 continue;
             }
 
-            _shapes.Clear();
-            collider.BuildShapes(collider.Binding!, collider.Transform.LocalToWorldMatrix * toBody, _shapes);
+            Build(collider, collider.Transform.LocalToWorldMatrix * toBody);
             foreach (var shape in _shapes)
             {
                 properties.Add(shape);
@@ -331,8 +345,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         collider.BuiltPose = scale;
         collider.BuiltShapeVersion = collider.ShapeVersion;
         collider.SyncedVersion = transform.Version;
-        _shapes.Clear();
-        collider.BuildShapes(collider.Binding!, scale, _shapes);
+        Build(collider, scale);
         _simulation.SetShapes(collider.Binding!, body, _shapes);
         _shapes.Clear();
         body.Body.Position = transform.Position;
