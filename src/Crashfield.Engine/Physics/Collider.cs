@@ -47,6 +47,10 @@ public abstract class Collider : Behaviour
     [NonCloned]
     internal int BuiltShapeVersion = -1;
 
+    /// <summary>Scratch of the body rebuild: this collider's shapes were kept as they were.</summary>
+    [NonCloned]
+    internal bool KeptShapes;
+
     /// <summary>A trigger reports overlaps (OnTriggerEnter/Stay/Exit) and pushes nothing.</summary>
     public bool IsTrigger
     {

@@ -208,29 +208,56 @@ public sealed class PhysicsWorld : IRuntimeSystem
         }
 
         _simulation.SetMotion(binding, rigidbody.Motion);
-        var transform = rigidbody.Transform;
-        var toBody = WorldToBody(transform);
-        var center = rigidbody.ExplicitCenterOfMass ?? VolumeCenter(rigidbody, toBody);
-        var shift = Matrix4x4.CreateTranslation(-center);
-        JVector moved = rigidbody.BuiltCenterOfMass - center;
+        var toBody = WorldToBody(rigidbody.Transform);
+        JVector oldCenter = rigidbody.BuiltCenterOfMass;
+
+        // Convex shapes are built once in the object's frame, then shifted to the centre of mass;
+        // the ones kept from before sit around the old centre.
+        var properties = default(MassProperties);
         foreach (var collider in rigidbody.Colliders)
         {
             var colliderBinding = collider.Binding!;
             var inBody = collider.Transform.LocalToWorldMatrix * toBody;
             collider.ApplySettings(colliderBinding);
             collider.SyncedVersion = collider.Transform.Version;
-            bool unchanged = !reshapeAll && ReferenceEquals(colliderBinding.Body, binding) && colliderBinding.Shapes.Count > 0 &&
-                             collider.BuiltShapeVersion == collider.ShapeVersion && NearlyEqual(inBody, collider.BuiltPose);
-            if (unchanged && (moved == JVector.Zero || collider.IsConvex))
+            collider.KeptShapes = !reshapeAll && ReferenceEquals(colliderBinding.Body, binding) && colliderBinding.Shapes.Count > 0 &&
+                                  collider.BuiltShapeVersion == collider.ShapeVersion && NearlyEqual(inBody, collider.BuiltPose);
+            if (!collider.IsConvex)
             {
-                ShiftShapes(colliderBinding, moved);
                 continue;
             }
 
-            collider.BuiltPose = inBody;
-            collider.BuiltShapeVersion = collider.ShapeVersion;
-            Build(collider, inBody * shift);
-            _simulation.SetShapes(colliderBinding, binding, _shapes);
+            if (!collider.KeptShapes)
+            {
+                collider.BuiltPose = inBody;
+                collider.BuiltShapeVersion = collider.ShapeVersion;
+                Build(collider, inBody);
+                _simulation.SetShapes(colliderBinding, binding, _shapes);
+            }
+
+            if (!collider.IsTrigger)
+            {
+                properties.Add(colliderBinding.Shapes, collider.KeptShapes ? oldCenter : JVector.Zero);
+            }
+        }
+
+        JVector center = rigidbody.ExplicitCenterOfMass ?? (properties.Mass > 0f ? properties.Center : JVector.Zero);
+        var shift = Matrix4x4.CreateTranslation(-(Vector3)center);
+        foreach (var collider in rigidbody.Colliders)
+        {
+            var colliderBinding = collider.Binding!;
+            if (collider.IsConvex)
+            {
+                ShiftShapes(colliderBinding, (collider.KeptShapes ? oldCenter : JVector.Zero) - center);
+            }
+            else if (!collider.KeptShapes || center != oldCenter)
+            {
+                var inBody = collider.Transform.LocalToWorldMatrix * toBody;
+                collider.BuiltPose = inBody;
+                collider.BuiltShapeVersion = collider.ShapeVersion;
+                Build(collider, inBody * shift);
+                _simulation.SetShapes(colliderBinding, binding, _shapes);
+            }
         }
 
         _shapes.Clear();
@@ -272,27 +299,6 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     private static Matrix4x4 WorldToBody(Transform transform) =>
         Matrix4x4.CreateTranslation(-transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(transform.Rotation));
-
-    private Vector3 VolumeCenter(Rigidbody rigidbody, in Matrix4x4 toBody)
-    {
-        var properties = default(MassProperties);
-        foreach (var collider in rigidbody.Colliders)
-        {
-            if (collider.IsTrigger || !collider.IsConvex)
-            {
-                continue;
-            }
-
-            Build(collider, collider.Transform.LocalToWorldMatrix * toBody);
-            foreach (var shape in _shapes)
-            {
-                properties.Add(shape);
-            }
-        }
-
-        _shapes.Clear();
-        return properties.Mass > 0f ? properties.Center : Vector3.Zero;
-    }
 
     private static void PlaceBody(Rigidbody rigidbody)
     {
