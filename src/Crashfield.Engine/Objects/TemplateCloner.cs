@@ -160,7 +160,7 @@ internal static class TemplateCloner
         {
             foreach (var field in current.GetFields(flags))
             {
-                if (field.GetCustomAttribute<NonClonedAttribute>() is null)
+                if (!field.FieldType.IsPointer && field.GetCustomAttribute<NonClonedAttribute>() is null)
                 {
                     members.Add(new ClonedMember(field.GetValue, field.IsInitOnly ? null : field.SetValue));
                 }
@@ -168,7 +168,9 @@ internal static class TemplateCloner
 
             foreach (var property in current.GetProperties(flags))
             {
+                // Spans and pointers cannot be read through reflection; they are views, not settings.
                 if (property.GetIndexParameters().Length == 0 && property.GetMethod is { IsPublic: true }
+                    && !property.PropertyType.IsByRefLike && !property.PropertyType.IsPointer
                     && property.GetCustomAttribute<NonClonedAttribute>() is null)
                 {
                     var setter = property.SetMethod is { IsPublic: true } ? property.SetValue : (Action<object?, object?>?)null;

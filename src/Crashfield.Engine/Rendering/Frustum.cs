@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Crashfield.Engine.Rendering;
+
+/// <summary>
+/// The six planes of a view volume, normals pointing inside. Built from a System.Numerics
+/// view-projection matrix (row vectors, clip depth 0..1 as produced by
+/// <see cref="Matrix4x4.CreatePerspectiveFieldOfView"/>).
+/// </summary>
+public readonly struct Frustum
+{
+    private readonly Plane _left;
+    private readonly Plane _right;
+    private readonly Plane _bottom;
+    private readonly Plane _top;
+    private readonly Plane _near;
+    private readonly Plane _far;
+
+    private Frustum(Plane left, Plane right, Plane bottom, Plane top, Plane near, Plane far)
+    {
+        _left = left;
+        _right = right;
+        _bottom = bottom;
+        _top = top;
+        _near = near;
+        _far = far;
+    }
+
+    public static Frustum FromViewProjection(in Matrix4x4 m)
+    {
+        // clip = v * m, so each clip coordinate is v dotted with one column of m.
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        return new Frustum(
+            ToPlane(w + x),
+            ToPlane(w - x),
+            ToPlane(w + y),
+            ToPlane(w - y),
+            ToPlane(z),
+            ToPlane(w - z));
+    }
+
+    /// <summary>True when the point is inside or on the boundary.</summary>
+    public bool Contains(Vector3 point) =>
+        Side(_left, point) >= 0f && Side(_right, point) >= 0f && Side(_bottom, point) >= 0f
+        && Side(_top, point) >= 0f && Side(_near, point) >= 0f && Side(_far, point) >= 0f;
+
+    /// <summary>
+    /// True when the box is inside or straddles the volume. Conservative: a box near a corner of
+    /// the volume may test true while just outside it, never the other way round.
+    /// </summary>
+    public bool Intersects(in Bounds box) =>
+        !Outside(_left, box) && !Outside(_right, box) && !Outside(_bottom, box)
+        && !Outside(_top, box) && !Outside(_near, box) && !Outside(_far, box);
+
+    private static Plane ToPlane(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
+
+    private static float Side(in Plane plane, Vector3 point) => Plane.DotCoordinate(plane, point);
+
+    private static bool Outside(in Plane plane, in Bounds box)
+    {
+        var reach = Vector3.Dot(box.Extents, Vector3.Abs(plane.Normal));
+        return Side(plane, box.Center) < -reach;
+    }
+}

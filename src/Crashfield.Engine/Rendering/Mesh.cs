@@ -1,0 +1,268 @@
+using System.Numerics;
+
+namespace Crashfield.Engine.Rendering;
+
+/// <summary>
+/// Triangle mesh in its local frame: positions, normals, texture coordinates, optional vertex
+/// colours and 16-bit triangle indices (counter-clockwise = front face). The engine model owns no
+/// GPU memory: a backend uploads the mesh and re-uploads only the streams whose data changed,
+/// which it learns from <see cref="Version"/> and the per-stream versions.
+/// </summary>
+/// <remarks>
+/// Editing the vertices in place is cheap: <see cref="EditVertices"/> returns the live buffer and
+/// marks it changed. Call it in every frame in which the positions change, then
+/// <see cref="RecalculateNormals"/> and/or <see cref="RecalculateBounds"/> if the shape moved.
+/// Changing the vertex count resets the other streams and the triangles.
+/// </remarks>
+public sealed class Mesh
+{
+    /// <summary>Most vertices one mesh can hold (indices are 16-bit).</summary>
+    public const int MaxVertices = ushort.MaxValue;
+
+    private Vector3[] _vertices = Array.Empty<Vector3>();
+    private Vector3[] _normals = Array.Empty<Vector3>();
+    private Vector2[] _uvs = Array.Empty<Vector2>();
+    private Color[]? _colors;
+    private ushort[] _indices = Array.Empty<ushort>();
+
+    public Mesh(string name = "Mesh")
+    {
+        Name = name;
+    }
+
+    public string Name { get; set; }
+
+    public int VertexCount => _vertices.Length;
+
+    public int IndexCount => _indices.Length;
+
+    public int TriangleCount => _indices.Length / 3;
+
+    public bool HasColors => _colors is not null;
+
+    public ReadOnlySpan<Vector3> Vertices => _vertices;
+
+    public ReadOnlySpan<Vector3> Normals => _normals;
+
+    public ReadOnlySpan<Vector2> Uvs => _uvs;
+
+    /// <summary>Vertex colours, or an empty span when the mesh has none (the material colour alone applies).</summary>
+    public ReadOnlySpan<Color> Colors => _colors;
+
+    public ReadOnlySpan<ushort> Indices => _indices;
+
+    /// <summary>Local-space box around the vertices, as of the last <see cref="RecalculateBounds"/> or <see cref="SetVertices"/>.</summary>
+    public Bounds Bounds { get; private set; }
+
+    /// <summary>Changes whenever any data of the mesh changes (any stream, the triangles or the bounds).</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Changes when the vertex count or the triangles change: the backend rebuilds its buffers.</summary>
+    internal int LayoutVersion { get; private set; }
+
+    internal int VertexVersion { get; private set; }
+
+    internal int NormalVersion { get; private set; }
+
+    internal int UvVersion { get; private set; }
+
+    internal int ColorVersion { get; private set; }
+
+    /// <summary>
+    /// Replaces the positions and recalculates the bounds. A new vertex count resizes every stream
+    /// (normals zero, uvs zero, colours dropped) and clears the triangles.
+    /// </summary>
+    public void SetVertices(ReadOnlySpan<Vector3> vertices)
+    {
+        if (vertices.Length > MaxVertices)
+        {
+            throw new ArgumentException($"A mesh holds at most {MaxVertices} vertices, got {vertices.Length}.", nameof(vertices));
+        }
+
+        if (vertices.Length != _vertices.Length)
+        {
+            _vertices = new Vector3[vertices.Length];
+            _normals = new Vector3[vertices.Length];
+            _uvs = new Vector2[vertices.Length];
+            _colors = null;
+            _indices = Array.Empty<ushort>();
+            LayoutVersion = Bump();
+            NormalVersion = Version;
+            UvVersion = Version;
+            ColorVersion = Version;
+        }
+
+        vertices.CopyTo(_vertices);
+        VertexVersion = Bump();
+        RecalculateBounds();
+    }
+
+    public void SetNormals(ReadOnlySpan<Vector3> normals)
+    {
+        RequireVertexCount(normals.Length, nameof(normals));
+        normals.CopyTo(_normals);
+        NormalVersion = Bump();
+    }
+
+    public void SetUvs(ReadOnlySpan<Vector2> uvs)
+    {
+        RequireVertexCount(uvs.Length, nameof(uvs));
+        uvs.CopyTo(_uvs);
+        UvVersion = Bump();
+    }
+
+    /// <summary>Sets one colour per vertex; an empty span removes the vertex colours.</summary>
+    public void SetColors(ReadOnlySpan<Color> colors)
+    {
+        if (colors.IsEmpty)
+        {
+            _colors = null;
+        }
+        else
+        {
+            RequireVertexCount(colors.Length, nameof(colors));
+            if (_colors is null || _colors.Length != colors.Length)
+            {
+                _colors = new Color[colors.Length];
+            }
+
+            colors.CopyTo(_colors);
+        }
+
+        ColorVersion = Bump();
+        LayoutVersion = Version;
+    }
+
+    /// <summary>Replaces the triangle list: three indices per triangle, counter-clockwise seen from the front.</summary>
+    public void SetTriangles(ReadOnlySpan<int> indices)
+    {
+        var copy = new ushort[RequireTriangleList(indices.Length)];
+        for (var i = 0; i < indices.Length; i++)
+        {
+            if ((uint)indices[i] >= (uint)_vertices.Length)
+            {
+                throw new ArgumentOutOfRangeException(nameof(indices), $"Index {indices[i]} at {i} is outside the {_vertices.Length} vertices.");
+            }
+
+            copy[i] = (ushort)indices[i];
+        }
+
+        _indices = copy;
+        LayoutVersion = Bump();
+    }
+
+    /// <inheritdoc cref="SetTriangles(ReadOnlySpan{int})"/>
+    public void SetTriangles(ReadOnlySpan<ushort> indices)
+    {
+        var copy = new ushort[RequireTriangleList(indices.Length)];
+        for (var i = 0; i < indices.Length; i++)
+        {
+            if (indices[i] >= _vertices.Length)
+            {
+                throw new ArgumentOutOfRangeException(nameof(indices), $"Index {indices[i]} at {i} is outside the {_vertices.Length} vertices.");
+            }
+
+            copy[i] = indices[i];
+        }
+
+        _indices = copy;
+        LayoutVersion = Bump();
+    }
+
+    /// <summary>The live position buffer, marked changed. Does not move the bounds: call <see cref="RecalculateBounds"/>.</summary>
+    public Span<Vector3> EditVertices()
+    {
+        VertexVersion = Bump();
+        return _vertices;
+    }
+
+    /// <summary>The live normal buffer, marked changed.</summary>
+    public Span<Vector3> EditNormals()
+    {
+        NormalVersion = Bump();
+        return _normals;
+    }
+
+    /// <summary>The live colour buffer, marked changed; empty when the mesh has no vertex colours.</summary>
+    public Span<Color> EditColors()
+    {
+        ColorVersion = Bump();
+        return _colors;
+    }
+
+    /// <summary>Copies the positions into <paramref name="destination"/> (at least <see cref="VertexCount"/> long).</summary>
+    public void CopyVertices(Span<Vector3> destination) => _vertices.CopyTo(destination);
+
+    /// <summary>A new array with the positions (allocates: for set-up code, not for every frame).</summary>
+    public Vector3[] GetVertices() => (Vector3[])_vertices.Clone();
+
+    /// <summary>
+    /// Smooth normals from the triangles: each vertex gets the area-weighted sum of the normals of
+    /// the faces that use it, normalised. Vertices split along hard edges keep hard edges. Never allocates.
+    /// </summary>
+    public void RecalculateNormals()
+    {
+        Array.Clear(_normals);
+        for (var i = 0; i + 2 < _indices.Length; i += 3)
+        {
+            int a = _indices[i], b = _indices[i + 1], c = _indices[i + 2];
+            var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+            _normals[a] += face;
+            _normals[b] += face;
+            _normals[c] += face;
+        }
+
+        for (var i = 0; i < _normals.Length; i++)
+        {
+            var n = _normals[i];
+            var lengthSquared = n.LengthSquared();
+            _normals[i] = lengthSquared > 1e-20f ? n / MathF.Sqrt(lengthSquared) : Vector3.UnitY;
+        }
+
+        NormalVersion = Bump();
+    }
+
+    public void RecalculateBounds()
+    {
+        Bounds = Bounds.FromPoints(_vertices);
+        Bump();
+    }
+
+    /// <summary>A deep copy (own buffers), e.g. before denting one truck of several that share a mesh.</summary>
+    public Mesh Clone()
+    {
+        var copy = new Mesh(Name);
+        copy.SetVertices(_vertices);
+        copy.SetNormals(_normals);
+        copy.SetUvs(_uvs);
+        if (_colors is not null)
+        {
+            copy.SetColors(_colors);
+        }
+
+        copy.SetTriangles(_indices);
+        return copy;
+    }
+
+    public override string ToString() => $"Mesh '{Name}' ({VertexCount} vertices, {TriangleCount} triangles)";
+
+    private int Bump() => ++Version;
+
+    private void RequireVertexCount(int length, string parameter)
+    {
+        if (length != _vertices.Length)
+        {
+            throw new ArgumentException($"Expected {_vertices.Length} values (one per vertex), got {length}.", parameter);
+        }
+    }
+
+    private static int RequireTriangleList(int length)
+    {
+        if (length % 3 != 0)
+        {
+            throw new ArgumentException($"A triangle list needs a multiple of 3 indices, got {length}.", "indices");
+        }
+
+        return length;
+    }
+}

@@ -1,0 +1,83 @@
+using Crashfield.Engine.Objects;
+
+namespace Crashfield.Engine.Rendering;
+
+/// <summary>
+/// Draws a mesh with a material at its object's transform. One component holds both (there is no
+/// separate mesh filter). Mesh and material are shared references: copies made by instantiate use
+/// the same ones, so call <see cref="MakeMeshUnique"/> before editing the vertices of one copy
+/// (denting one truck) and give a copy its own material with <see cref="Material.Clone"/>.
+/// </summary>
+public sealed class MeshRenderer : Behaviour
+{
+    private Mesh? _mesh;
+
+    [NonCloned]
+    private bool _ownsMesh;
+
+    [NonCloned]
+    private RenderRegistry? _registry;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            _ownsMesh = false;
+        }
+    }
+
+    public Material? Material { get; set; }
+
+    /// <summary>Multiplies the material colour for this renderer only (hit flashes, team tints).</summary>
+    public Color Tint { get; set; } = Color.White;
+
+    /// <summary>
+    /// True when the box around the mesh was inside the main camera's view at the end of the last
+    /// frame (computed after LateUpdate, also without a window). False while disabled.
+    /// </summary>
+    [field: NonCloned]
+    public bool IsVisible { get; internal set; }
+
+    /// <summary>World-space box around the mesh as of the last visibility pass.</summary>
+    [field: NonCloned]
+    public Bounds WorldBounds { get; internal set; }
+
+    [field: NonCloned]
+    internal int RegistryIndex { get; set; } = -1;
+
+    [field: NonCloned]
+    internal int BoundsTransformVersion { get; set; } = -1;
+
+    [field: NonCloned]
+    internal int BoundsMeshVersion { get; set; } = -1;
+
+    [field: NonCloned]
+    internal Mesh? BoundsMesh { get; set; }
+
+    /// <summary>Replaces the shared mesh by a private copy (once) and returns it, ready to edit.</summary>
+    public Mesh? MakeMeshUnique()
+    {
+        if (_mesh is not null && !_ownsMesh)
+        {
+            _mesh = _mesh.Clone();
+            _ownsMesh = true;
+        }
+
+        return _mesh;
+    }
+
+    protected override void OnEnable()
+    {
+        _registry = RenderRegistry.Current;
+        _registry.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        IsVisible = false;
+        _registry?.Remove(this);
+        _registry = null;
+    }
+}

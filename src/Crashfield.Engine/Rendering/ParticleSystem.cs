@@ -1,0 +1,118 @@
+using Crashfield.Engine.Hosting;
+using Crashfield.Engine.Objects;
+using Crashfield.Engine.Timing;
+
+namespace Crashfield.Engine.Rendering;
+
+/// <summary>
+/// A particle effect at its object: emits in world space from the object's position along its
+/// rotation, stepped once per frame in LateUpdate (so it follows an emitter moved in Update) by
+/// the scaled frame time, so pausing freezes it. Pick a look with <see cref="Kind"/> or edit <see cref="Settings"/>.
+/// Never allocates while playing.
+/// </summary>
+public sealed class ParticleSystem : Behaviour
+{
+    private ParticleKind _kind;
+    private ParticleSettings _settings = ParticleSettings.ForKind(ParticleKind.Custom);
+
+    [NonCloned]
+    private ParticleSimulation? _simulation;
+
+    [NonCloned]
+    private RenderRegistry? _registry;
+
+    /// <summary>Setting a preset kind replaces <see cref="Settings"/> with that preset.</summary>
+    public ParticleKind Kind
+    {
+        get => _kind;
+        set
+        {
+            _kind = value;
+            if (value != ParticleKind.Custom)
+            {
+                Settings = ParticleSettings.ForKind(value);
+            }
+        }
+    }
+
+    /// <summary>The look of the effect. Copies made by instantiate get their own settings when they wake.</summary>
+    public ParticleSettings Settings
+    {
+        get => _settings;
+        set
+        {
+            _settings = value;
+            if (_simulation is not null)
+            {
+                _simulation.Settings = value;
+            }
+        }
+    }
+
+    /// <summary>Starts playing whenever the object becomes active and enabled.</summary>
+    public bool PlayOnAwake { get; set; } = true;
+
+    /// <summary>Destroys the object once a non-looping effect has finished and its last particle died.</summary>
+    public bool DestroyWhenFinished { get; set; }
+
+    [field: NonCloned]
+    internal int RegistryIndex { get; set; } = -1;
+
+    public bool IsPlaying => _simulation?.IsPlaying ?? false;
+
+    public bool IsEmitting => _simulation?.IsEmitting ?? false;
+
+    public int ParticleCount => _simulation?.Count ?? 0;
+
+    /// <summary>The live particles, world space.</summary>
+    public ReadOnlySpan<Particle> Particles => _simulation is null ? ReadOnlySpan<Particle>.Empty : _simulation.Particles;
+
+    public void Play() => Simulation.Play();
+
+    /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/> is set.</summary>
+    public void Stop(bool clear = false) => Simulation.Stop(clear);
+
+    public void Clear() => Simulation.Clear();
+
+    /// <summary>Emits particles now at the object's position, playing or not.</summary>
+    public void Emit(int count) => Simulation.Emit(count, Transform.Position, Transform.Rotation);
+
+    private ParticleSimulation Simulation => _simulation ??= CreateSimulation();
+
+    protected override void Awake()
+    {
+        // Instantiated copies share the template's settings object; give each its own.
+        _settings = _settings.Clone();
+        Simulation.Settings = _settings;
+    }
+
+    protected override void OnEnable()
+    {
+        _registry = RenderRegistry.Current;
+        _registry.Add(this);
+        if (PlayOnAwake)
+        {
+            Play();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        _registry?.Remove(this);
+        _registry = null;
+        Simulation.Stop(clear: true);
+    }
+
+    protected override void LateUpdate()
+    {
+        var simulation = Simulation;
+        var wasPlaying = simulation.IsPlaying;
+        simulation.Step(Time.DeltaTime, Transform.Position, Transform.Rotation);
+        if (DestroyWhenFinished && wasPlaying && !simulation.IsPlaying)
+        {
+            Destroy(GameObject);
+        }
+    }
+
+    private ParticleSimulation CreateSimulation() => new(_settings, (uint)Runtime.Current.Random.Next(1, int.MaxValue));
+}

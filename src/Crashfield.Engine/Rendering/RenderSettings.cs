@@ -1,0 +1,48 @@
+namespace Crashfield.Engine.Rendering;
+
+/// <summary>
+/// Scene-wide look: ambient light (a sky colour from above blending to a ground colour from
+/// below), the sky behind everything and optional linear distance fog. One per runtime, reset to
+/// these defaults whenever a scene is unloaded, so each scene builder sets what it wants.
+/// </summary>
+public sealed class RenderSettings
+{
+    /// <summary>The settings of the current runtime.</summary>
+    public static RenderSettings Current => RenderRegistry.Current.Settings;
+
+    /// <summary>Ambient light arriving from above (lights faces pointing up).</summary>
+    public Color AmbientColor { get; set; } = new(0.46f, 0.52f, 0.62f);
+
+    /// <summary>Ambient light bounced from the ground (lights faces pointing down).</summary>
+    public Color AmbientGroundColor { get; set; } = new(0.32f, 0.28f, 0.24f);
+
+    /// <summary>Sky colour high above, for cameras that clear to the sky.</summary>
+    public Color SkyColor { get; set; } = new(0.33f, 0.6f, 0.93f);
+
+    /// <summary>Sky colour at the horizon.</summary>
+    public Color HorizonColor { get; set; } = new(0.8f, 0.9f, 0.98f);
+
+    public bool FogEnabled { get; set; }
+
+    public Color FogColor { get; set; } = new(0.8f, 0.9f, 0.98f);
+
+    /// <summary>Distance from the camera, metres, where fog begins.</summary>
+    public float FogStart { get; set; } = 40f;
+
+    /// <summary>Distance where fog hides everything.</summary>
+    public float FogEnd { get; set; } = 160f;
+
+    /// <summary>Puts every value back to its default.</summary>
+    public void Reset()
+    {
+        var defaults = new RenderSettings();
+        AmbientColor = defaults.AmbientColor;
+        AmbientGroundColor = defaults.AmbientGroundColor;
+        SkyColor = defaults.SkyColor;
+        HorizonColor = defaults.HorizonColor;
+        FogEnabled = defaults.FogEnabled;
+        FogColor = defaults.FogColor;
+        FogStart = defaults.FogStart;
+        FogEnd = defaults.FogEnd;
+    }
+}
