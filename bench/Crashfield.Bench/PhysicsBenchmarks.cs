@@ -55,9 +55,6 @@ public class PhysicsBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
-    /// <summary>Bullets fired so far (each hit or lost bullet is fired again).</summary>
-    public int Shots => _shots;
-
     [Benchmark]
     public void PhysicsStep()
     {
