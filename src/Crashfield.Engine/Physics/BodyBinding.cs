@@ -36,6 +36,4 @@ internal sealed class BodyBinding
 
     /// <summary>What our API collected for the next step.</summary>
     public ForceAccumulator Pending = ForceAccumulator.Empty;
-
-    public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
 }

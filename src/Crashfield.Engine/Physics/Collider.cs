@@ -40,6 +40,17 @@ public abstract class Collider : Behaviour
     [NonCloned]
     internal PhysicsWorld? World;
 
+    /// <summary>Counts edits of the shape's settings; the shapes in the world were built at <see cref="BuiltShapeVersion"/>.</summary>
+    [NonCloned]
+    internal int ShapeVersion;
+
+    [NonCloned]
+    internal int BuiltShapeVersion = -1;
+
+    /// <summary>Scratch of the body rebuild: this collider's shapes were kept as they were.</summary>
+    [NonCloned]
+    internal bool KeptShapes;
+
     /// <summary>A trigger reports overlaps (OnTriggerEnter/Stay/Exit) and pushes nothing.</summary>
     public bool IsTrigger
     {
@@ -128,7 +139,11 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>A setting that changes the shape was edited: rebuild it if it is in the world.</summary>
-    protected void ShapeChanged() => World?.RebuildCollider(this);
+    protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        World?.RebuildCollider(this);
+    }
 
     protected sealed override void OnEnable() => PhysicsWorld.Current.AddCollider(this);
 

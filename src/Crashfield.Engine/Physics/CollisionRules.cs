@@ -27,8 +27,6 @@ internal sealed class CollisionRules
         }
     }
 
-    public bool IsPairIgnored(ColliderBinding a, ColliderBinding b) => _ignoredPairs.Contains(PairKey(a.Id, b.Id));
-
     /// <summary>A collider that leaves the world forgets its ignored pairs, so ids never alias.</summary>
     public void Forget(ColliderBinding binding)
     {

@@ -27,8 +27,6 @@ internal sealed class ContactTracker
 
     public Action<Arbiter> OnEndCollide { get; }
 
-    public int Count => _pairs.Count;
-
     /// <summary>Adds every pair with something to report after the step just taken.</summary>
     public void Collect(List<ContactPair> events)
     {
@@ -36,7 +34,8 @@ internal sealed class ContactTracker
         {
             if (pair.Arbiters.Count > 0)
             {
-                Sample(pair);
+                // A hard hit may be solved apart within its first step: Enter then keeps the points it began with.
+                Sample(pair, keepIfNone: !pair.Touching);
                 if (!pair.Touching)
                 {
                     pair.Touching = true;
@@ -141,6 +140,7 @@ internal sealed class ContactTracker
         if (!pair.Touching && pair.Arbiters.Count == 1)
         {
             pair.RelativeVelocity = Velocity(pair.B) - Velocity(pair.A);
+            Sample(pair, keepIfNone: false);
         }
     }
 
@@ -154,8 +154,13 @@ internal sealed class ContactTracker
         }
     }
 
-    private static void Sample(ContactPair pair)
+    private static void Sample(ContactPair pair, bool keepIfNone)
     {
+        if (keepIfNone && !HasContacts(pair))
+        {
+            return;
+        }
+
         int count = 0;
         foreach (var arbiter in pair.Arbiters)
         {
@@ -190,6 +195,19 @@ internal sealed class ContactTracker
         }
 
         pair.SampleCount = count;
+    }
+
+    private static bool HasContacts(ContactPair pair)
+    {
+        foreach (var arbiter in pair.Arbiters)
+        {
+            if ((arbiter.Handle.Data.UsageMask & ContactData.MaskContactAll) != 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

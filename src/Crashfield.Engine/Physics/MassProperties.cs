@@ -14,9 +14,22 @@ internal struct MassProperties
     /// <summary>Inertia about the origin the shapes are placed in.</summary>
     public JSymmetricMatrix Inertia;
 
-    public void Add(RigidBodyShape shape)
+    /// <summary>Adds shapes placed around <paramref name="origin"/> (their centres are moved by it; inertia is not).</summary>
+    public void Add(List<RigidBodyShape> shapes, in JVector origin)
+    {
+        foreach (var shape in shapes)
+        {
+            if (shape is not TriangleShape)
+            {
+                Add(shape, origin);
+            }
+        }
+    }
+
+    public void Add(RigidBodyShape shape, in JVector origin = default)
     {
         shape.CalculateMassInertia(out var inertia, out var center, out float mass);
+        center += origin;
         float total = Mass + mass;
         if (total > 0f)
         {

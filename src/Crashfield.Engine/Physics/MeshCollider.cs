@@ -67,7 +67,13 @@ public sealed class MeshCollider : Collider
             vertices[i] = Vector3.Transform(_vertices[i], pose);
         }
 
-        var mesh = new TriangleMesh(vertices, _triangles);
+        var mesh = new TriangleMesh(vertices, _triangles, ignoreDegenerated: true);
+        if (mesh.Indices.Length == 0)
+        {
+            Log.Warning($"MeshCollider on '{GameObject.Name}' has only degenerate triangles; it is left out.");
+            return;
+        }
+
         for (int i = 0; i < mesh.Indices.Length; i++)
         {
             shapes.Add(new MeshTriangleShape(binding, mesh, i));

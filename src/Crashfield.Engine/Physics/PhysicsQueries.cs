@@ -32,7 +32,7 @@ internal sealed class PhysicsQueries
         _tree = tree;
         _rules = rules;
         _rayPre = Accepts;
-        _rayNotInside = static result => result.Lambda > 0f || result.Normal.LengthSquared() > 0f;
+        _rayNotInside = static result => !StartsInside(result);
         _rayCollect = Collect;
         _sweepPre = AcceptsForSweep;
     }
@@ -152,6 +152,9 @@ internal sealed class PhysicsQueries
         return _overlaps.Count;
     }
 
+    /// <summary>Jitter reports a ray that starts inside a shape as a hit at 0 with no normal.</summary>
+    private static bool StartsInside(in DynamicTree.RayCastResult result) => result.Lambda <= 0f && result.Normal.LengthSquared() == 0f;
+
     private static float MaxLambda(float maxDistance) => float.IsFinite(maxDistance) ? MathF.Max(maxDistance, 0f) : float.MaxValue;
 
     /// <summary>Sweep normals come out along the motion; report them facing back at the caster.</summary>
@@ -177,7 +180,7 @@ internal sealed class PhysicsQueries
     /// <summary>Keeps the nearest hit of every collider and rejects them all, so the tree walks the whole ray.</summary>
     private bool Collect(DynamicTree.RayCastResult result)
     {
-        if ((result.Lambda <= 0f && result.Normal.LengthSquared() == 0f) || result.Entity is not IColliderShape shape)
+        if (StartsInside(result) || result.Entity is not IColliderShape shape)
         {
             return false;
         }

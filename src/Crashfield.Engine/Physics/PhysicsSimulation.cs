@@ -51,9 +51,6 @@ internal sealed class PhysicsSimulation : IDisposable
     /// <summary>Trigger pairs with something to report after the last step.</summary>
     public List<TriggerPair> TriggerEvents => _triggerEvents;
 
-    /// <summary>Bodies that are not static (dynamic and kinematic).</summary>
-    public List<BodyBinding> MovingBodies => _movingBodies;
-
     public BodyBinding CreateBody(object? owner, MotionType motion, in JVector position, in JQuaternion orientation)
     {
         var body = World.CreateRigidBody();
@@ -260,14 +257,16 @@ internal sealed class PhysicsSimulation : IDisposable
 
             if (body.IsActive)
             {
+                // Written straight into the body's data: the Velocity setters keep a body from ever falling asleep.
+                ref var data = ref body.Data;
                 if (binding.LinearDrag > 0f)
                 {
-                    body.Velocity *= 1f / (1f + binding.LinearDrag * deltaTime);
+                    data.Velocity *= 1f / (1f + binding.LinearDrag * deltaTime);
                 }
 
                 if (binding.AngularDrag > 0f)
                 {
-                    body.AngularVelocity *= 1f / (1f + binding.AngularDrag * deltaTime);
+                    data.AngularVelocity *= 1f / (1f + binding.AngularDrag * deltaTime);
                 }
             }
         }

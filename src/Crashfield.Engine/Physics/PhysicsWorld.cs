@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crashfield.Engine.Diagnostics;
 using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Objects;
 using Jitter2.Collision.Shapes;
@@ -24,13 +25,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
     private readonly List<RigidBodyShape> _shapes = new();
     private readonly List<Collider> _adopt = new();
     private readonly List<Rigidbody> _rebuild = new();
-    private float _stepSeconds = 0.02f;
 
     /// <summary>The current runtime's physics world (created on first use).</summary>
     public static PhysicsWorld Current => Runtime.Current.GetOrAddSystem(static () => new PhysicsWorld());
-
-    /// <summary>The current runtime's physics world if anything made one.</summary>
-    internal static PhysicsWorld? Existing => Runtime.Current.GetSystem<PhysicsWorld>();
 
     internal PhysicsSimulation Simulation => _simulation;
 
@@ -48,10 +45,6 @@ public sealed class PhysicsWorld : IRuntimeSystem
         set => _simulation.World.SubstepCount = Math.Clamp(value, 1, 16);
     }
 
-    public int RigidbodyCount => _rigidbodies.Count;
-
-    public int ColliderCount => _colliders.Count;
-
     void IRuntimeSystem.FixedStep(float deltaTime)
     {
         if (deltaTime <= 0f)
@@ -59,7 +52,6 @@ public sealed class PhysicsWorld : IRuntimeSystem
             return;
         }
 
-        _stepSeconds = deltaTime;
         FollowTransforms(deltaTime);
         _simulation.Step(deltaTime);
         MoveTransforms();
@@ -106,6 +98,11 @@ public sealed class PhysicsWorld : IRuntimeSystem
         {
             if (collider.World == this && Rigidbody.FindFor(collider) == rigidbody)
             {
+                if (collider.Owner is { } previous && !_rebuild.Contains(previous))
+                {
+                    _rebuild.Add(previous);
+                }
+
                 Detach(collider);
                 collider.Owner = rigidbody;
                 rigidbody.Colliders.Add(collider);
@@ -114,6 +111,12 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
         _adopt.Clear();
         RebuildBody(rigidbody);
+        foreach (var previous in _rebuild)
+        {
+            RebuildBody(previous);
+        }
+
+        _rebuild.Clear();
     }
 
     internal void RemoveRigidbody(Rigidbody rigidbody)
@@ -190,10 +193,13 @@ public sealed class PhysicsWorld : IRuntimeSystem
     }
 
     /// <summary>
-    /// Rebuilds every shape of the body around its centre of mass (the explicit one, or the volume
+    /// Brings the body's shapes up to date around its centre of mass (the explicit one, or the volume
     /// centre of its solid colliders), then its mass and inertia, and puts it where its transform is.
+    /// Colliders whose settings and place in the body did not change keep their shapes (only shifted
+    /// if the centre moved), so their contacts carry on without a new Enter; <paramref name="reshapeAll"/>
+    /// rebuilds them all (the motion type decides whether mesh colliders may take part).
     /// </summary>
-    internal void RebuildBody(Rigidbody rigidbody)
+    internal void RebuildBody(Rigidbody rigidbody, bool reshapeAll = false)
     {
         var binding = rigidbody.Binding;
         if (binding is null)
@@ -202,19 +208,56 @@ public sealed class PhysicsWorld : IRuntimeSystem
         }
 
         _simulation.SetMotion(binding, rigidbody.Motion);
-        var transform = rigidbody.Transform;
-        var toBody = WorldToBody(transform);
-        var center = rigidbody.ExplicitCenterOfMass ?? VolumeCenter(rigidbody, toBody);
-        var shift = Matrix4x4.CreateTranslation(-center);
+        var toBody = WorldToBody(rigidbody.Transform);
+        JVector oldCenter = rigidbody.BuiltCenterOfMass;
+
+        // Convex shapes are built once in the object's frame, then shifted to the centre of mass;
+        // the ones kept from before sit around the old centre.
+        var properties = default(MassProperties);
         foreach (var collider in rigidbody.Colliders)
         {
+            var colliderBinding = collider.Binding!;
             var inBody = collider.Transform.LocalToWorldMatrix * toBody;
-            collider.ApplySettings(collider.Binding!);
-            collider.BuiltPose = inBody;
+            collider.ApplySettings(colliderBinding);
             collider.SyncedVersion = collider.Transform.Version;
-            _shapes.Clear();
-            collider.BuildShapes(collider.Binding!, inBody * shift, _shapes);
-            _simulation.SetShapes(collider.Binding!, binding, _shapes);
+            collider.KeptShapes = !reshapeAll && ReferenceEquals(colliderBinding.Body, binding) && colliderBinding.Shapes.Count > 0 &&
+                                  collider.BuiltShapeVersion == collider.ShapeVersion && NearlyEqual(inBody, collider.BuiltPose);
+            if (!collider.IsConvex)
+            {
+                continue;
+            }
+
+            if (!collider.KeptShapes)
+            {
+                collider.BuiltPose = inBody;
+                collider.BuiltShapeVersion = collider.ShapeVersion;
+                Build(collider, inBody);
+                _simulation.SetShapes(colliderBinding, binding, _shapes);
+            }
+
+            if (!collider.IsTrigger)
+            {
+                properties.Add(colliderBinding.Shapes, collider.KeptShapes ? oldCenter : JVector.Zero);
+            }
+        }
+
+        JVector center = rigidbody.ExplicitCenterOfMass ?? (properties.Mass > 0f ? properties.Center : JVector.Zero);
+        var shift = Matrix4x4.CreateTranslation(-(Vector3)center);
+        foreach (var collider in rigidbody.Colliders)
+        {
+            var colliderBinding = collider.Binding!;
+            if (collider.IsConvex)
+            {
+                ShiftShapes(colliderBinding, (collider.KeptShapes ? oldCenter : JVector.Zero) - center);
+            }
+            else if (!collider.KeptShapes || center != oldCenter)
+            {
+                var inBody = collider.Transform.LocalToWorldMatrix * toBody;
+                collider.BuiltPose = inBody;
+                collider.BuiltShapeVersion = collider.ShapeVersion;
+                Build(collider, inBody * shift);
+                _simulation.SetShapes(colliderBinding, binding, _shapes);
+            }
         }
 
         _shapes.Clear();
@@ -223,30 +266,39 @@ public sealed class PhysicsWorld : IRuntimeSystem
         PlaceBody(rigidbody);
     }
 
-    private static Matrix4x4 WorldToBody(Transform transform) =>
-        Matrix4x4.CreateTranslation(-transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(transform.Rotation));
-
-    private Vector3 VolumeCenter(Rigidbody rigidbody, in Matrix4x4 toBody)
+    /// <summary>The collider's shapes into the scratch list; a shape Jitter refuses (a flat hull, say) is left out with a warning.</summary>
+    private void Build(Collider collider, in Matrix4x4 pose)
     {
-        var properties = default(MassProperties);
-        foreach (var collider in rigidbody.Colliders)
+        _shapes.Clear();
+        try
         {
-            if (collider.IsTrigger || !collider.IsConvex)
-            {
-                continue;
-            }
-
+            collider.BuildShapes(collider.Binding!, pose, _shapes);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
+        {
             _shapes.Clear();
-            collider.BuildShapes(collider.Binding!, collider.Transform.LocalToWorldMatrix * toBody, _shapes);
-            foreach (var shape in _shapes)
-            {
-                properties.Add(shape);
-            }
+            Log.Warning($"{collider.GetType().Name} on '{collider.GameObject.Name}' cannot be built ({e.Message}); it is left out.");
+        }
+    }
+
+    private static void ShiftShapes(ColliderBinding binding, in JVector offset)
+    {
+        if (offset == JVector.Zero)
+        {
+            return;
         }
 
-        _shapes.Clear();
-        return properties.Mass > 0f ? properties.Center : Vector3.Zero;
+        foreach (var shape in binding.Shapes)
+        {
+            if (shape is ColliderShape placed)
+            {
+                placed.Translation += offset;
+            }
+        }
     }
+
+    private static Matrix4x4 WorldToBody(Transform transform) =>
+        Matrix4x4.CreateTranslation(-transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(transform.Rotation));
 
     private static void PlaceBody(Rigidbody rigidbody)
     {
@@ -297,9 +349,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
         var body = collider.StaticBody!;
         var scale = Matrix4x4.CreateScale(transform.LossyScale);
         collider.BuiltPose = scale;
+        collider.BuiltShapeVersion = collider.ShapeVersion;
         collider.SyncedVersion = transform.Version;
-        _shapes.Clear();
-        collider.BuildShapes(collider.Binding!, scale, _shapes);
+        Build(collider, scale);
         _simulation.SetShapes(collider.Binding!, body, _shapes);
         _shapes.Clear();
         body.Body.Position = transform.Position;

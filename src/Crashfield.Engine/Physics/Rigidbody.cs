@@ -124,7 +124,7 @@ public sealed class Rigidbody : Behaviour
             if (_isKinematic != value)
             {
                 _isKinematic = value;
-                World?.RebuildBody(this);
+                World?.RebuildBody(this, reshapeAll: true);
             }
         }
     }

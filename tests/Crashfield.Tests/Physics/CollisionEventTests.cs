@@ -100,6 +100,45 @@ public sealed class CollisionEventTests : IDisposable
 
         // The root rests so that the chassis box sits on the ground.
         Assert.InRange(truck.Transform.Position.Y, -0.05f, 0.05f);
+
+        // Queries report the child collider with the parent's body and transform.
+        Assert.True(Crashfield.Engine.Physics.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(chassisCollider, hit.Collider);
+        Assert.Same(body, hit.Rigidbody);
+        Assert.Same(truck.Transform, hit.Transform);
+        Assert.Equal(4f, hit.Distance, 1);
+    }
+
+    [Fact]
+    public void ChildColliderAdded_WhileResting_ContactCarriesOnWithoutNewEnter()
+    {
+        _scene.Ground();
+        var truck = _scene.Box("truck", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 4), mass: 1500f);
+        var log = truck.AddComponent<PhysicsRecorder>();
+        _scene.Run(20);
+        var shield = new GameObject("shield", truck.Transform);
+        shield.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
+        shield.AddComponent<SphereCollider>().Radius = 1f;
+        _scene.Run(20);
+        shield.SetActive(false);
+        _scene.Run(20);
+
+        Assert.Equal(1, log.Count("CollisionEnter"));
+        Assert.Equal(0, log.Count("CollisionExit"));
+        Assert.InRange(truck.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void SleepingBox_PlatformDestroyed_WakesAndFalls()
+    {
+        var platform = _scene.Box("platform", new Vector3(0, 2, 0), new Vector3(4, 0.5f, 4), mass: null);
+        var box = _scene.Box("box", new Vector3(0, 2.75f, 0));
+        _scene.Run(300);
+        Assert.True(box.GetComponent<Rigidbody>()!.IsSleeping);
+        EngineObject.Destroy(platform);
+        _scene.Run(30);
+
+        Assert.True(box.Transform.Position.Y < 2f, $"box at {box.Transform.Position}");
     }
 
     [Fact]
