@@ -2,12 +2,16 @@ using System.Numerics;
 using Crashfield.Engine.Audio;
 using Crashfield.Engine.Timing;
 using Crashfield.Vehicles;
+using Xunit.Abstractions;
 
 namespace Crashfield.Tests.Vehicles;
 
 public sealed class TruckControllerTests : IDisposable
 {
     private readonly TruckScene _scene = new();
+    private readonly ITestOutputHelper _output;
+
+    public TruckControllerTests(ITestOutputHelper output) => _output = output;
 
     public void Dispose() => _scene.Dispose();
 
@@ -26,6 +30,7 @@ public sealed class TruckControllerTests : IDisposable
             drift = MathF.Max(drift, (truck.Transform.Position - settled).Length());
         }
 
+        _output.WriteLine($"moved {drift * 1000f:0.00} mm in the 3 s after the first 1.5 s; ride height {truck.Transform.Position.Y:0.000} m");
         Assert.True(drift < 0.02f, $"moved {drift * 100f:0.00} cm after settling");
         Assert.Equal(4, truck.GroundedWheels);
         Assert.InRange(TruckScene.UpDot(truck), 0.9999f, 1f);
