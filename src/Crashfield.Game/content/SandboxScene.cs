@@ -12,7 +12,7 @@ namespace Crashfield.Game.Content;
 /// <summary>
 /// A walled test arena for driving: ramps, crates and containers, the player's truck (keyboard, mouse
 /// and gamepad through the input action map) with the chase camera, and three computer-driven trucks
-/// that chase the player round the obstacles on the baked navigation mesh.
+/// that chase the player round the obstacles on the navigation mesh baked from the arena's colliders.
 /// </summary>
 public static class SandboxScene
 {
@@ -28,7 +28,7 @@ public static class SandboxScene
     private static readonly Color WallColour = new(0.62f, 0.62f, 0.6f);
     private static readonly Color RampColour = new(0.75f, 0.55f, 0.2f);
 
-    /// <summary>Static blocks of the arena: centre, size and colour. Axis-aligned, so the navigation bake sees them exactly.</summary>
+    /// <summary>Static blocks of the arena: centre, size and colour.</summary>
     private static readonly (Vector3 Centre, Vector3 Size, Color Colour)[] Obstacles =
     {
         (new Vector3(-20f, 1.5f, -20f), new Vector3(12f, 3f, 3f), new Color(0.8f, 0.2f, 0.2f)), // containers
@@ -61,15 +61,14 @@ public static class SandboxScene
 
     public static void Build()
     {
-        var navigation = new ShapeNavigationSource(floorHeight: 0f);
-        BuildArena(navigation);
-        NavigationSystem.Current.SetNavMesh(NavMesh.Bake(navigation, new NavMeshBakeSettings
+        BuildArena();
+        new GameObject("Navigation").AddComponent<ArenaNavigation>().Settings = new NavMeshBakeSettings
         {
             CellSize = 0.75f,
             AgentRadius = 2.5f,
             BoundsMin = new Vector3(-HalfSize, -2f, -HalfSize),
             BoundsMax = new Vector3(HalfSize, 10f, HalfSize),
-        }));
+        };
 
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, -0.9f, 0f);
@@ -105,7 +104,7 @@ public static class SandboxScene
         }
     }
 
-    private static void BuildArena(ShapeNavigationSource navigation)
+    private static void BuildArena()
     {
         float size = (HalfSize * 2f) + (WallThickness * 2f);
         Block("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(size + 40f, 1f, size + 40f), GroundColour);
@@ -121,26 +120,24 @@ public static class SandboxScene
         foreach (var (centre, extent) in walls)
         {
             Block("Wall", centre, extent, WallColour);
-            navigation.AddBox(centre - (extent / 2f), centre + (extent / 2f));
         }
 
         foreach (var (centre, extent, colour) in Obstacles)
         {
             Block("Obstacle", centre, extent, colour);
-            navigation.AddBox(centre - (extent / 2f), centre + (extent / 2f));
         }
 
         foreach (var (foot, heading, length, height) in Ramps)
         {
-            Ramp(foot, heading, length, height, navigation);
+            Ramp(foot, heading, length, height);
         }
     }
 
     /// <summary>
     /// A ramp as a tilted slab rising along its heading from the ground at <paramref name="foot"/> to
-    /// <paramref name="height"/> at the lip, where it drops off. The computer drivers go round it.
+    /// <paramref name="height"/> at the lip, where it drops off.
     /// </summary>
-    private static void Ramp(Vector3 foot, float heading, float length, float height, ShapeNavigationSource navigation)
+    private static void Ramp(Vector3 foot, float heading, float length, float height)
     {
         const float Thickness = 1f;
         const float Width = 9f;
@@ -153,11 +150,6 @@ public static class SandboxScene
         var centre = foot + (forward * (length / 2f)) + (Vector3.UnitY * ((height / 2f) - (Thickness / 2f * MathF.Cos(pitch))));
         var ramp = Block("Ramp", centre, new Vector3(Width, Thickness, slope), RampColour);
         ramp.Transform.Rotation = rotation;
-
-        var lip = foot + (forward * length);
-        var min = Vector3.Min(foot, lip) - new Vector3(Width / 2f, 0f, Width / 2f);
-        var max = Vector3.Max(foot, lip) + new Vector3(Width / 2f, height, Width / 2f);
-        navigation.AddBox(new Vector3(min.X, 0f, min.Z), new Vector3(max.X, height, max.Z));
     }
 
     private static GameObject Block(string name, Vector3 centre, Vector3 size, Color colour)

@@ -22,15 +22,19 @@ public sealed class AiTruckDriverTests : IDisposable
         return truck.GameObject.AddComponent<AiTruckDriver>();
     }
 
-    private static void Bake(ShapeNavigationSource source) =>
-        NavigationSystem.Current.SetNavMesh(NavMesh.Bake(source, new NavMeshBakeSettings { AgentRadius = 2.5f }));
+    /// <summary>Bakes the navigation mesh from the static colliders, once a frame has put them in the physics world.</summary>
+    private void Bake()
+    {
+        _scene.Run(1);
+        NavigationSystem.Current.SetNavMesh(NavMesh.Bake(new PhysicsNavigationSource(), new NavMeshBakeSettings { AgentRadius = 2.5f }));
+    }
 
     [Fact]
     public void Destination_80MetresAwayBehindAWall_ReachedWithin30Seconds()
     {
         _scene.Ground();
         _scene.Block("wall", new Vector3(0f, 2f, 0f), new Vector3(30f, 4f, 1f));
-        Bake(new ShapeNavigationSource().AddBox(new Vector3(-15f, 0f, -0.5f), new Vector3(15f, 4f, 0.5f)));
+        Bake();
         var driver = Driver(new Vector3(0f, 0f, 40f));
         var goal = new Vector3(0f, 0f, -40f);
         driver.SetDestination(goal);
@@ -48,7 +52,7 @@ public sealed class AiTruckDriverTests : IDisposable
     {
         _scene.Ground();
         _scene.Block("crate", new Vector3(0f, 1f, -30f), new Vector3(6f, 2f, 6f));
-        Bake(new ShapeNavigationSource().AddBox(new Vector3(-3f, 0f, -33f), new Vector3(3f, 2f, -27f)));
+        Bake();
         var driver = Driver(Vector3.Zero);
 
         driver.SetDestination(new Vector3(0f, 0f, -30f)); // inside the crate

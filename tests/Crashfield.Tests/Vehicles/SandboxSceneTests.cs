@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Input;
+using Crashfield.Engine.Navigation;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Rendering;
 using Crashfield.Engine.Scenes;
@@ -36,6 +37,9 @@ public sealed class SandboxSceneTests : IDisposable
         Assert.Equal(3, trucks.Count(t => t.GetComponent<AiTruckDriver>() is not null));
         Assert.Same(player.Transform, EngineObject.FindObjectOfType<ChaseCamera>()!.Target);
         Assert.NotNull(Camera.Main);
+        Assert.NotNull(NavigationSystem.Current.NavMesh);
+        Assert.False(NavigationSystem.SamplePosition(new Vector3(-20f, 0f, -20f), 0.5f, out _), "the red container blocks the way");
+        Assert.True(NavigationSystem.SamplePosition(new Vector3(0f, 0f, 50f), 0.5f, out _), "open ground is walkable");
         foreach (var truck in trucks)
         {
             Assert.Equal(4, truck.WheelVisuals.Count(w => w?.GetComponentInChildren<MeshRenderer>() is not null));
