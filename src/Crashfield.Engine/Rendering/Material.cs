@@ -37,6 +37,9 @@ public sealed class Material
     /// <summary>Light the surface gives off itself, added after lighting (black = none).</summary>
     public Color Emission { get; set; } = Color.Black;
 
+    /// <summary>0 = matte (chalk, dirt), 1 = glossy (lacquered toy plastic): the size and strength of the sun's highlight.</summary>
+    public float Smoothness { get; set; } = 0.35f;
+
     /// <summary>When set the surface shows its colour as is: no sun, ambient or shading (fog still applies).</summary>
     public bool Unlit { get; set; }
 

@@ -123,7 +123,7 @@ public static class MeshFactory
     /// shoulders and <paramref name="treadLugs"/> chunky tread blocks, and a rim recessed into each
     /// side with a raised hub cap. Coloured by vertex: dark tyre, light hub (the material tints both).
     /// </summary>
-    public static Mesh Wheel(float radius, float width, int segments = 24, int treadLugs = 16, Color? tireColor = null, Color? hubColor = null)
+    public static Mesh Wheel(float radius, float width, int segments = 20, int treadLugs = 16, Color? tireColor = null, Color? hubColor = null)
     {
         var tire = tireColor ?? new Color(0.13f, 0.13f, 0.15f);
         var hub = hubColor ?? new Color(0.88f, 0.88f, 0.9f);
@@ -159,7 +159,7 @@ public static class MeshFactory
 
         if (treadLugs > 0)
         {
-            var lug = BeveledBox(new Vector3(width * 0.46f, lugHeight * 2f, MathF.Tau * r / treadLugs * 0.5f), lugHeight * 0.5f);
+            var lug = Box(new Vector3(width * 0.46f, lugHeight * 2f, MathF.Tau * r / treadLugs * 0.5f));
             for (var k = 0; k < treadLugs; k++)
             {
                 var across = (k % 2 == 0 ? -1f : 1f) * width * 0.24f;

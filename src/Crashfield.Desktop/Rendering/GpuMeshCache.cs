@@ -1,0 +1,189 @@
+using System.Numerics;
+using static Raylib_cs.Raylib;
+using EngineColor = Crashfield.Engine.Rendering.Color;
+using EngineMesh = Crashfield.Engine.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Crashfield.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of engine meshes, keyed by the mesh object. A mesh is uploaded on first use;
+/// when only its data changed (a dent) just the changed streams are sent again, and a mesh that
+/// changes after its first upload moves to dynamic buffers. A new vertex count or new triangles
+/// rebuild it. Meshes not drawn for a while are unloaded. Every UploadMesh has one UnloadMesh.
+/// </summary>
+internal sealed unsafe class GpuMeshCache : IDisposable
+{
+    private readonly Dictionary<EngineMesh, Entry> _entries = new();
+    private readonly List<EngineMesh> _idle = new();
+    private byte[] _colorScratch = Array.Empty<byte>();
+
+    public int Count => _entries.Count;
+
+    /// <summary>Whole-mesh uploads since start (first uploads and rebuilds).</summary>
+    public int Uploads { get; private set; }
+
+    /// <summary>Single-stream re-uploads since start (positions, normals, uvs or colours).</summary>
+    public int StreamUpdates { get; private set; }
+
+    /// <summary>The GPU mesh for <paramref name="mesh"/>, brought up to date; false for an empty mesh.</summary>
+    public bool TryGet(EngineMesh mesh, int frame, out RlMesh gpu)
+    {
+        if (mesh.VertexCount == 0 || mesh.IndexCount == 0)
+        {
+            gpu = default;
+            return false;
+        }
+
+        if (!_entries.TryGetValue(mesh, out var entry))
+        {
+            entry = new Entry();
+            Upload(mesh, entry, dynamic: false);
+            _entries.Add(mesh, entry);
+        }
+        else if (entry.Layout != mesh.LayoutVersion)
+        {
+            UnloadMesh(entry.Gpu);
+            Upload(mesh, entry, entry.Dynamic);
+        }
+        else if (entry.Vertex != mesh.VertexVersion || entry.Normal != mesh.NormalVersion || entry.Uv != mesh.UvVersion || entry.Color != mesh.ColorVersion)
+        {
+            if (entry.Dynamic)
+            {
+                UpdateStreams(mesh, entry);
+            }
+            else
+            {
+                // Edited after upload: it will probably be edited again, so give it dynamic buffers.
+                UnloadMesh(entry.Gpu);
+                Upload(mesh, entry, dynamic: true);
+            }
+        }
+
+        entry.LastUsedFrame = frame;
+        gpu = entry.Gpu;
+        return true;
+    }
+
+    /// <summary>Unloads meshes not drawn in the last <paramref name="maxIdleFrames"/> frames.</summary>
+    public void UnloadIdle(int frame, int maxIdleFrames)
+    {
+        foreach (var (mesh, entry) in _entries)
+        {
+            if (frame - entry.LastUsedFrame > maxIdleFrames)
+            {
+                _idle.Add(mesh);
+            }
+        }
+
+        foreach (var mesh in _idle)
+        {
+            UnloadMesh(_entries[mesh].Gpu);
+            _entries.Remove(mesh);
+        }
+
+        _idle.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            UnloadMesh(entry.Gpu);
+        }
+
+        _entries.Clear();
+    }
+
+    private void Upload(EngineMesh mesh, Entry entry, bool dynamic)
+    {
+        var n = mesh.VertexCount;
+        var gpu = new RlMesh(n, mesh.TriangleCount);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        gpu.AllocIndices();
+        mesh.Vertices.CopyTo(new Span<Vector3>(gpu.Vertices, n));
+        mesh.Normals.CopyTo(new Span<Vector3>(gpu.Normals, n));
+        mesh.Uvs.CopyTo(new Span<Vector2>(gpu.TexCoords, n));
+        mesh.Indices.CopyTo(new Span<ushort>(gpu.Indices, mesh.IndexCount));
+        if (mesh.HasColors)
+        {
+            gpu.AllocColors();
+            PackColors(mesh.Colors, new Span<byte>(gpu.Colors, n * 4));
+        }
+
+        UploadMesh(ref gpu, dynamic);
+        entry.Gpu = gpu;
+        entry.Dynamic = dynamic;
+        entry.Layout = mesh.LayoutVersion;
+        entry.Vertex = mesh.VertexVersion;
+        entry.Normal = mesh.NormalVersion;
+        entry.Uv = mesh.UvVersion;
+        entry.Color = mesh.ColorVersion;
+        Uploads++;
+    }
+
+    private void UpdateStreams(EngineMesh mesh, Entry entry)
+    {
+        // Offsets are in bytes; the GPU copy is the only one kept current (raylib's CPU copy is not read again).
+        if (entry.Vertex != mesh.VertexVersion)
+        {
+            UpdateMeshBuffer(entry.Gpu, RlMesh.VboIdIndexVertices, mesh.Vertices, 0);
+            entry.Vertex = mesh.VertexVersion;
+            StreamUpdates++;
+        }
+
+        if (entry.Normal != mesh.NormalVersion)
+        {
+            UpdateMeshBuffer(entry.Gpu, RlMesh.VboIdIndexNormals, mesh.Normals, 0);
+            entry.Normal = mesh.NormalVersion;
+            StreamUpdates++;
+        }
+
+        if (entry.Uv != mesh.UvVersion)
+        {
+            UpdateMeshBuffer(entry.Gpu, RlMesh.VboIdIndexTexCoords, mesh.Uvs, 0);
+            entry.Uv = mesh.UvVersion;
+            StreamUpdates++;
+        }
+
+        if (entry.Color != mesh.ColorVersion)
+        {
+            var bytes = mesh.VertexCount * 4;
+            if (_colorScratch.Length < bytes)
+            {
+                _colorScratch = new byte[bytes];
+            }
+
+            PackColors(mesh.Colors, _colorScratch);
+            UpdateMeshBuffer(entry.Gpu, RlMesh.VboIdIndexColors, new ReadOnlySpan<byte>(_colorScratch, 0, bytes), 0);
+            entry.Color = mesh.ColorVersion;
+            StreamUpdates++;
+        }
+    }
+
+    private static void PackColors(ReadOnlySpan<EngineColor> colors, Span<byte> rgba)
+    {
+        for (var i = 0; i < colors.Length; i++)
+        {
+            var c = colors[i];
+            rgba[i * 4] = c.RedByte;
+            rgba[(i * 4) + 1] = c.GreenByte;
+            rgba[(i * 4) + 2] = c.BlueByte;
+            rgba[(i * 4) + 3] = c.AlphaByte;
+        }
+    }
+
+    private sealed class Entry
+    {
+        public RlMesh Gpu;
+        public bool Dynamic;
+        public int Layout;
+        public int Vertex;
+        public int Normal;
+        public int Uv;
+        public int Color;
+        public int LastUsedFrame;
+    }
+}

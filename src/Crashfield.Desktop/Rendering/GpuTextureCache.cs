@@ -1,0 +1,117 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineTexture = Crashfield.Engine.Rendering.Texture2D;
+using EngineTextureFilter = Crashfield.Engine.Rendering.TextureFilter;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Crashfield.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of engine textures, keyed by the texture object; pixels are sent again when the
+/// texture's version changes (an animated audience frame, a downloaded image). Power-of-two
+/// bilinear textures get mipmaps so tiled ground does not shimmer. Every load has one unload.
+/// </summary>
+internal sealed unsafe class GpuTextureCache : IDisposable
+{
+    private readonly Dictionary<EngineTexture, Entry> _entries = new();
+    private readonly List<EngineTexture> _idle = new();
+
+    public int Count => _entries.Count;
+
+    public int Uploads { get; private set; }
+
+    /// <summary>raylib's 1x1 white texture, for materials without one (owned by raylib).</summary>
+    public static RlTexture White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    public RlTexture Get(EngineTexture? texture, int frame)
+    {
+        if (texture is null)
+        {
+            return White;
+        }
+
+        if (!_entries.TryGetValue(texture, out var entry))
+        {
+            entry = new Entry { Gpu = Load(texture), Version = texture.Version };
+            _entries.Add(texture, entry);
+        }
+        else if (entry.Version != texture.Version)
+        {
+            fixed (byte* pixels = texture.Pixels)
+            {
+                UpdateTexture(entry.Gpu, pixels);
+            }
+
+            if (entry.Gpu.Mipmaps > 1)
+            {
+                GenTextureMipmaps(ref entry.Gpu);
+            }
+
+            entry.Version = texture.Version;
+            Uploads++;
+        }
+
+        entry.LastUsedFrame = frame;
+        return entry.Gpu;
+    }
+
+    public void UnloadIdle(int frame, int maxIdleFrames)
+    {
+        foreach (var (texture, entry) in _entries)
+        {
+            if (frame - entry.LastUsedFrame > maxIdleFrames)
+            {
+                _idle.Add(texture);
+            }
+        }
+
+        foreach (var texture in _idle)
+        {
+            UnloadTexture(_entries[texture].Gpu);
+            _entries.Remove(texture);
+        }
+
+        _idle.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            UnloadTexture(entry.Gpu);
+        }
+
+        _entries.Clear();
+    }
+
+    private RlTexture Load(EngineTexture texture)
+    {
+        RlTexture gpu;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            // raylib copies the pixels to the GPU; the managed buffer is never handed to UnloadImage.
+            var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = LoadTextureFromImage(image);
+        }
+
+        var mipmapped = texture.Filter == EngineTextureFilter.Bilinear && IsPowerOfTwo(texture.Width) && IsPowerOfTwo(texture.Height) && Math.Min(texture.Width, texture.Height) >= 16;
+        if (mipmapped)
+        {
+            GenTextureMipmaps(ref gpu);
+        }
+
+        SetTextureFilter(gpu, texture.Filter == EngineTextureFilter.Point ? TextureFilter.Point : mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        SetTextureWrap(gpu, TextureWrap.Repeat);
+        Uploads++;
+        return gpu;
+    }
+
+    private static bool IsPowerOfTwo(int value) => (value & (value - 1)) == 0;
+
+    private sealed class Entry
+    {
+        public RlTexture Gpu;
+        public int Version;
+        public int LastUsedFrame;
+    }
+}

@@ -1,0 +1,191 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Crashfield.Desktop.Rendering;
+
+/// <summary>
+/// The lit surface shader, drawn instanced (see <see cref="InstanceBuffer"/> for the per-instance
+/// uniform array): one directional sun with a soft glossy highlight, hemispheric ambient (sky above,
+/// ground below), a faint rim, emission and linear distance fog. Texture, material colour, vertex
+/// colour and instance tint multiply. Scene values are set once a frame; material values only
+/// when they differ from the previous draw. Owns its shader program.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform vec4 instances[INSTANCE_SLOTS];
+        uniform mat4 matViewProj;
+        uniform vec4 texTransform;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            int slot = gl_InstanceID * 8;
+            mat4 model = mat4(instances[slot], instances[slot + 1], instances[slot + 2], instances[slot + 3]);
+            mat3 normalMatrix = mat3(instances[slot + 4].xyz, instances[slot + 5].xyz, instances[slot + 6].xyz);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(normalMatrix * vertexNormal);
+            fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
+            fragColor = vertexColor * instances[slot + 7];
+            gl_Position = matViewProj * world;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform vec4 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 emission;
+        uniform vec2 surface;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 toEye = viewPos - fragPosition;
+            vec3 color = base.rgb;
+            if (surface.y < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 v = normalize(toEye);
+                float ndl = dot(n, lightDir);
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                float gloss = surface.x;
+                float highlight = pow(max(dot(n, normalize(lightDir + v)), 0.0), mix(8.0, 80.0, gloss)) * gloss * 0.6 * step(0.0, ndl);
+                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25;
+                color = base.rgb * (ambient * (1.0 + rim) + lightColor * max(ndl, 0.0)) + lightColor * highlight;
+            }
+            color += emission;
+            float fog = fogColor.a * clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor.rgb, fog), base.a);
+        }
+        """;
+
+    private readonly int _lightDir;
+    private readonly int _lightColor;
+    private readonly int _ambientSky;
+    private readonly int _ambientGround;
+    private readonly int _viewPos;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
+    private readonly int _emission;
+    private readonly int _surface;
+    private readonly int _texTransform;
+    private readonly int _viewProjection;
+    private readonly int _diffuse;
+    private readonly int _sampler;
+    private Vector3 _lastEmission = new(float.NaN);
+    private Vector2 _lastSurface = new(float.NaN);
+    private Vector4 _lastTexTransform = new(float.NaN);
+    private Vector4 _lastDiffuse = new(float.NaN);
+
+    public LitShader()
+    {
+        Shader = LoadShaderFromMemory(VertexSource.Replace("INSTANCE_SLOTS", (InstanceBuffer.BatchSize * InstanceBuffer.SlotsPerInstance).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), FragmentSource);
+        IsValid = IsShaderValid(Shader);
+        _lightDir = GetShaderLocation(Shader, "lightDir");
+        _lightColor = GetShaderLocation(Shader, "lightColor");
+        _ambientSky = GetShaderLocation(Shader, "ambientSky");
+        _ambientGround = GetShaderLocation(Shader, "ambientGround");
+        _viewPos = GetShaderLocation(Shader, "viewPos");
+        _fogColor = GetShaderLocation(Shader, "fogColor");
+        _fogRange = GetShaderLocation(Shader, "fogRange");
+        _emission = GetShaderLocation(Shader, "emission");
+        _surface = GetShaderLocation(Shader, "surface");
+        _texTransform = GetShaderLocation(Shader, "texTransform");
+        _viewProjection = GetShaderLocation(Shader, "matViewProj");
+        _diffuse = GetShaderLocation(Shader, "colDiffuse");
+        _sampler = GetShaderLocation(Shader, "texture0");
+        InstanceArrayLocation = GetShaderLocation(Shader, "instances");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>Location of the per-instance uniform array.</summary>
+    public int InstanceArrayLocation { get; }
+
+    /// <summary>False when the GPU rejected the program (raylib then falls back to its default shader).</summary>
+    public bool IsValid { get; }
+
+    /// <summary>
+    /// Makes the program current and sets the scene-wide values, once per frame (it stays current
+    /// until <see cref="End"/>). <paramref name="viewProjection"/> is in System.Numerics row-vector
+    /// form with GL clip depth; <paramref name="towardsLight"/> is a unit vector pointing at the sun.
+    /// </summary>
+    public void Begin(in Matrix4x4 viewProjection, Vector3 towardsLight, Vector3 lightColor, Vector3 ambientSky, Vector3 ambientGround, Vector3 eye, Vector4 fogColorAndEnabled, Vector2 fogRange)
+    {
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(viewProjection));
+        var unit = 0;
+        Rlgl.SetUniform(_sampler, &unit, (int)ShaderUniformDataType.Int, 1);
+        SetUniform(_lightDir, towardsLight, ShaderUniformDataType.Vec3);
+        SetUniform(_lightColor, lightColor, ShaderUniformDataType.Vec3);
+        SetUniform(_ambientSky, ambientSky, ShaderUniformDataType.Vec3);
+        SetUniform(_ambientGround, ambientGround, ShaderUniformDataType.Vec3);
+        SetUniform(_viewPos, eye, ShaderUniformDataType.Vec3);
+        SetUniform(_fogColor, fogColorAndEnabled, ShaderUniformDataType.Vec4);
+        SetUniform(_fogRange, fogRange, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>Per-material values; each is skipped when unchanged since the last draw.</summary>
+    public void SetSurface(Vector4 diffuse, Vector3 emission, float gloss, bool unlit, Vector4 textureScaleOffset)
+    {
+        if (diffuse != _lastDiffuse)
+        {
+            _lastDiffuse = diffuse;
+            Rlgl.SetUniform(_diffuse, &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        }
+
+        if (emission != _lastEmission)
+        {
+            _lastEmission = emission;
+            SetUniform(_emission, emission, ShaderUniformDataType.Vec3);
+        }
+
+        var surface = new Vector2(gloss, unlit ? 1f : 0f);
+        if (surface != _lastSurface)
+        {
+            _lastSurface = surface;
+            SetUniform(_surface, surface, ShaderUniformDataType.Vec2);
+        }
+
+        if (textureScaleOffset != _lastTexTransform)
+        {
+            _lastTexTransform = textureScaleOffset;
+            SetUniform(_texTransform, textureScaleOffset, ShaderUniformDataType.Vec4);
+        }
+    }
+
+    private static void SetUniform<T>(int location, T value, ShaderUniformDataType type)
+        where T : unmanaged => Rlgl.SetUniform(location, &value, (int)type, 1);
+
+    /// <summary>Leaves the GL state as raylib expects it.</summary>
+    public void End()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    public void Dispose() => UnloadShader(Shader);
+}

@@ -1,0 +1,390 @@
+using System.Numerics;
+using Crashfield.Engine.Diagnostics;
+using Crashfield.Engine.Hosting;
+using Crashfield.Engine.Maths;
+using Crashfield.Engine.Rendering;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineColor = Crashfield.Engine.Rendering.Color;
+using EngineMaterial = Crashfield.Engine.Rendering.Material;
+using EngineMesh = Crashfield.Engine.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Crashfield.Desktop.Rendering;
+
+/// <summary>
+/// Draws a runtime's 3D scene through raylib: the sky, every enabled mesh renderer inside the
+/// view of the camera being shown (<see cref="RenderRegistry.RenderCamera"/>) with the lit
+/// shader, transparent surfaces back to front, then particles. Renderers that share a mesh and a
+/// material are drawn together in one instanced call (each keeps its own transform and tint), so
+/// the cost grows with the number of distinct mesh/material pairs rather than with objects.
+/// Reads only the <see cref="RenderRegistry"/>, never the scene.
+/// </summary>
+/// <remarks>
+/// Create it after the window is open (InitWindow) and dispose it before CloseWindow; it owns
+/// every GPU resource it makes (shader, meshes, textures, and particle buffers). Call
+/// <see cref="Draw"/> once a frame between BeginDrawing and EndDrawing, after the runtime's frame
+/// update and before the GUI pass. It allocates nothing per frame once the scene's meshes and
+/// textures are on the GPU. It also keeps <see cref="RenderRegistry.Aspect"/> equal to the window's.
+/// </remarks>
+public sealed unsafe class RaylibSceneRenderer : IDisposable
+{
+    /// <summary>Meshes and textures not drawn for this many frames are unloaded from the GPU.</summary>
+    private const int MaxIdleFrames = 600;
+
+    private static readonly EngineMaterial DefaultMaterial = new(new EngineColor(0.8f, 0.8f, 0.82f), "Default");
+    private static readonly RenderSettings DefaultSettings = new();
+
+    private readonly LitShader _lit;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly GpuTextureCache _textures = new();
+    private readonly InstanceBuffer _instances = new();
+    private readonly ParticleBatch _particles = new();
+    private Visible[] _visible = new Visible[256];
+    private long[] _opaqueKeys = new long[256];
+    private int[] _opaqueOrder = new int[256];
+    private float[] _transparentKeys = new float[32];
+    private int[] _transparentOrder = new int[32];
+    private Run[] _runs = new Run[64];
+    private int _frame;
+    private bool _disposed;
+
+    public RaylibSceneRenderer()
+    {
+        _lit = new LitShader();
+        if (!_lit.IsValid)
+        {
+            Log.Error("The lit shader did not compile; meshes will not be drawn.");
+        }
+    }
+
+    /// <summary>Counts from the last <see cref="Draw"/>.</summary>
+    public RenderStats LastFrame { get; private set; }
+
+    /// <summary>Draws the scene into the whole window of <paramref name="screenWidth"/> x <paramref name="screenHeight"/> pixels.</summary>
+    public void Draw(Runtime runtime, int screenWidth, int screenHeight)
+    {
+        if (_disposed || screenWidth <= 0 || screenHeight <= 0)
+        {
+            return;
+        }
+
+        _frame++;
+        var aspect = screenWidth / (float)screenHeight;
+        var registry = runtime.GetSystem<RenderRegistry>();
+        var camera = registry?.RenderCamera;
+        if (registry is null || camera is null)
+        {
+            ClearBackground(ToRaylib((registry?.Settings ?? DefaultSettings).HorizonColor));
+            LastFrame = Stats(0, 0, 0, 0);
+            return;
+        }
+
+        registry.Aspect = aspect;
+        var settings = registry.Settings;
+        var eye = camera.Transform.Position;
+        var rotation = camera.Transform.Rotation;
+        var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        PaintBackground(camera, settings, screenWidth, screenHeight, forward);
+
+        var near = MathF.Max(camera.Near, 1e-3f);
+        var projection = Raymath.MatrixPerspective(Math.Clamp(camera.FieldOfView, 1f, 179f) * Mathx.Deg2Rad, aspect, near, MathF.Max(camera.Far, near + 1e-2f));
+        var view = camera.ViewMatrix;
+        BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
+        // raylib's own projection has fixed clip planes; use the camera's (for the particles).
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+
+        var culled = Gather(registry, camera, camera.GetFrustum(aspect), eye, out var opaque, out var transparent);
+        var runs = BuildRuns(opaque, transparent, out var firstTransparentRun);
+        var drawn = opaque + transparent;
+        var drawCalls = 0;
+        if (runs > 0 && _lit.IsValid)
+        {
+            BeginSurfaces(registry, settings, view * Matrix4x4.Transpose(projection), eye);
+            for (var r = 0; r < runs; r++)
+            {
+                if (r == firstTransparentRun)
+                {
+                    Rlgl.DisableDepthMask();
+                }
+
+                drawCalls += DrawRun(_runs[r]);
+            }
+
+            Rlgl.EnableDepthMask();
+            _lit.End();
+        }
+
+        // Drop references so destroyed objects are not kept alive by the scratch arrays.
+        Array.Clear(_visible, 0, drawn);
+        var particles = DrawParticles(registry, camera, right, up, forward);
+        EndMode3D();
+
+        if (_frame % 120 == 0)
+        {
+            _meshes.UnloadIdle(_frame, MaxIdleFrames);
+            _textures.UnloadIdle(_frame, MaxIdleFrames);
+        }
+
+        LastFrame = Stats(drawn, culled, particles, drawCalls);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (!IsWindowReady())
+        {
+            // The GL context is already gone, and every GPU object with it.
+            Log.Warning("The scene renderer was disposed after the window closed; GPU resources were not unloaded one by one.");
+            return;
+        }
+
+        _lit.Dispose();
+        _particles.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+    }
+
+    private static RlColor ToRaylib(EngineColor c) => new(c.RedByte, c.GreenByte, c.BlueByte, c.AlphaByte);
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    /// <summary>Sky colour for a view direction's elevation: horizon at 0°, full sky from about 60° up.</summary>
+    private static EngineColor SkyAt(RenderSettings settings, float elevationRadians)
+    {
+        var t = Math.Clamp(elevationRadians / (MathF.PI / 3f), 0f, 1f);
+        return EngineColor.Lerp(settings.HorizonColor, settings.SkyColor, MathF.Sqrt(t));
+    }
+
+    /// <summary>Sort key that brings renderers with the same mesh, material and handedness together.</summary>
+    private static long BatchKey(object mesh, object material, bool mirrored) =>
+        ((long)RuntimeHelpers.GetHashCode(mesh) << 32) | (uint)((RuntimeHelpers.GetHashCode(material) << 1) | (mirrored ? 1 : 0));
+
+    private void PaintBackground(Camera camera, RenderSettings settings, int width, int height, Vector3 forward)
+    {
+        if (camera.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            ClearBackground(ToRaylib(camera.ClearColor));
+            return;
+        }
+
+        ClearBackground(ToRaylib(settings.HorizonColor));
+        var (_, top) = camera.ScreenPointToRay(new Vector2(width * 0.5f, 0f), width, height);
+        var topColor = SkyAt(settings, MathF.Asin(Math.Clamp(top.Y, -1f, 1f)));
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        float horizonY;
+        if (flat.LengthSquared() < 1e-6f)
+        {
+            horizonY = forward.Y > 0f ? height : 0f;
+        }
+        else
+        {
+            // Where a point far out on the horizon lands on screen.
+            var far = camera.Transform.Position + (Vector3.Normalize(flat) * 1e4f);
+            horizonY = Math.Clamp(camera.WorldToScreenPoint(far, width, height).Y, 0f, height);
+        }
+
+        if (horizonY <= 0f)
+        {
+            return;
+        }
+
+        var bottomColor = settings.HorizonColor;
+        if (horizonY >= height)
+        {
+            var (_, bottom) = camera.ScreenPointToRay(new Vector2(width * 0.5f, height), width, height);
+            bottomColor = SkyAt(settings, MathF.Asin(Math.Clamp(bottom.Y, -1f, 1f)));
+        }
+
+        DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizonY), ToRaylib(topColor), ToRaylib(bottomColor));
+    }
+
+    /// <summary>Collects the renderers in view, uploading their meshes as needed; returns how many were culled.</summary>
+    private int Gather(RenderRegistry registry, Camera camera, in Frustum frustum, Vector3 eye, out int opaque, out int transparent)
+    {
+        var culled = 0;
+        var count = 0;
+        opaque = 0;
+        transparent = 0;
+        foreach (var renderer in registry.Renderers)
+        {
+            var mesh = renderer.Mesh;
+            if (mesh is null || !camera.DrawsLayer(renderer.GameObject.Layer) || !frustum.Intersects(renderer.WorldBounds)
+                || !_meshes.TryGet(mesh, _frame, out var gpu))
+            {
+                culled++;
+                continue;
+            }
+
+            if (count == _visible.Length)
+            {
+                Grow(count * 2);
+            }
+
+            var material = renderer.Material ?? DefaultMaterial;
+            var world = renderer.Transform.LocalToWorldMatrix;
+            var mirrored = world.GetDeterminant() < 0f;
+            _visible[count] = new Visible(renderer, material, gpu, world, mirrored);
+            if (material.IsTransparent || renderer.Tint.A < 0.999f)
+            {
+                // Far first.
+                _transparentKeys[transparent] = -Vector3.DistanceSquared(renderer.WorldBounds.Center, eye);
+                _transparentOrder[transparent++] = count;
+            }
+            else
+            {
+                _opaqueKeys[opaque] = BatchKey(mesh, material, mirrored);
+                _opaqueOrder[opaque++] = count;
+            }
+
+            count++;
+        }
+
+        return culled;
+    }
+
+    /// <summary>Orders the visible renderers into instanced runs and fills the instance buffer; returns the run count.</summary>
+    private int BuildRuns(int opaque, int transparent, out int firstTransparentRun)
+    {
+        _instances.Clear();
+        Array.Sort(_opaqueKeys, _opaqueOrder, 0, opaque);
+        Array.Sort(_transparentKeys, _transparentOrder, 0, transparent);
+        var runs = 0;
+        for (var i = 0; i < opaque; i++)
+        {
+            ref readonly var item = ref _visible[_opaqueOrder[i]];
+            if (runs == 0 || !_runs[runs - 1].Matches(item))
+            {
+                AddRun(ref runs, _opaqueOrder[i]);
+            }
+
+            _runs[runs - 1].Count++;
+            _instances.Add(item.World, item.Renderer.Tint);
+        }
+
+        firstTransparentRun = runs;
+        for (var i = 0; i < transparent; i++)
+        {
+            ref readonly var item = ref _visible[_transparentOrder[i]];
+            AddRun(ref runs, _transparentOrder[i]);
+            _runs[runs - 1].Count = 1;
+            _instances.Add(item.World, item.Renderer.Tint);
+        }
+
+        return runs;
+    }
+
+    private void AddRun(ref int runs, int visibleIndex)
+    {
+        if (runs == _runs.Length)
+        {
+            Array.Resize(ref _runs, runs * 2);
+        }
+
+        ref readonly var item = ref _visible[visibleIndex];
+        _runs[runs++] = new Run(item.Renderer.Mesh!, item.Material, item.Gpu, item.Mirrored, _instances.Count);
+    }
+
+    private void BeginSurfaces(RenderRegistry registry, RenderSettings settings, in Matrix4x4 viewProjection, Vector3 eye)
+    {
+        var sun = registry.Sun;
+        var towardsLight = sun is null ? Vector3.UnitY : -Vector3.Normalize(sun.Direction);
+        var lightColor = sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity;
+        var fog = new Vector4(Rgb(settings.FogColor), settings.FogEnabled ? 1f : 0f);
+        _lit.Begin(viewProjection, towardsLight, lightColor, Rgb(settings.AmbientColor), Rgb(settings.AmbientGroundColor), eye, fog, new Vector2(settings.FogStart, settings.FogEnd));
+
+        // Meshes without vertex colours read this constant instead.
+        var white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(3, &white, (int)ShaderAttributeDataType.Vec4, 1);
+    }
+
+    private int DrawRun(in Run run)
+    {
+        var material = run.Material;
+        var texture = _textures.Get(material.MainTexture, _frame);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture.Id);
+        _lit.SetSurface(material.Color.ToVector4(), Rgb(material.Emission), Math.Clamp(material.Smoothness, 0f, 1f), material.Unlit, new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y));
+        if (run.Mirrored)
+        {
+            Rlgl.SetCullFace(0); // a mirrored transform turns the triangles round
+        }
+
+        var calls = _instances.Draw(run.Gpu, _lit.InstanceArrayLocation, run.First, run.Count);
+        if (run.Mirrored)
+        {
+            Rlgl.SetCullFace(1);
+        }
+
+        return calls;
+    }
+
+    private void Grow(int size)
+    {
+        Array.Resize(ref _visible, size);
+        Array.Resize(ref _opaqueKeys, size);
+        Array.Resize(ref _opaqueOrder, size);
+        Array.Resize(ref _transparentKeys, size);
+        Array.Resize(ref _transparentOrder, size);
+    }
+
+    private int DrawParticles(RenderRegistry registry, Camera camera, Vector3 right, Vector3 up, Vector3 forward)
+    {
+        var systems = registry.ParticleSystems;
+        if (systems.IsEmpty)
+        {
+            return 0;
+        }
+
+        _particles.ResetCounter();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _particles.Begin(right, up, forward);
+        AddParticles(systems, camera, ParticleBlend.Alpha);
+        _particles.Flush();
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        AddParticles(systems, camera, ParticleBlend.Additive);
+        _particles.Flush();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        return _particles.Drawn;
+    }
+
+    private void AddParticles(ReadOnlySpan<ParticleSystem> systems, Camera camera, ParticleBlend blend)
+    {
+        foreach (var system in systems)
+        {
+            var settings = system.Settings;
+            if (settings.Blend == blend && system.ParticleCount > 0 && camera.DrawsLayer(system.GameObject.Layer))
+            {
+                _particles.Add(system.Particles, settings.VelocityStretch);
+            }
+        }
+    }
+
+    private RenderStats Stats(int drawn, int culled, int particles, int drawCalls) =>
+        new(drawn, culled, particles, drawCalls, _meshes.Count, _textures.Count, _meshes.Uploads, _meshes.StreamUpdates, _textures.Uploads);
+
+    /// <summary>A renderer that passed culling this frame, with what drawing it needs.</summary>
+    private readonly record struct Visible(MeshRenderer Renderer, EngineMaterial Material, RlMesh Gpu, Matrix4x4 World, bool Mirrored);
+
+    /// <summary>Consecutive instances drawn with one call.</summary>
+    private record struct Run(EngineMesh Mesh, EngineMaterial Material, RlMesh Gpu, bool Mirrored, int First)
+    {
+        public int Count { get; set; }
+
+        public readonly bool Matches(in Visible item) =>
+            ReferenceEquals(Mesh, item.Renderer.Mesh) && ReferenceEquals(Material, item.Material) && Mirrored == item.Mirrored;
+    }
+}
