@@ -1,3 +1,5 @@
+using Crashfield.Desktop.Rendering;
+using Crashfield.Desktop.Ui;
 using Crashfield.Engine.Scenes;
 using Crashfield.Game.Content;
 
@@ -6,8 +8,15 @@ namespace Crashfield.Desktop;
 /// <summary>Scenes for looking at the engine and the trucks directly (--scene NAME).</summary>
 internal static class DemoScenes
 {
+    public const string Showroom = "showroom";
+
     public static void RegisterAll()
     {
+        SceneManager.Register(Showroom, () =>
+        {
+            ShowroomScene.Build();
+            ShowroomUi.Build();
+        });
         SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
     }
 }

@@ -1,3 +1,4 @@
+using Crashfield.Desktop.Rendering;
 using Crashfield.Desktop.Ui;
 using Crashfield.Engine.Hosting;
 using Raylib_cs;
@@ -12,12 +13,14 @@ namespace Crashfield.Desktop;
 internal sealed class FramePainters : IDisposable
 {
     private static readonly Color Sky = new(142, 196, 236, 255);
+    private readonly RaylibSceneRenderer _scene = new();
     private readonly RaylibUiRenderer _ui = new();
     private readonly TitleCardPainter _titles = new();
 
     public void DrawFrame(Runtime runtime, int width, int height)
     {
         ClearBackground(Sky);
+        _scene.Draw(runtime, width, height);
         runtime.RunGui();
         _titles.Draw(width, height);
         _ui.Draw(runtime, width, height);
@@ -27,5 +30,6 @@ internal sealed class FramePainters : IDisposable
     {
         _titles.Dispose();
         _ui.Dispose();
+        _scene.Dispose();
     }
 }
