@@ -107,7 +107,7 @@ public static class SandboxScene
     private static void BuildArena()
     {
         float size = (HalfSize * 2f) + (WallThickness * 2f);
-        Block("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(size + 40f, 1f, size + 40f), GroundColour);
+        BuildGround(size + 40f);
 
         float wallCentre = HalfSize + (WallThickness / 2f);
         var walls = new (Vector3 Centre, Vector3 Size)[]
@@ -150,6 +150,25 @@ public static class SandboxScene
         var centre = foot + (forward * (length / 2f)) + (Vector3.UnitY * ((height / 2f) - (Thickness / 2f * MathF.Cos(pitch))));
         var ramp = Block("Ramp", centre, new Vector3(Width, Thickness, slope), RampColour);
         ramp.Transform.Rotation = rotation;
+    }
+
+    // A slab for the physics, drawn as a textured plane on its top face.
+    private static void BuildGround(float groundSize)
+    {
+        var ground = new GameObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(groundSize, 1f, groundSize);
+        var surface = new GameObject("Surface", ground.Transform);
+        surface.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        var renderer = surface.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshFactory.Plane(groundSize, groundSize);
+        var dark = new Color(GroundColour.R * 0.78f, GroundColour.G * 0.78f, GroundColour.B * 0.78f);
+        renderer.Material = new Material(Color.White, "Ground")
+        {
+            MainTexture = ArenaTextures.PackedDirt(GroundColour, dark),
+            TextureScale = new Vector2(groundSize / ArenaTextures.DirtTileMetres),
+            Smoothness = 0.1f,
+        };
     }
 
     private static GameObject Block(string name, Vector3 centre, Vector3 size, Color colour)
