@@ -6,6 +6,7 @@ internal static class Harnesses
     private static readonly Dictionary<string, Func<string[], int>> All = new(StringComparer.Ordinal)
     {
         ["engine-loop"] = EngineLoopHarness.Run,
+        ["vehicles"] = VehicleBenchmarks.RunHarness,
     };
 
     public static IEnumerable<string> Names => All.Keys;

@@ -1,8 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
+using Crashfield.Desktop.Audio;
+using Crashfield.Desktop.Input;
+using Crashfield.Engine.Audio;
 using Crashfield.Engine.Diagnostics;
 using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Platform;
+using Crashfield.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -14,9 +18,10 @@ namespace Crashfield.Desktop;
 /// </summary>
 internal static class DesktopHost
 {
-    public static int Run(Runtime runtime, LaunchOptions options, int frames)
+    /// <summary>Opens the window and the sound device; the first scene is loaded by <paramref name="loadFirstScene"/> once they exist.</summary>
+    public static int Run(Runtime runtime, LaunchOptions options, int frames, Action loadFirstScene)
     {
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(options.Width, options.Height, "Crashfield");
         if (!IsWindowReady())
@@ -30,7 +35,11 @@ internal static class DesktopHost
             SetWindowMinSize(640, 400);
             SetExitKey(KeyboardKey.Null); // Escape pauses the game; closing the window quits.
             SetTargetFPS(60);
+            Engine.Input.Input.Reset(new RaylibInputSource());
+            runtime.AddSystem(new AudioSystem(RaylibAudioBackend.CreateOrSilent()));
+            Screen.SetSize(GetScreenWidth(), GetScreenHeight());
             using var painters = new FramePainters();
+            loadFirstScene();
             var clock = Stopwatch.StartNew();
             double last = 0;
             for (int frame = 0; frame < frames && !runtime.QuitRequested; frame++)
@@ -45,6 +54,7 @@ internal static class DesktopHost
                 float delta = (float)(now - last);
                 last = now;
                 HandleWindowKeys();
+                Screen.SetSize(GetScreenWidth(), GetScreenHeight());
                 runtime.RunFrame(delta);
                 BeginDrawing();
                 painters.DrawFrame(runtime, GetScreenWidth(), GetScreenHeight());
@@ -67,6 +77,8 @@ internal static class DesktopHost
         }
         finally
         {
+            // GPU and audio resources go before the window and device they live on.
+            runtime.Dispose();
             CloseWindow();
         }
     }

@@ -44,11 +44,14 @@ public static class Program
                 return 2;
             }
 
-            runtime.LoadSceneNow(firstScene);
             int frames = options.Frames ?? (options.ScreenshotPath is not null ? 3 : int.MaxValue);
-            return options.Headless
-                ? HeadlessLoop.Run(runtime, frames)
-                : DesktopHost.Run(runtime, options, frames);
+            if (options.Headless)
+            {
+                runtime.LoadSceneNow(firstScene);
+                return HeadlessLoop.Run(runtime, frames);
+            }
+
+            return DesktopHost.Run(runtime, options, frames, () => runtime.LoadSceneNow(firstScene));
         }
         catch (Exception e)
         {

@@ -32,4 +32,10 @@ public sealed class GameEvent : IRemappable
         _listeners.CopyRemappedTo(copy._listeners, remap);
         return copy;
     }
+
+    void IRemappable.CopyRemappedFrom(object source, Func<object?, object?> remap)
+    {
+        _listeners.Clear();
+        ((GameEvent)source)._listeners.CopyRemappedTo(_listeners, remap);
+    }
 }

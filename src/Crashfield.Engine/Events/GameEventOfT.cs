@@ -28,4 +28,10 @@ public sealed class GameEvent<T> : IRemappable
         _listeners.CopyRemappedTo(copy._listeners, remap);
         return copy;
     }
+
+    void IRemappable.CopyRemappedFrom(object source, Func<object?, object?> remap)
+    {
+        _listeners.Clear();
+        ((GameEvent<T>)source)._listeners.CopyRemappedTo(_listeners, remap);
+    }
 }

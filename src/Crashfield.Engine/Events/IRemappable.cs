@@ -4,4 +4,7 @@ namespace Crashfield.Engine.Events;
 internal interface IRemappable
 {
     object CloneRemapped(Func<object?, object?> remap);
+
+    /// <summary>Replaces this value's contents with a remapped copy of another of the same type.</summary>
+    void CopyRemappedFrom(object source, Func<object?, object?> remap);
 }

@@ -1,10 +1,10 @@
 namespace Crashfield.Engine.Objects;
 
 /// <summary>
-/// Marks run-time state that instantiate must not copy: the copy keeps the value its constructor
-/// gave it. Readonly fields are never copied either. Use <c>[field: NonCloned]</c> on auto-properties.
+/// Marks a public field or property that instantiate must not copy (run-time state on the public
+/// surface); the copy keeps what its constructor gave it. Non-public members are never copied.
 /// </summary>
-[AttributeUsage(AttributeTargets.Field)]
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class NonClonedAttribute : Attribute
 {
 }

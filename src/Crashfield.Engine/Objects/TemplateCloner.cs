@@ -7,13 +7,15 @@ namespace Crashfield.Engine.Objects;
 
 /// <summary>
 /// Copies an object tree for instantiate. Each component is constructed fresh and then given the
-/// source's settings: every field except readonly and [NonCloned] ones. References to objects or
-/// components inside the copied tree point at their copies; arrays and lists are copied; events
-/// keep their listeners, rebound to the copies where they belonged to the tree.
+/// source's settings: what can be set from outside, i.e. its public fields and public read-write
+/// properties (not [NonCloned] ones). Private and internal state is not copied: the copy builds its
+/// own in its creation steps. References to objects or components inside the copied tree point at
+/// their copies; arrays and lists are copied; events keep their listeners, rebound to the copies
+/// where they belonged to the tree. Read-only lists and events receive the source's contents.
 /// </summary>
 internal static class TemplateCloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, ClonedMember[]> MemberCache = new();
 
     public static Dictionary<EngineObject, EngineObject> Clone(GameObject source, Transform? parent, out GameObject copy)
     {
@@ -77,9 +79,39 @@ internal static class TemplateCloner
             tb.SetEnabledSilently(sb.Enabled);
         }
 
-        foreach (var field in FieldsOf(source.GetType()))
+        foreach (var member in MembersOf(source.GetType()))
         {
-            field.SetValue(target, CopyValue(field.GetValue(source), remap));
+            object? value = member.Get(source);
+            if (member.Set is { } set)
+            {
+                set(target, CopyValue(value, remap));
+            }
+            else
+            {
+                CopyInto(value, member.Get(target), remap);
+            }
+        }
+    }
+
+    // A read-only list or event keeps the copy's own instance; only its contents are copied.
+    private static void CopyInto(object? source, object? target, Func<object?, object?> remap)
+    {
+        if (source is null || target is null || ReferenceEquals(source, target))
+        {
+            return;
+        }
+
+        if (source is IRemappable events && target is IRemappable targetEvents)
+        {
+            targetEvents.CopyRemappedFrom(events, remap);
+        }
+        else if (source is IList list && target is IList targetList && IsGenericList(source))
+        {
+            targetList.Clear();
+            foreach (var item in list)
+            {
+                targetList.Add(item is EngineObject ? remap(item) : item);
+            }
         }
     }
 
@@ -104,7 +136,7 @@ internal static class TemplateCloner
                 }
 
                 return arrayCopy;
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when IsGenericList(value):
                 var listCopy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var item in list)
                 {
@@ -117,20 +149,38 @@ internal static class TemplateCloner
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    private static bool IsGenericList(object value) =>
+        value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>);
+
+    private static ClonedMember[] MembersOf(Type type) => MemberCache.GetOrAdd(type, static t =>
     {
-        var fields = new List<FieldInfo>();
+        var members = new List<ClonedMember>();
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
         for (var current = t; current is not null && current != typeof(Behaviour) && current != typeof(Component); current = current.BaseType)
         {
-            foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (var field in current.GetFields(flags))
             {
-                if (!field.IsInitOnly && field.GetCustomAttribute<NonClonedAttribute>() is null)
+                if (!field.FieldType.IsPointer && field.GetCustomAttribute<NonClonedAttribute>() is null)
                 {
-                    fields.Add(field);
+                    members.Add(new ClonedMember(field.GetValue, field.IsInitOnly ? null : field.SetValue));
+                }
+            }
+
+            foreach (var property in current.GetProperties(flags))
+            {
+                // Spans and pointers cannot be read through reflection; they are views, not settings.
+                if (property.GetIndexParameters().Length == 0 && property.GetMethod is { IsPublic: true }
+                    && !property.PropertyType.IsByRefLike && !property.PropertyType.IsPointer
+                    && property.GetCustomAttribute<NonClonedAttribute>() is null)
+                {
+                    var setter = property.SetMethod is { IsPublic: true } ? property.SetValue : (Action<object?, object?>?)null;
+                    members.Add(new ClonedMember(property.GetValue, setter));
                 }
             }
         }
 
-        return fields.ToArray();
+        return members.ToArray();
     });
+
+    private sealed record ClonedMember(Func<object?, object?> Get, Action<object?, object?>? Set);
 }

@@ -97,6 +97,21 @@ public sealed class ObjectModelTests : IDisposable
     }
 
     [Fact]
+    public void Instantiate_OfALiveObject_CopiesSettingsButNotRunTimeState()
+    {
+        var live = new GameObject("bullet").AddComponent<Stateful>();
+        live.Speed = 300f;
+        live.Waypoints.Add(live.Transform);
+        live.OnArrive.AddListener(live.Arrive);
+        var copy = EngineObject.Instantiate(live);
+        Assert.Equal(300f, copy.Speed);
+        Assert.Equal(1, copy.RegisteredTimes); // its own Awake ran; the source's counter was not copied
+        Assert.Same(copy.Transform, Assert.Single(copy.Waypoints));
+        copy.OnArrive.Invoke();
+        Assert.Equal((0, 1), (live.Arrivals, copy.Arrivals));
+    }
+
+    [Fact]
     public void Instantiate_RunsCreationStepsAtOnce_WithTheWholeTreePresent()
     {
         var template = Template.Create("level");
@@ -194,6 +209,25 @@ public sealed class ObjectModelTests : IDisposable
         withArg.AddListener(v => order.Add(v * 10));
         withArg.Invoke(4);
         Assert.Equal(40, order[^1]);
+    }
+
+    public sealed class Stateful : Behaviour
+    {
+        private int _registered;
+
+        public float Speed { get; set; }
+
+        public List<Transform> Waypoints { get; } = new();
+
+        public GameEvent OnArrive { get; } = new();
+
+        public int RegisteredTimes => _registered;
+
+        public int Arrivals { get; private set; }
+
+        public void Arrive() => Arrivals++;
+
+        protected override void Awake() => _registered++;
     }
 
     public sealed class Part : Behaviour

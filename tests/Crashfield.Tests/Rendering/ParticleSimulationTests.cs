@@ -190,18 +190,24 @@ public class ParticleSimulationTests
         Run(smoke, 10);
         Run(explosion, 10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 600; frame++)
+        void Play600Frames()
         {
-            smoke.Step(Dt, new Vector3(frame * 0.01f, 0f, 0f), Quaternion.Identity);
-            explosion.Step(Dt, Vector3.Zero, Quaternion.Identity);
-            if (frame % 90 == 0)
+            for (var frame = 0; frame < 600; frame++)
             {
-                explosion.Play();
-                smoke.Emit(5, Vector3.Zero, Quaternion.Identity);
+                smoke.Step(Dt, new Vector3(frame * 0.01f, 0f, 0f), Quaternion.Identity);
+                explosion.Step(Dt, Vector3.Zero, Quaternion.Identity);
+                if (frame % 90 == 0)
+                {
+                    explosion.Play();
+                    smoke.Emit(5, Vector3.Zero, Quaternion.Identity);
+                }
             }
         }
 
+        // The first pass lets the JIT settle (tiering may allocate on this thread); the second is measured.
+        Play600Frames();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Play600Frames();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 

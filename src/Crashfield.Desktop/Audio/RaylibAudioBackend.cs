@@ -1,0 +1,255 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using Crashfield.Engine.Audio;
+using Crashfield.Engine.Diagnostics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Crashfield.Desktop.Audio;
+
+/// <summary>
+/// Plays clips through raylib. Each clip is uploaded once as a Sound; every one-shot voice is an alias of it (so one clip can
+/// overlap itself), and every looping voice is a music stream over an in-memory WAV, which loops without a gap.
+/// Only make one through <see cref="CreateOrSilent"/>: without a device raylib crashes on LoadSoundAlias.
+/// </summary>
+public sealed unsafe class RaylibAudioBackend : IAudioBackend
+{
+    private static readonly sbyte* WavType = (sbyte*)Marshal.StringToHGlobalAnsi(".wav");
+
+    private readonly Dictionary<AudioClip, ClipSounds> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, Voice> _voices = new();
+    private readonly List<int> _streaming = new();
+    private int _nextVoice;
+    private bool _disposed;
+
+    private RaylibAudioBackend()
+    {
+    }
+
+    public bool IsAudible => true;
+
+    /// <summary>
+    /// Opens the default audio device. When none is ready, logs <see cref="SilentAudioBackend.UnavailableMessage"/> (through
+    /// the silent backend) and returns a backend that plays nothing; no sound call ever reaches raylib then.
+    /// </summary>
+    public static IAudioBackend CreateOrSilent()
+    {
+        InitAudioDevice();
+        if (IsAudioDeviceReady())
+        {
+            Log.Info("Audio device ready.");
+            return new RaylibAudioBackend();
+        }
+
+        return new SilentAudioBackend();
+    }
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        var sounds = SoundsOf(clip);
+        var handle = ++_nextVoice;
+        if (loop)
+        {
+            var music = LoadMusicStreamFromMemory(WavType, (byte*)sounds.Wav, sounds.WavLength);
+            music.Looping = true;
+            SetMusicVolume(music, volume);
+            SetMusicPitch(music, pitch);
+            PlayMusicStream(music);
+            _voices[handle] = new Voice(clip, default, music, IsStream: true);
+            _streaming.Add(handle);
+        }
+        else
+        {
+            var alias = sounds.FreeAliases.Count > 0 ? sounds.FreeAliases.Pop() : LoadSoundAlias(sounds.Sound);
+            SetSoundVolume(alias, volume);
+            SetSoundPitch(alias, pitch);
+            PlaySound(alias);
+            _voices[handle] = new Voice(clip, alias, default, IsStream: false);
+        }
+
+        return handle;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!_voices.Remove(voice, out var v))
+        {
+            return;
+        }
+
+        if (v.IsStream)
+        {
+            StopMusicStream(v.Music);
+            UnloadMusicStream(v.Music);
+            _streaming.Remove(voice);
+        }
+        else
+        {
+            StopSound(v.Alias);
+            _clips[v.Clip].FreeAliases.Push(v.Alias);
+        }
+    }
+
+    public void Pause(int voice)
+    {
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            if (v.IsStream)
+            {
+                PauseMusicStream(v.Music);
+            }
+            else
+            {
+                PauseSound(v.Alias);
+            }
+        }
+    }
+
+    public void Resume(int voice)
+    {
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            if (v.IsStream)
+            {
+                ResumeMusicStream(v.Music);
+            }
+            else
+            {
+                ResumeSound(v.Alias);
+            }
+        }
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            if (v.IsStream)
+            {
+                SetMusicVolume(v.Music, volume);
+            }
+            else
+            {
+                SetSoundVolume(v.Alias, volume);
+            }
+        }
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            if (v.IsStream)
+            {
+                SetMusicPitch(v.Music, pitch);
+            }
+            else
+            {
+                SetSoundPitch(v.Alias, pitch);
+            }
+        }
+    }
+
+    public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(volume);
+
+    public void Update()
+    {
+        foreach (var handle in _streaming)
+        {
+            UpdateMusicStream(_voices[handle].Music);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        foreach (var handle in _voices.Keys.ToArray())
+        {
+            Stop(handle);
+        }
+
+        foreach (var sounds in _clips.Values)
+        {
+            foreach (var alias in sounds.FreeAliases)
+            {
+                UnloadSoundAlias(alias);
+            }
+
+            UnloadSound(sounds.Sound);
+            NativeMemory.Free((void*)sounds.Wav);
+        }
+
+        _clips.Clear();
+        CloseAudioDevice();
+    }
+
+    private ClipSounds SoundsOf(AudioClip clip)
+    {
+        if (_clips.TryGetValue(clip, out var sounds))
+        {
+            return sounds;
+        }
+
+        Sound sound;
+        fixed (short* pcm = clip.Samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.SampleCount, // raylib's frame count: frames per channel
+                SampleRate = AudioClip.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = pcm,
+            };
+            sound = LoadSoundFromWave(wave);
+        }
+
+        // The music stream reads its WAV in place for as long as it plays, so the bytes live in native memory until Dispose.
+        var (wav, length) = WriteWav(clip);
+        sounds = new ClipSounds(sound, wav, length);
+        _clips[clip] = sounds;
+        return sounds;
+    }
+
+    /// <summary>A minimal RIFF/WAVE file (PCM, mono, 16 bit) of the clip in native memory.</summary>
+    private static (nint Data, int Length) WriteWav(AudioClip clip)
+    {
+        const int headerLength = 44;
+        var dataLength = clip.SampleCount * sizeof(short);
+        var length = headerLength + dataLength;
+        var memory = (byte*)NativeMemory.Alloc((nuint)length);
+        var bytes = new Span<byte>(memory, length);
+        "RIFF"u8.CopyTo(bytes);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes[4..], length - 8);
+        "WAVEfmt "u8.CopyTo(bytes[8..]);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(bytes[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(bytes[22..], 1);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes[24..], AudioClip.SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes[28..], AudioClip.SampleRate * sizeof(short));
+        BinaryPrimitives.WriteInt16LittleEndian(bytes[32..], sizeof(short));
+        BinaryPrimitives.WriteInt16LittleEndian(bytes[34..], 16);
+        "data"u8.CopyTo(bytes[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes[40..], dataLength);
+        MemoryMarshal.AsBytes(clip.Samples).CopyTo(bytes[headerLength..]);
+        return ((nint)memory, length);
+    }
+
+    private readonly record struct Voice(AudioClip Clip, Sound Alias, Music Music, bool IsStream);
+
+    private sealed class ClipSounds(Sound sound, nint wav, int wavLength)
+    {
+        public Sound Sound { get; } = sound;
+
+        public nint Wav { get; } = wav;
+
+        public int WavLength { get; } = wavLength;
+
+        public Stack<Sound> FreeAliases { get; } = new();
+    }
+}

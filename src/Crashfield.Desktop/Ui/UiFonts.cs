@@ -1,0 +1,82 @@
+using Crashfield.Engine.Diagnostics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Crashfield.Desktop.Ui;
+
+/// <summary>
+/// The bundled DejaVu Sans faces, each rasterised twice: a small atlas for text up to <see cref="SmallLimit"/> pixels
+/// and a large one above, so text is drawn from an atlas near its own size and stays crisp from 1x to 2x UI scale.
+/// Falls back to raylib's built-in font (logged) when the files are missing or unreadable.
+/// </summary>
+internal sealed class UiFonts : IDisposable
+{
+    public const float SmallLimit = 40f;
+    private const int SmallSize = 40;
+    private const int LargeSize = 96;
+
+    private readonly Font[] _fonts = new Font[4];
+    private readonly bool[] _owned = new bool[4];
+
+    public UiFonts(string assetDirectory)
+    {
+        var codepoints = Codepoints();
+        Load(0, Path.Combine(assetDirectory, "DejaVuSans.ttf"), SmallSize, codepoints);
+        Load(1, Path.Combine(assetDirectory, "DejaVuSans.ttf"), LargeSize, codepoints);
+        Load(2, Path.Combine(assetDirectory, "DejaVuSans-Bold.ttf"), SmallSize, codepoints);
+        Load(3, Path.Combine(assetDirectory, "DejaVuSans-Bold.ttf"), LargeSize, codepoints);
+    }
+
+    /// <summary>The face for text drawn at <paramref name="pixelSize"/>.</summary>
+    public Font For(float pixelSize, bool bold) => _fonts[(bold ? 2 : 0) + (pixelSize > SmallLimit ? 1 : 0)];
+
+    public void Dispose()
+    {
+        for (var i = 0; i < _fonts.Length; i++)
+        {
+            if (_owned[i])
+            {
+                UnloadFont(_fonts[i]);
+                _owned[i] = false;
+            }
+        }
+    }
+
+    private void Load(int slot, string path, int size, int[] codepoints)
+    {
+        Font font = default;
+        if (File.Exists(path))
+        {
+            font = LoadFontEx(path, size, codepoints, codepoints.Length);
+        }
+
+        if (!IsFontValid(font) || font.GlyphCount == 0)
+        {
+            Log.Warning($"UI font '{path}' could not be loaded; using the built-in font.");
+            _fonts[slot] = GetFontDefault();
+            return;
+        }
+
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _fonts[slot] = font;
+        _owned[slot] = true;
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and the few typographic marks the game's texts use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 160; c <= 255; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC });
+        return list.ToArray();
+    }
+}

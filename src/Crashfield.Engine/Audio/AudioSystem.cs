@@ -1,0 +1,60 @@
+using Crashfield.Engine.Hosting;
+using Crashfield.Engine.Timing;
+
+namespace Crashfield.Engine.Audio;
+
+/// <summary>
+/// Drives the audio sources of a runtime: at the start of every frame it advances their playback clocks by the real
+/// (unscaled) frame time, so sounds finish on time even while the game is paused by the time scale, and it pushes the
+/// listener volume; after LateUpdate it lets the backend refill its streams. Owns the backend and disposes it at shutdown.
+/// </summary>
+public sealed class AudioSystem : IRuntimeSystem
+{
+    private readonly List<AudioSource> _sources = new();
+    private float _pushedVolume = -1f;
+
+    public AudioSystem(IAudioBackend backend)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        Backend = backend;
+    }
+
+    public IAudioBackend Backend { get; }
+
+    /// <summary>The runtime's audio system; made with a silent backend when the host did not add one.</summary>
+    public static AudioSystem Of(Runtime runtime) => runtime.GetOrAddSystem(static () => new AudioSystem(new SilentAudioBackend()));
+
+    void IRuntimeSystem.BeginFrame()
+    {
+        if (AudioListener.Volume != _pushedVolume)
+        {
+            _pushedVolume = AudioListener.Volume;
+            Backend.SetMasterVolume(_pushedVolume);
+        }
+
+        var dt = Time.UnscaledDeltaTime;
+        var frame = Time.FrameCount;
+        for (var i = 0; i < _sources.Count; i++)
+        {
+            _sources[i].Advance(dt, frame);
+        }
+    }
+
+    void IRuntimeSystem.LateFrame() => Backend.Update();
+
+    void IRuntimeSystem.Shutdown()
+    {
+        _sources.Clear();
+        Backend.Dispose();
+    }
+
+    internal void Register(AudioSource source)
+    {
+        if (!_sources.Contains(source))
+        {
+            _sources.Add(source);
+        }
+    }
+
+    internal void Unregister(AudioSource source) => _sources.Remove(source);
+}

@@ -1,0 +1,229 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Crashfield.Engine.Physics;
+
+/// <summary>
+/// Ray, sphere and overlap queries over the Jitter tree. The filter delegates are made once and read
+/// their settings from fields, so a query allocates nothing. Not re-entrant: one query at a time, on
+/// the main thread. A ray that starts inside a collider does not report that collider.
+/// </summary>
+internal sealed class PhysicsQueries
+{
+    private readonly DynamicTree _tree;
+    private readonly CollisionRules _rules;
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayNotInside;
+    private readonly DynamicTree.RayCastFilterPost _rayCollect;
+    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<QueryHit> _hits = new();
+    private readonly List<ColliderBinding> _overlaps = new();
+    private uint _layerMask;
+    private bool _hitTriggers;
+    private JVector _origin;
+    private JVector _direction;
+    private ColliderBinding? _sweeper;
+    private int _stamp;
+
+    public PhysicsQueries(DynamicTree tree, CollisionRules rules)
+    {
+        _tree = tree;
+        _rules = rules;
+        _rayPre = Accepts;
+        _rayNotInside = static result => !StartsInside(result);
+        _rayCollect = Collect;
+        _sweepPre = AcceptsForSweep;
+    }
+
+    /// <summary>Results of the last <see cref="RaycastAll"/>, nearest first, one per collider.</summary>
+    public List<QueryHit> Hits => _hits;
+
+    /// <summary>Results of the last <see cref="OverlapSphere"/>, one per collider.</summary>
+    public List<ColliderBinding> Overlaps => _overlaps;
+
+    /// <param name="direction">Unit direction.</param>
+    public bool Raycast(in JVector origin, in JVector direction, float maxDistance, uint layerMask, bool hitTriggers, out QueryHit hit)
+    {
+        _layerMask = layerMask;
+        _hitTriggers = hitTriggers;
+        bool found = _tree.RayCast(origin, direction, MaxLambda(maxDistance), _rayPre, _rayNotInside, out var proxy, out var normal, out float lambda);
+        hit = default;
+        if (!found || proxy is not IColliderShape shape)
+        {
+            return false;
+        }
+
+        hit.Binding = shape.Binding;
+        hit.Normal = normal;
+        hit.Distance = lambda;
+        hit.Point = origin + lambda * direction;
+        return true;
+    }
+
+    /// <summary>Every collider along the ray (unit direction) into <see cref="Hits"/>; returns their number.</summary>
+    public int RaycastAll(in JVector origin, in JVector direction, float maxDistance, uint layerMask, bool hitTriggers)
+    {
+        _layerMask = layerMask;
+        _hitTriggers = hitTriggers;
+        _hits.Clear();
+        _origin = origin;
+        _direction = direction;
+        _tree.RayCast(origin, direction, MaxLambda(maxDistance), _rayPre, _rayCollect, out _, out _, out _);
+        SortHitsByDistance();
+        return _hits.Count;
+    }
+
+    /// <summary>Sweeps a sphere from <paramref name="origin"/> along the unit <paramref name="direction"/>.</summary>
+    public bool SphereCast(in JVector origin, float radius, in JVector direction, float maxDistance, uint layerMask, bool hitTriggers, out QueryHit hit)
+    {
+        _layerMask = layerMask;
+        _hitTriggers = hitTriggers;
+        _sweeper = null;
+        bool found = _tree.SweepCastSphere(radius, origin, direction, MaxLambda(maxDistance), _sweepPre, null,
+            out var proxy, out _, out var pointB, out var normal, out float lambda);
+        hit = default;
+        if (!found || proxy is not IColliderShape shape || lambda <= 0f)
+        {
+            return false;
+        }
+
+        hit.Binding = shape.Binding;
+        hit.Point = pointB;
+        hit.Normal = SurfaceNormal(normal, direction);
+        hit.Distance = lambda;
+        return true;
+    }
+
+    /// <summary>
+    /// Sweeps one shape of a moving body along the unit <paramref name="direction"/>, against what that
+    /// collider may collide with (never its own body, never triggers).
+    /// </summary>
+    public bool SweepShape(ColliderBinding binding, RigidBodyShape shape, in JQuaternion orientation, in JVector position,
+        in JVector direction, float maxDistance, out QueryHit hit)
+    {
+        _sweeper = binding;
+        _hitTriggers = false;
+        _layerMask = uint.MaxValue;
+        bool found = _tree.SweepCast(shape, orientation, position, direction, maxDistance, _sweepPre, null,
+            out var proxy, out _, out var pointB, out var normal, out float lambda);
+        _sweeper = null;
+        hit = default;
+        if (!found || proxy is not IColliderShape other)
+        {
+            return false;
+        }
+
+        hit.Binding = other.Binding;
+        hit.Point = pointB;
+        hit.Normal = SurfaceNormal(normal, direction);
+        hit.Distance = lambda;
+        return true;
+    }
+
+    /// <summary>Every collider whose shape truly overlaps the sphere into <see cref="Overlaps"/>; returns their number.</summary>
+    public int OverlapSphere(in JVector center, float radius, uint layerMask, bool hitTriggers)
+    {
+        _overlaps.Clear();
+        _candidates.Clear();
+        int stamp = ++_stamp;
+        var extent = new JVector(radius);
+        var box = new JBoundingBox(center - extent, center + extent);
+        _tree.Query(_candidates, box);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var identity = JQuaternion.Identity;
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not IColliderShape owner || owner.Binding.QueryStamp == stamp || !Passes(owner.Binding, layerMask, hitTriggers))
+            {
+                continue;
+            }
+
+            var shape = (RigidBodyShape)proxy;
+            var body = shape.RigidBody;
+            if (NarrowPhase.Overlap(sphere, shape, identity, body.Orientation, center, body.Position))
+            {
+                owner.Binding.QueryStamp = stamp;
+                _overlaps.Add(owner.Binding);
+            }
+        }
+
+        return _overlaps.Count;
+    }
+
+    /// <summary>Jitter reports a ray that starts inside a shape as a hit at 0 with no normal.</summary>
+    private static bool StartsInside(in DynamicTree.RayCastResult result) => result.Lambda <= 0f && result.Normal.LengthSquared() == 0f;
+
+    private static float MaxLambda(float maxDistance) => float.IsFinite(maxDistance) ? MathF.Max(maxDistance, 0f) : float.MaxValue;
+
+    /// <summary>Sweep normals come out along the motion; report them facing back at the caster.</summary>
+    private static JVector SurfaceNormal(in JVector normal, in JVector direction) =>
+        JVector.Dot(normal, direction) > 0f ? -normal : normal;
+
+    private static bool Passes(ColliderBinding binding, uint layerMask, bool hitTriggers) =>
+        (layerMask & (1u << binding.Layer)) != 0 && (hitTriggers || !binding.IsTrigger);
+
+    private bool Accepts(IDynamicTreeProxy proxy) => proxy is IColliderShape shape && Passes(shape.Binding, _layerMask, _hitTriggers);
+
+    private bool AcceptsForSweep(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IColliderShape shape || !Passes(shape.Binding, _layerMask, _hitTriggers))
+        {
+            return false;
+        }
+
+        var sweeper = _sweeper;
+        return sweeper is null || (!ReferenceEquals(shape.Binding.Body, sweeper.Body) && _rules.CanCollide(sweeper, shape.Binding));
+    }
+
+    /// <summary>Keeps the nearest hit of every collider and rejects them all, so the tree walks the whole ray.</summary>
+    private bool Collect(DynamicTree.RayCastResult result)
+    {
+        if (StartsInside(result) || result.Entity is not IColliderShape shape)
+        {
+            return false;
+        }
+
+        float distance = result.Lambda;
+        for (int i = 0; i < _hits.Count; i++)
+        {
+            if (ReferenceEquals(_hits[i].Binding, shape.Binding))
+            {
+                if (distance < _hits[i].Distance)
+                {
+                    _hits[i] = MakeHit(shape.Binding, result, distance);
+                }
+
+                return false;
+            }
+        }
+
+        _hits.Add(MakeHit(shape.Binding, result, distance));
+        return false;
+    }
+
+    private QueryHit MakeHit(ColliderBinding binding, in DynamicTree.RayCastResult result, float distance) => new()
+    {
+        Binding = binding,
+        Normal = result.Normal,
+        Distance = distance,
+        Point = _origin + distance * _direction,
+    };
+
+    private void SortHitsByDistance()
+    {
+        for (int i = 1; i < _hits.Count; i++)
+        {
+            var item = _hits[i];
+            int j = i - 1;
+            while (j >= 0 && _hits[j].Distance > item.Distance)
+            {
+                _hits[j + 1] = _hits[j];
+                j--;
+            }
+
+            _hits[j + 1] = item;
+        }
+    }
+}

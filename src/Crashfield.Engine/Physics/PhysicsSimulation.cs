@@ -1,0 +1,332 @@
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Crashfield.Engine.Physics;
+
+/// <summary>
+/// One Jitter world with the game's rules around it: layer and trigger filters, per-collider contact
+/// and trigger tracking, forces that act in the step they were added for, drag, and sweeps that keep
+/// fast bodies out of walls. Knows nothing of game objects; <see cref="PhysicsWorld"/> drives it.
+/// Single-threaded: every method runs on the main thread, the step included.
+/// </summary>
+internal sealed class PhysicsSimulation : IDisposable
+{
+    /// <summary>How deep a swept body is placed into what it would hit, so the solver sees a contact in that very step.</summary>
+    private const float SweepContactDepth = 0.01f;
+
+    private readonly Dictionary<ulong, ColliderBinding> _shapeOwners = new();
+    private readonly List<BodyBinding> _movingBodies = new();
+    private readonly List<ContactPair> _contactEvents = new();
+    private readonly List<TriggerPair> _triggerEvents = new();
+    private int _nextColliderId;
+
+    public PhysicsSimulation()
+    {
+        JitterLog.Install();
+        World = new World();
+        World.SubstepCount = 2;
+        Rules = new CollisionRules();
+        Contacts = new ContactTracker(_shapeOwners);
+        Triggers = new TriggerTracker();
+        World.NarrowPhaseFilter = new TriggerNarrowPhaseFilter(World.NarrowPhaseFilter, Triggers);
+        World.BroadPhaseFilter = new LayerBroadPhaseFilter(Rules);
+        Queries = new PhysicsQueries(World.DynamicTree, Rules);
+    }
+
+    public World World { get; }
+
+    public CollisionRules Rules { get; }
+
+    public ContactTracker Contacts { get; }
+
+    public TriggerTracker Triggers { get; }
+
+    public PhysicsQueries Queries { get; }
+
+    /// <summary>Contact pairs with something to report after the last step.</summary>
+    public List<ContactPair> ContactEvents => _contactEvents;
+
+    /// <summary>Trigger pairs with something to report after the last step.</summary>
+    public List<TriggerPair> TriggerEvents => _triggerEvents;
+
+    public BodyBinding CreateBody(object? owner, MotionType motion, in JVector position, in JQuaternion orientation)
+    {
+        var body = World.CreateRigidBody();
+        body.Damping = (0f, 0f);
+        body.Position = position;
+        body.Orientation = orientation;
+        body.BeginCollide += Contacts.OnBeginCollide;
+        body.EndCollide += Contacts.OnEndCollide;
+        var binding = new BodyBinding(body, owner);
+        SetMotion(binding, motion);
+        return binding;
+    }
+
+    public void SetMotion(BodyBinding binding, MotionType motion)
+    {
+        var body = binding.Body;
+        bool wasMoving = _movingBodies.Contains(binding);
+        if (body.MotionType != motion)
+        {
+            body.MotionType = motion;
+        }
+
+        bool moving = motion != MotionType.Static;
+        if (moving && !wasMoving)
+        {
+            _movingBodies.Add(binding);
+        }
+        else if (!moving && wasMoving)
+        {
+            _movingBodies.Remove(binding);
+        }
+    }
+
+    /// <summary>Removes the body and every collider on it from the world.</summary>
+    public void RemoveBody(BodyBinding binding)
+    {
+        for (int i = binding.Colliders.Count - 1; i >= 0; i--)
+        {
+            RemoveCollider(binding.Colliders[i]);
+        }
+
+        _movingBodies.Remove(binding);
+        binding.Body.BeginCollide -= Contacts.OnBeginCollide;
+        binding.Body.EndCollide -= Contacts.OnEndCollide;
+        if (binding.Body.IsValid)
+        {
+            World.Remove(binding.Body);
+        }
+    }
+
+    public ColliderBinding CreateCollider(object? owner) => new(++_nextColliderId, owner);
+
+    /// <summary>
+    /// Puts the collider's new shapes on <paramref name="body"/> (replacing its old ones, wherever they
+    /// were). Mass is not touched: call <see cref="SetMass"/> after the body's shapes are complete.
+    /// A collider that stays on the same body keeps its contact and trigger pairs.
+    /// </summary>
+    public void SetShapes(ColliderBinding collider, BodyBinding body, List<RigidBodyShape> shapes)
+    {
+        bool sameBody = ReferenceEquals(collider.Body, body);
+        DetachShapes(collider, removed: !sameBody);
+        if (!sameBody)
+        {
+            collider.Body?.Colliders.Remove(collider);
+            collider.Body = body;
+            body.Colliders.Add(collider);
+        }
+
+        foreach (var shape in shapes)
+        {
+            collider.Shapes.Add(shape);
+            _shapeOwners[shape.ShapeId] = collider;
+        }
+
+        if (shapes.Count > 0)
+        {
+            body.Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        }
+
+        body.Body.SetActivationState(true);
+    }
+
+    /// <summary>Takes the collider out of the world: its shapes, pairs and ignore rules go.</summary>
+    public void RemoveCollider(ColliderBinding collider)
+    {
+        DetachShapes(collider, removed: true);
+        Rules.Forget(collider);
+        collider.Body?.Colliders.Remove(collider);
+        collider.Body = null;
+    }
+
+    /// <summary>
+    /// Sets the body's mass and its inertia from its solid shapes, about the body origin (which the
+    /// caller placed at the centre of mass). Triggers and triangles add no mass.
+    /// </summary>
+    public static void SetMass(BodyBinding binding, float mass)
+    {
+        var properties = default(MassProperties);
+        float thickness = float.MaxValue;
+        foreach (var collider in binding.Colliders)
+        {
+            if (collider.IsTrigger)
+            {
+                continue;
+            }
+
+            foreach (var shape in collider.Shapes)
+            {
+                if (shape is TriangleShape)
+                {
+                    continue;
+                }
+
+                properties.Add(shape);
+                shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+                var size = box.Max - box.Min;
+                thickness = MathF.Min(thickness, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+            }
+        }
+
+        binding.Thickness = thickness;
+        var inertia = properties.InertiaFor(mass, JVector.Zero);
+        binding.Body.SetMassInertia(inertia, mass);
+    }
+
+    /// <summary>
+    /// One fixed step: collected forces and drag, sweeps of continuous bodies, Jitter's step, then the
+    /// contact and trigger reports of this step in <see cref="ContactEvents"/> and <see cref="TriggerEvents"/>.
+    /// Call <see cref="EndDispatch"/> once the callbacks have run.
+    /// </summary>
+    public void Step(float deltaTime)
+    {
+        ApplyForcesAndDrag(deltaTime);
+        SweepContinuousBodies(deltaTime);
+        Triggers.BeginStep();
+        World.Step(deltaTime, multiThread: false);
+        _contactEvents.Clear();
+        _triggerEvents.Clear();
+        Contacts.Collect(_contactEvents);
+        Triggers.Collect(_triggerEvents);
+    }
+
+    public void EndDispatch()
+    {
+        Contacts.EndDispatch();
+        Triggers.EndDispatch();
+    }
+
+    public void Dispose() => World.Dispose();
+
+    private void DetachShapes(ColliderBinding collider, bool removed)
+    {
+        Contacts.Forget(collider, removed);
+        if (removed)
+        {
+            Triggers.Forget(collider);
+        }
+
+        if (collider.Shapes.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var shape in collider.Shapes)
+        {
+            _shapeOwners.Remove(shape.ShapeId);
+        }
+
+        var body = collider.Body!.Body;
+        if (body.IsValid)
+        {
+            body.RemoveShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+            body.SetActivationState(true);
+        }
+
+        collider.Shapes.Clear();
+    }
+
+    private void ApplyForcesAndDrag(float deltaTime)
+    {
+        foreach (var binding in _movingBodies)
+        {
+            var body = binding.Body;
+            if (body.MotionType != MotionType.Dynamic)
+            {
+                binding.Pending = ForceAccumulator.Empty;
+                continue;
+            }
+
+            if (!binding.Pending.IsEmpty)
+            {
+                if (!body.IsActive)
+                {
+                    body.SetActivationState(true);
+                }
+
+                ref var pending = ref binding.Pending;
+                var linear = (pending.Force * deltaTime + pending.Impulse) * (1f / body.Mass);
+                body.Velocity += linear + pending.VelocityChange + pending.Acceleration * deltaTime;
+                var angular = pending.Torque * deltaTime + pending.AngularImpulse;
+                body.AngularVelocity += Multiply(body.Data.InverseInertiaWorld, angular) + pending.AngularVelocityChange + pending.AngularAcceleration * deltaTime;
+                pending = ForceAccumulator.Empty;
+            }
+
+            if (body.IsActive)
+            {
+                // Written straight into the body's data: the Velocity setters keep a body from ever falling asleep.
+                ref var data = ref body.Data;
+                if (binding.LinearDrag > 0f)
+                {
+                    data.Velocity *= 1f / (1f + binding.LinearDrag * deltaTime);
+                }
+
+                if (binding.AngularDrag > 0f)
+                {
+                    data.AngularVelocity *= 1f / (1f + binding.AngularDrag * deltaTime);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// A continuous body that would cross something during this step is moved to the moment of impact
+    /// (a hair inside), so that Jitter makes the contact in this step: the solver stops it, and the
+    /// usual BeginCollide reports the hit with the velocity it came in with.
+    /// </summary>
+    private void SweepContinuousBodies(float deltaTime)
+    {
+        foreach (var binding in _movingBodies)
+        {
+            var body = binding.Body;
+            if (!binding.Continuous || body.MotionType != MotionType.Dynamic || !body.IsActive)
+            {
+                continue;
+            }
+
+            var motion = body.Velocity * deltaTime;
+            float distance = motion.Length();
+            if (distance <= 0.5f * binding.Thickness || distance <= 1e-6f)
+            {
+                continue;
+            }
+
+            var direction = motion * (1f / distance);
+            var position = body.Position;
+            var orientation = body.Orientation;
+            bool hitSomething = false;
+            var nearest = default(QueryHit);
+            foreach (var collider in binding.Colliders)
+            {
+                if (collider.IsTrigger)
+                {
+                    continue;
+                }
+
+                foreach (var shape in collider.Shapes)
+                {
+                    float reach = hitSomething ? nearest.Distance : distance;
+                    if (Queries.SweepShape(collider, shape, orientation, position, direction, reach, out var hit) && hit.Distance < reach)
+                    {
+                        nearest = hit;
+                        hitSomething = true;
+                    }
+                }
+            }
+
+            if (hitSomething && nearest.Distance > 0f)
+            {
+                // Normal faces the mover; step in along the motion plus a little against the normal.
+                body.Position = position + nearest.Distance * direction - SweepContactDepth * nearest.Normal;
+            }
+        }
+    }
+
+    private static JVector Multiply(in JSymmetricMatrix m, in JVector v) => new(
+        m.M11 * v.X + m.M12 * v.Y + m.M13 * v.Z,
+        m.M12 * v.X + m.M22 * v.Y + m.M23 * v.Z,
+        m.M13 * v.X + m.M23 * v.Y + m.M33 * v.Z);
+}

@@ -1,0 +1,606 @@
+using System.Numerics;
+using Crashfield.Engine.Diagnostics;
+using Crashfield.Engine.Hosting;
+using Crashfield.Engine.Objects;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Crashfield.Engine.Physics;
+
+/// <summary>
+/// The runtime's physics: one Jitter world stepped single-threaded once per engine fixed step, made
+/// by the first Rigidbody or Collider that needs it. Each fixed step: bodies follow transforms that
+/// code moved, the world steps, dynamic bodies move their transforms; then, in AfterFixedStep, the
+/// collision and trigger callbacks of that step are raised.
+/// Callbacks go to every behaviour on the collider's object and, when different, on its rigidbody's
+/// object, disabled behaviours included (so that a collision can re-enable one). Contact pairs are
+/// per collider pair; Exit is not raised for a collider that is disabled or destroyed.
+/// </summary>
+public sealed class PhysicsWorld : IRuntimeSystem
+{
+    private readonly PhysicsSimulation _simulation = new();
+    private readonly List<Rigidbody> _rigidbodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<RigidBodyShape> _shapes = new();
+    private readonly List<Collider> _adopt = new();
+    private readonly List<Rigidbody> _rebuild = new();
+
+    /// <summary>The current runtime's physics world (created on first use).</summary>
+    public static PhysicsWorld Current => Runtime.Current.GetOrAddSystem(static () => new PhysicsWorld());
+
+    internal PhysicsSimulation Simulation => _simulation;
+
+    /// <summary>Metres per second squared (default 0, -9.81, 0).</summary>
+    public Vector3 Gravity
+    {
+        get => _simulation.World.Gravity;
+        set => _simulation.World.Gravity = value;
+    }
+
+    /// <summary>Solver substeps per fixed step (default 2: 0.01 s substeps at the 0.02 s fixed step).</summary>
+    public int SubstepCount
+    {
+        get => _simulation.World.SubstepCount;
+        set => _simulation.World.SubstepCount = Math.Clamp(value, 1, 16);
+    }
+
+    void IRuntimeSystem.FixedStep(float deltaTime)
+    {
+        if (deltaTime <= 0f)
+        {
+            return;
+        }
+
+        FollowTransforms(deltaTime);
+        _simulation.Step(deltaTime);
+        MoveTransforms();
+    }
+
+    void IRuntimeSystem.AfterFixedStep()
+    {
+        foreach (var pair in _simulation.ContactEvents)
+        {
+            RaiseContact(pair, pair.A);
+            RaiseContact(pair, pair.B);
+        }
+
+        foreach (var pair in _simulation.TriggerEvents)
+        {
+            RaiseTrigger(pair, pair.A);
+            RaiseTrigger(pair, pair.B);
+        }
+
+        _simulation.ContactEvents.Clear();
+        _simulation.TriggerEvents.Clear();
+        _simulation.EndDispatch();
+    }
+
+    void IRuntimeSystem.Shutdown() => _simulation.Dispose();
+
+    internal void AddRigidbody(Rigidbody rigidbody)
+    {
+        if (rigidbody.World is not null)
+        {
+            return;
+        }
+
+        var transform = rigidbody.Transform;
+        rigidbody.World = this;
+        _rigidbodies.Add(rigidbody);
+        var binding = _simulation.CreateBody(rigidbody, rigidbody.Motion, transform.Position, transform.Rotation);
+        rigidbody.Binding = binding;
+        rigidbody.ApplySettings(binding);
+
+        // Colliders below that were static, or part of a body higher up, now belong to this one.
+        rigidbody.GameObject.GetComponentsInChildren(_adopt);
+        foreach (var collider in _adopt)
+        {
+            if (collider.World == this && Rigidbody.FindFor(collider) == rigidbody)
+            {
+                if (collider.Owner is { } previous && !_rebuild.Contains(previous))
+                {
+                    _rebuild.Add(previous);
+                }
+
+                Detach(collider);
+                collider.Owner = rigidbody;
+                rigidbody.Colliders.Add(collider);
+            }
+        }
+
+        _adopt.Clear();
+        RebuildBody(rigidbody);
+        foreach (var previous in _rebuild)
+        {
+            RebuildBody(previous);
+        }
+
+        _rebuild.Clear();
+    }
+
+    internal void RemoveRigidbody(Rigidbody rigidbody)
+    {
+        if (rigidbody.World != this || rigidbody.Binding is null)
+        {
+            return;
+        }
+
+        _simulation.RemoveBody(rigidbody.Binding);
+        rigidbody.Binding = null;
+        rigidbody.World = null;
+        _rigidbodies.Remove(rigidbody);
+        _adopt.AddRange(rigidbody.Colliders);
+        rigidbody.Colliders.Clear();
+        foreach (var collider in _adopt)
+        {
+            collider.Owner = null;
+            Attach(collider);
+        }
+
+        _adopt.Clear();
+    }
+
+    internal void AddCollider(Collider collider)
+    {
+        if (collider.World is not null)
+        {
+            return;
+        }
+
+        collider.World = this;
+        collider.Binding = _simulation.CreateCollider(collider);
+        collider.ApplySettings(collider.Binding);
+        _colliders.Add(collider);
+        Attach(collider);
+    }
+
+    internal void RemoveCollider(Collider collider)
+    {
+        if (collider.World != this || collider.Binding is null)
+        {
+            return;
+        }
+
+        var owner = collider.Owner;
+        Detach(collider);
+        _simulation.RemoveCollider(collider.Binding);
+        _colliders.Remove(collider);
+        collider.Binding = null;
+        collider.World = null;
+        if (owner is not null)
+        {
+            RebuildBody(owner);
+        }
+    }
+
+    internal void RebuildCollider(Collider collider)
+    {
+        if (collider.Binding is null)
+        {
+            return;
+        }
+
+        collider.ApplySettings(collider.Binding);
+        if (collider.Owner is not null)
+        {
+            RebuildBody(collider.Owner);
+        }
+        else if (collider.StaticBody is not null)
+        {
+            BuildStatic(collider);
+        }
+    }
+
+    /// <summary>
+    /// Brings the body's shapes up to date around its centre of mass (the explicit one, or the volume
+    /// centre of its solid colliders), then its mass and inertia, and puts it where its transform is.
+    /// Colliders whose settings and place in the body did not change keep their shapes (only shifted
+    /// if the centre moved), so their contacts carry on without a new Enter; <paramref name="reshapeAll"/>
+    /// rebuilds them all (the motion type decides whether mesh colliders may take part).
+    /// </summary>
+    internal void RebuildBody(Rigidbody rigidbody, bool reshapeAll = false)
+    {
+        var binding = rigidbody.Binding;
+        if (binding is null)
+        {
+            return;
+        }
+
+        _simulation.SetMotion(binding, rigidbody.Motion);
+        var toBody = WorldToBody(rigidbody.Transform);
+        JVector oldCenter = rigidbody.BuiltCenterOfMass;
+
+        // Convex shapes are built once in the object's frame, then shifted to the centre of mass;
+        // the ones kept from before sit around the old centre.
+        var properties = default(MassProperties);
+        foreach (var collider in rigidbody.Colliders)
+        {
+            var colliderBinding = collider.Binding!;
+            var inBody = collider.Transform.LocalToWorldMatrix * toBody;
+            collider.ApplySettings(colliderBinding);
+            collider.SyncedVersion = collider.Transform.Version;
+            collider.KeptShapes = !reshapeAll && ReferenceEquals(colliderBinding.Body, binding) && colliderBinding.Shapes.Count > 0 &&
+                                  collider.BuiltShapeVersion == collider.ShapeVersion && NearlyEqual(inBody, collider.BuiltPose);
+            if (!collider.IsConvex)
+            {
+                continue;
+            }
+
+            if (!collider.KeptShapes)
+            {
+                collider.BuiltPose = inBody;
+                collider.BuiltShapeVersion = collider.ShapeVersion;
+                Build(collider, inBody);
+                _simulation.SetShapes(colliderBinding, binding, _shapes);
+            }
+
+            if (!collider.IsTrigger)
+            {
+                properties.Add(colliderBinding.Shapes, collider.KeptShapes ? oldCenter : JVector.Zero);
+            }
+        }
+
+        JVector center = rigidbody.ExplicitCenterOfMass ?? (properties.Mass > 0f ? properties.Center : JVector.Zero);
+        var shift = Matrix4x4.CreateTranslation(-(Vector3)center);
+        foreach (var collider in rigidbody.Colliders)
+        {
+            var colliderBinding = collider.Binding!;
+            if (collider.IsConvex)
+            {
+                ShiftShapes(colliderBinding, (collider.KeptShapes ? oldCenter : JVector.Zero) - center);
+            }
+            else if (!collider.KeptShapes || center != oldCenter)
+            {
+                var inBody = collider.Transform.LocalToWorldMatrix * toBody;
+                collider.BuiltPose = inBody;
+                collider.BuiltShapeVersion = collider.ShapeVersion;
+                Build(collider, inBody * shift);
+                _simulation.SetShapes(colliderBinding, binding, _shapes);
+            }
+        }
+
+        _shapes.Clear();
+        rigidbody.BuiltCenterOfMass = center;
+        PhysicsSimulation.SetMass(binding, rigidbody.Mass);
+        PlaceBody(rigidbody);
+    }
+
+    /// <summary>The collider's shapes into the scratch list; a shape Jitter refuses (a flat hull, say) is left out with a warning.</summary>
+    private void Build(Collider collider, in Matrix4x4 pose)
+    {
+        _shapes.Clear();
+        try
+        {
+            collider.BuildShapes(collider.Binding!, pose, _shapes);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
+        {
+            _shapes.Clear();
+            Log.Warning($"{collider.GetType().Name} on '{collider.GameObject.Name}' cannot be built ({e.Message}); it is left out.");
+        }
+    }
+
+    private static void ShiftShapes(ColliderBinding binding, in JVector offset)
+    {
+        if (offset == JVector.Zero)
+        {
+            return;
+        }
+
+        foreach (var shape in binding.Shapes)
+        {
+            if (shape is ColliderShape placed)
+            {
+                placed.Translation += offset;
+            }
+        }
+    }
+
+    private static Matrix4x4 WorldToBody(Transform transform) =>
+        Matrix4x4.CreateTranslation(-transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(transform.Rotation));
+
+    private static void PlaceBody(Rigidbody rigidbody)
+    {
+        var body = rigidbody.Binding!.Body;
+        var transform = rigidbody.Transform;
+        var rotation = transform.Rotation;
+        body.Position = transform.Position + Vector3.Transform(rigidbody.BuiltCenterOfMass, rotation);
+        body.Orientation = rotation;
+        body.SetActivationState(true);
+        rigidbody.SyncedVersion = transform.Version;
+    }
+
+    /// <summary>Joins the collider to the nearest rigidbody above it that is in the world, or makes it static.</summary>
+    private void Attach(Collider collider)
+    {
+        var rigidbody = Rigidbody.FindFor(collider);
+        if (rigidbody is not null && rigidbody.World == this)
+        {
+            collider.Owner = rigidbody;
+            rigidbody.Colliders.Add(collider);
+            RebuildBody(rigidbody);
+            return;
+        }
+
+        var transform = collider.Transform;
+        collider.StaticBody = _simulation.CreateBody(null, MotionType.Static, transform.Position, transform.Rotation);
+        BuildStatic(collider);
+    }
+
+    /// <summary>Takes the collider off its static body or its rigidbody (the rigidbody is not rebuilt here).</summary>
+    private void Detach(Collider collider)
+    {
+        if (collider.StaticBody is not null)
+        {
+            _simulation.RemoveBody(collider.StaticBody);
+            collider.StaticBody = null;
+        }
+        else if (collider.Owner is not null)
+        {
+            collider.Owner.Colliders.Remove(collider);
+            collider.Owner = null;
+        }
+    }
+
+    private void BuildStatic(Collider collider)
+    {
+        var transform = collider.Transform;
+        var body = collider.StaticBody!;
+        var scale = Matrix4x4.CreateScale(transform.LossyScale);
+        collider.BuiltPose = scale;
+        collider.BuiltShapeVersion = collider.ShapeVersion;
+        collider.SyncedVersion = transform.Version;
+        Build(collider, scale);
+        _simulation.SetShapes(collider.Binding!, body, _shapes);
+        _shapes.Clear();
+        body.Body.Position = transform.Position;
+        body.Body.Orientation = transform.Rotation;
+    }
+
+    /// <summary>Before the step: layers, moved static colliders, colliders moved inside their body, teleports and moves.</summary>
+    private void FollowTransforms(float deltaTime)
+    {
+        foreach (var collider in _colliders)
+        {
+            collider.Binding!.Layer = collider.GameObject.Layer;
+            var transform = collider.Transform;
+            int version = transform.Version;
+            if (version == collider.SyncedVersion)
+            {
+                continue;
+            }
+
+            collider.SyncedVersion = version;
+            if (collider.StaticBody is { } body)
+            {
+                if (Matrix4x4.CreateScale(transform.LossyScale) != collider.BuiltPose)
+                {
+                    BuildStatic(collider);
+                }
+                else
+                {
+                    body.Body.Position = transform.Position;
+                    body.Body.Orientation = transform.Rotation;
+                }
+            }
+            else if (collider.Owner is { } owner && !_rebuild.Contains(owner) &&
+                     !NearlyEqual(transform.LocalToWorldMatrix * WorldToBody(owner.Transform), collider.BuiltPose))
+            {
+                _rebuild.Add(owner);
+            }
+        }
+
+        foreach (var rigidbody in _rebuild)
+        {
+            RebuildBody(rigidbody);
+        }
+
+        _rebuild.Clear();
+        foreach (var rigidbody in _rigidbodies)
+        {
+            if (rigidbody.Transform.Version != rigidbody.SyncedVersion)
+            {
+                PlaceBody(rigidbody);
+            }
+
+            if (rigidbody.MoveTarget is not null || rigidbody.RotateTarget is not null)
+            {
+                StartMove(rigidbody, deltaTime);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A kinematic body gets the velocity that carries it to its target in this step (and is put
+    /// exactly there afterwards); a dynamic body is placed at its target at once.
+    /// </summary>
+    private void StartMove(Rigidbody rigidbody, float deltaTime)
+    {
+        var body = rigidbody.Binding!.Body;
+        var rotation = rigidbody.RotateTarget ?? (Quaternion)body.Orientation;
+        var position = rigidbody.MoveTarget ?? rigidbody.Position;
+        JVector center = position + Vector3.Transform(rigidbody.BuiltCenterOfMass, rotation);
+        if (body.MotionType == MotionType.Kinematic)
+        {
+            body.Velocity = (center - body.Position) * (1f / deltaTime);
+            var turn = rotation * Quaternion.Conjugate(body.Orientation);
+            body.AngularVelocity = AngularVelocityOf(turn, deltaTime);
+            body.SetActivationState(true);
+            rigidbody.MovingKinematically = true;
+            return;
+        }
+
+        body.Position = center;
+        body.Orientation = rotation;
+        body.SetActivationState(true);
+        rigidbody.MoveTarget = null;
+        rigidbody.RotateTarget = null;
+    }
+
+    private static Vector3 AngularVelocityOf(Quaternion turn, float deltaTime)
+    {
+        if (turn.W < 0f)
+        {
+            turn = Quaternion.Negate(turn);
+        }
+
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        float sine = axis.Length();
+        if (sine < 1e-7f)
+        {
+            return Vector3.Zero;
+        }
+
+        float angle = 2f * MathF.Atan2(sine, turn.W);
+        return axis * (angle / (sine * deltaTime));
+    }
+
+    /// <summary>After the step: kinematic moves land exactly on their targets, transforms follow their moving bodies.</summary>
+    private void MoveTransforms()
+    {
+        foreach (var rigidbody in _rigidbodies)
+        {
+            var body = rigidbody.Binding!.Body;
+            bool landed = rigidbody.MovingKinematically;
+            if (landed)
+            {
+                var rotation = rigidbody.RotateTarget ?? (Quaternion)body.Orientation;
+                var position = rigidbody.MoveTarget ?? rigidbody.Position;
+                body.Position = position + Vector3.Transform(rigidbody.BuiltCenterOfMass, rotation);
+                body.Orientation = rotation;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                rigidbody.MoveTarget = null;
+                rigidbody.RotateTarget = null;
+                rigidbody.MovingKinematically = false;
+            }
+            else if (!body.IsActive ||
+                     (body.MotionType == MotionType.Kinematic && body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero))
+            {
+                continue;
+            }
+
+            var transform = rigidbody.Transform;
+            transform.SetPositionAndRotation(rigidbody.Position, body.Orientation);
+            rigidbody.SyncedVersion = transform.Version;
+            foreach (var collider in rigidbody.Colliders)
+            {
+                collider.SyncedVersion = collider.Transform.Version;
+            }
+        }
+    }
+
+    private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        const float Tolerance = 1e-4f;
+        return MathF.Abs(a.M11 - b.M11) < Tolerance && MathF.Abs(a.M12 - b.M12) < Tolerance && MathF.Abs(a.M13 - b.M13) < Tolerance &&
+               MathF.Abs(a.M21 - b.M21) < Tolerance && MathF.Abs(a.M22 - b.M22) < Tolerance && MathF.Abs(a.M23 - b.M23) < Tolerance &&
+               MathF.Abs(a.M31 - b.M31) < Tolerance && MathF.Abs(a.M32 - b.M32) < Tolerance && MathF.Abs(a.M33 - b.M33) < Tolerance &&
+               MathF.Abs(a.M41 - b.M41) < Tolerance && MathF.Abs(a.M42 - b.M42) < Tolerance && MathF.Abs(a.M43 - b.M43) < Tolerance;
+    }
+
+    private void RaiseContact(ContactPair pair, ColliderBinding side)
+    {
+        if (pair.Removed || side.Owner is not Collider collider || collider.IsDestroyed)
+        {
+            return;
+        }
+
+        var view = ReferenceEquals(side, pair.A) ? pair.ViewA : pair.ViewB;
+        if (view is not Collision collision)
+        {
+            collision = new Collision();
+            if (ReferenceEquals(side, pair.A))
+            {
+                pair.ViewA = collision;
+            }
+            else
+            {
+                pair.ViewB = collision;
+            }
+        }
+
+        collision.Fill(pair, side);
+        var hook = pair.Phase switch
+        {
+            PairPhase.Enter => PhysicsHooks.CollisionEnter,
+            PairPhase.Stay => PhysicsHooks.CollisionStay,
+            _ => PhysicsHooks.CollisionExit,
+        };
+        Send(collider.GameObject, hook, collision, null);
+        var owner = collider.Owner;
+        if (owner is not null && !pair.Removed && !ReferenceEquals(owner.GameObject, collider.GameObject))
+        {
+            Send(owner.GameObject, hook, collision, null);
+        }
+    }
+
+    private void RaiseTrigger(TriggerPair pair, ColliderBinding side)
+    {
+        if (pair.Removed || side.Owner is not Collider collider || collider.IsDestroyed || pair.Other(side).Owner is not Collider other)
+        {
+            return;
+        }
+
+        var hook = pair.Phase switch
+        {
+            PairPhase.Enter => PhysicsHooks.TriggerEnter,
+            PairPhase.Stay => PhysicsHooks.TriggerStay,
+            _ => PhysicsHooks.TriggerExit,
+        };
+        Send(collider.GameObject, hook, null, other);
+        var owner = collider.Owner;
+        if (owner is not null && !pair.Removed && !ReferenceEquals(owner.GameObject, collider.GameObject))
+        {
+            Send(owner.GameObject, hook, null, other);
+        }
+    }
+
+    private static void Send(GameObject target, PhysicsHooks hook, Collision? collision, Collider? other)
+    {
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = target.Components;
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour behaviour || behaviour.IsDestroyed || (PhysicsHookCache.Of(behaviour.GetType()) & hook) == 0)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (hook)
+                {
+                    case PhysicsHooks.CollisionEnter:
+                        behaviour.OnCollisionEnter(collision!);
+                        break;
+                    case PhysicsHooks.CollisionStay:
+                        behaviour.OnCollisionStay(collision!);
+                        break;
+                    case PhysicsHooks.CollisionExit:
+                        behaviour.OnCollisionExit(collision!);
+                        break;
+                    case PhysicsHooks.TriggerEnter:
+                        behaviour.OnTriggerEnter(other!);
+                        break;
+                    case PhysicsHooks.TriggerStay:
+                        behaviour.OnTriggerStay(other!);
+                        break;
+                    default:
+                        behaviour.OnTriggerExit(other!);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Lifecycle.ReportHookFailure(behaviour, hook.ToString(), e);
+            }
+        }
+    }
+}

@@ -1,0 +1,357 @@
+using System.Numerics;
+using Crashfield.Engine.Navigation;
+using Crashfield.Engine.Objects;
+using Crashfield.Engine.Physics;
+using Crashfield.Engine.Timing;
+
+namespace Crashfield.Vehicles;
+
+/// <summary>
+/// The computer driver of a <see cref="TruckController"/> on the same object. It drives along
+/// <see cref="Waypoints"/> (in a loop) or to a destination, finding its way round walls with the
+/// <see cref="NavMeshAgent"/> on the same object (added if missing) used as a path finder only, feels for obstacles with five rays, slows down in <see cref="BrakeZone"/>s, and backs away
+/// or resets when stuck.
+/// <para>Order of each physics step: if the truck may not be controlled, nothing. Otherwise the driver's
+/// own navigation, obstacle rays, input feeding and stuck check run; then, on a racing track
+/// (<see cref="IsRacingTrack"/>) the navigation step runs again and the step ends; otherwise, if the chase
+/// step (<see cref="OnChaseStep"/>) takes the truck over, the step ends; otherwise, with a waypoint chosen,
+/// the navigation step runs again. The inputs that result reach the truck at the end of the step.</para>
+/// </summary>
+public class AiTruckDriver : Behaviour
+{
+    /// <summary>Destinations are moved to the nearest navigation-mesh point within this distance, metres.</summary>
+    public const float SampleDistance = 10f;
+
+    private const float FeelerHeight = 0.4f;
+    private const float FeelerSpread = 30f;
+    private const float FullLockHeadingError = 35f;
+    private const float ReversePedal = 0.6f;
+
+    // Slowing down for a destination: planned deceleration (m/s²), least approach speed (km/h), and how
+    // far past the stopping distance an arrived truck may roll before it drives again (m).
+    private const float ApproachDeceleration = 4f;
+    private const float ApproachMinKmh = 8f;
+    private const float ArrivalSlack = 3f;
+    private TruckController? _truck;
+    private NavMeshAgent? _agent;
+
+    private readonly StuckDetector _stuck = new();
+    private readonly List<BrakeZone> _zones = new();
+
+    private float _noseDistance;
+    private float _halfWidth;
+    private int _waypointIndex;
+    private Vector3? _destination;
+    private bool _arrived;
+    private float? _approachLimitKmh;
+
+    /// <summary>Points driven through in order, then again from the first; a destination, while set, goes first.</summary>
+    public Transform?[] Waypoints { get; set; } = Array.Empty<Transform?>();
+
+    /// <summary>Distance at which a waypoint counts as reached, metres.</summary>
+    public float WaypointReachDistance { get; set; } = 6f;
+
+    /// <summary>Distance to the destination at which the driver stops, metres.</summary>
+    public float StoppingDistance { get; set; } = 4f;
+
+    /// <summary>
+    /// True: slow down for the destination and stand there. False: drive at it flat out (ramming a
+    /// target, passing a checkpoint).
+    /// </summary>
+    public bool StopAtDestination { get; set; } = true;
+
+    /// <summary>Set by the game for race levels: the driver only follows its course, it never chases.</summary>
+    public bool IsRacingTrack { get; set; }
+
+    /// <summary>When set, the steering follows the obstacle input only.</summary>
+    public bool IgnoreWaypoints { get; set; }
+
+    /// <summary>Length of the three front feelers, metres.</summary>
+    public float FrontFeelerRange { get; set; } = 14f;
+
+    /// <summary>Length of the two side feelers, metres.</summary>
+    public float SideFeelerRange { get; set; } = 4f;
+
+    /// <summary>Layers that count as obstacles.</summary>
+    public int ObstacleLayers { get; set; } = LayerMask.Everything;
+
+    /// <summary>Chase step of the game; return true when it drove the truck this step.</summary>
+    public Func<AiTruckDriver, bool>? ChaseHook { get; set; }
+
+    /// <summary>The truck driven.</summary>
+    public TruckController? Truck => _truck;
+
+    /// <summary>
+    /// Path finder on the scene's navigation mesh (it never moves the truck); the chase step may point it
+    /// elsewhere with <see cref="NavMeshAgent.SetDestination"/>. Without a mesh the driver heads straight at its target.
+    /// </summary>
+    public NavMeshAgent? Agent => _agent;
+
+    /// <summary>Steering correction from the feelers, -1..1 (positive steers right).</summary>
+    public float ObstacleInput { get; private set; }
+
+    /// <summary>Speed limit of the brake zone the truck is in (the lowest of several), km/h; null outside.</summary>
+    public float? BrakeZoneLimitKmh { get; private set; }
+
+    /// <summary>True while the driver backs away from an obstacle.</summary>
+    public bool IsDrivingBackwards => _stuck.IsReversing;
+
+    /// <summary>Steering towards the navigation target alone, -1..1, from the last navigation step.</summary>
+    public float TargetSteer { get; private set; }
+
+    /// <summary>True when a waypoint or a destination is chosen.</summary>
+    public bool HasTarget => CurrentWaypoint() is not null || _destination is not null;
+
+    /// <summary>The inputs fed to the truck at the end of this step: steering -1..1.</summary>
+    public float SteerInput { get; set; }
+
+    /// <summary>Brake input 0..1.</summary>
+    public float BrakeInput { get; set; }
+
+    /// <summary>Throttle input 0..1.</summary>
+    public float GasInput { get; set; }
+
+    /// <summary>Handbrake held (used to stand still at the destination).</summary>
+    public bool HandbrakeInput { get; set; }
+
+    /// <summary>Drives to a point (moved onto the navigation mesh within <see cref="SampleDistance"/>) instead of the waypoints.</summary>
+    public void SetDestination(Vector3 destination)
+    {
+        _destination = destination;
+        _arrived = false;
+    }
+
+    /// <summary>Goes back to the waypoints.</summary>
+    public void ClearDestination()
+    {
+        _destination = null;
+        _arrived = false;
+        _approachLimitKmh = null;
+        _agent?.ResetPath();
+    }
+
+    protected override void Awake()
+    {
+        _truck = GetComponent<TruckController>();
+        if (_truck is not null)
+        {
+            _truck.VehicleReset += _stuck.Clear;
+            foreach (var wheel in _truck.Spec.Wheels)
+            {
+                _noseDistance = Math.Max(_noseDistance, Math.Abs(wheel.Mount.Z) + _truck.Spec.WheelRadius);
+                _halfWidth = Math.Max(_halfWidth, Math.Abs(wheel.Mount.X) + 0.3f);
+            }
+        }
+
+        _agent = GetComponent<NavMeshAgent>() ?? GameObject.AddComponent<NavMeshAgent>();
+        _agent.UpdatePosition = false;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_truck.IsAlive())
+        {
+            _truck.Input = TruckInput.None;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (_truck is null || !_truck.CanControl)
+        {
+            return;
+        }
+
+        float dt = Time.DeltaTime;
+        NavigationStep();
+        ObstacleStep();
+        FeedInputs();
+        StuckStep(dt);
+
+        if (IsRacingTrack)
+        {
+            NavigationStep();
+        }
+        else if (!OnChaseStep() && CurrentWaypoint() is not null)
+        {
+            NavigationStep();
+        }
+
+        _truck.Input = new TruckInput(GasInput, BrakeInput, SteerInput, HandbrakeInput);
+    }
+
+    /// <summary>
+    /// The chase step: called each step unless on a racing track; returns true when it drove the truck
+    /// (set <see cref="SteerInput"/>, <see cref="BrakeInput"/>, <see cref="GasInput"/>). Calls
+    /// <see cref="ChaseHook"/>; override to add the game's rule instead.
+    /// </summary>
+    protected virtual bool OnChaseStep() => ChaseHook?.Invoke(this) ?? false;
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.GetComponent<BrakeZone>() is { } zone && !_zones.Contains(zone))
+        {
+            _zones.Add(zone);
+            UpdateZoneLimit();
+        }
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        if (other.GetComponent<BrakeZone>() is { } zone && _zones.Remove(zone))
+        {
+            UpdateZoneLimit();
+        }
+    }
+
+    /// <summary>Chooses the target (next waypoint or destination), updates the path and the wanted steering.</summary>
+    private void NavigationStep()
+    {
+        var truck = _truck!;
+        Vector3 position = truck.Transform.Position;
+        Vector3? target = _destination;
+        if (target is null && CurrentWaypoint() is { } waypoint)
+        {
+            if (Flat(waypoint.Position - position).Length() < WaypointReachDistance)
+            {
+                _waypointIndex = (_waypointIndex + 1) % Waypoints.Length;
+            }
+
+            target = CurrentWaypoint()?.Position;
+        }
+
+        if (target is not Vector3 goal)
+        {
+            TargetSteer = 0f;
+            _approachLimitKmh = null;
+            return;
+        }
+
+        if (NavigationSystem.SamplePosition(goal, SampleDistance, out var hit))
+        {
+            goal = hit.Position;
+        }
+
+        Vector3 steerAt = goal;
+        float remaining = Flat(goal - position).Length();
+        if (_agent is { } agent && agent.SetDestination(goal))
+        {
+            steerAt = agent.SteeringTarget;
+            remaining = Math.Max(remaining, agent.RemainingDistance);
+        }
+
+        if (_destination is not null && StopAtDestination)
+        {
+            float straight = Flat(goal - position).Length();
+            _arrived = straight <= StoppingDistance || (_arrived && straight <= StoppingDistance + ArrivalSlack);
+            float room = Math.Max(0f, remaining - StoppingDistance);
+            _approachLimitKmh = Math.Max(ApproachMinKmh, MathF.Sqrt(2f * ApproachDeceleration * room) * 3.6f);
+        }
+        else
+        {
+            _arrived = false;
+            _approachLimitKmh = null;
+        }
+
+        TargetSteer = DriverSteering.SteerTowards(truck.Transform.InverseTransformPoint(steerAt), FullLockHeadingError);
+    }
+
+    private void ObstacleStep()
+    {
+        var transform = _truck!.Transform;
+        Vector3 forward = transform.Forward;
+        Vector3 right = transform.Right;
+        Vector3 up = transform.Up;
+        float halfWidth = _halfWidth;
+        Vector3 nose = transform.Position + (forward * _noseDistance) + (up * FeelerHeight);
+        Vector3 centre = transform.Position + (up * FeelerHeight);
+
+        float spread = FeelerSpread * (MathF.PI / 180f);
+        Vector3 leftDiagonal = (forward * MathF.Cos(spread)) - (right * MathF.Sin(spread));
+        Vector3 rightDiagonal = (forward * MathF.Cos(spread)) + (right * MathF.Sin(spread));
+        var feelers = new ObstacleAvoidance(FrontFeelerRange, SideFeelerRange);
+        ObstacleInput = feelers.Evaluate(
+            Feel(nose - (right * halfWidth), leftDiagonal, FrontFeelerRange),
+            Feel(nose, forward, FrontFeelerRange),
+            Feel(nose + (right * halfWidth), rightDiagonal, FrontFeelerRange),
+            Feel(centre, -right, SideFeelerRange + halfWidth) - halfWidth,
+            Feel(centre, right, SideFeelerRange + halfWidth) - halfWidth);
+    }
+
+    private void FeedInputs()
+    {
+        var truck = _truck!;
+        bool backwards = _stuck.IsReversing;
+        SteerInput = AiInputRules.Steering(TargetSteer, ObstacleInput, IgnoreWaypoints, backwards);
+        if (backwards)
+        {
+            // The brake pedal held at a standstill engages reverse and drives backwards; not flat out,
+            // or the truck shoots back further than the way round needs.
+            GasInput = 0f;
+            BrakeInput = ReversePedal;
+            HandbrakeInput = false;
+            return;
+        }
+
+        if (_arrived)
+        {
+            GasInput = 0f;
+            BrakeInput = truck.SpeedKmh > 3f ? 1f : 0f;
+            HandbrakeInput = truck.SpeedKmh <= 3f;
+            return;
+        }
+
+        // The zone rule eases the throttle all the way up to a limit, so a destination still far away
+        // (its approach limit well above the present speed) must not count yet.
+        float? approachLimit = _approachLimitKmh is float approach && approach < truck.SpeedKmh * 1.5f ? approach : null;
+        float? limit = Lowest(BrakeZoneLimitKmh, approachLimit);
+        BrakeInput = AiInputRules.Brake(truck.SpeedKmh, limit, SteerInput);
+        GasInput = AiInputRules.Gas(truck.SpeedKmh, truck.Shifting, limit, ObstacleInput, TargetSteer);
+        HandbrakeInput = false;
+    }
+
+    private void StuckStep(float dt)
+    {
+        var truck = _truck!;
+        bool wantsToMove = HasTarget && !_arrived;
+        var action = _stuck.Update(dt, truck.SpeedKmh, wantsToMove);
+        if (action == StuckAction.Reset)
+        {
+            // Facing the way on is what gets a truck out of a corner; standing it up alone would not.
+            Vector3 towards = _agent is { HasPath: true } agent ? agent.SteeringTarget - truck.Transform.Position : truck.Transform.Forward;
+            truck.ResetVehicle(towards);
+        }
+    }
+
+    private Transform? CurrentWaypoint()
+    {
+        if (Waypoints.Length == 0)
+        {
+            return null;
+        }
+
+        _waypointIndex %= Waypoints.Length;
+        return Waypoints[_waypointIndex] is { } waypoint && waypoint.IsAlive() ? waypoint : null;
+    }
+
+    // Feelers start outside the truck's colliders (the side ones inside the chassis, which a ray never
+    // hits from inside), so they never feel the truck itself.
+    private float Feel(Vector3 origin, Vector3 direction, float range) =>
+        Physics.Raycast(origin, direction, out var hit, range, ObstacleLayers) ? hit.Distance : float.PositiveInfinity;
+
+    private void UpdateZoneLimit()
+    {
+        _zones.RemoveAll(zone => !zone.IsAlive());
+        float? limit = null;
+        foreach (var zone in _zones)
+        {
+            limit = Lowest(limit, zone.SpeedLimitKmh);
+        }
+
+        BrakeZoneLimitKmh = limit;
+    }
+
+    private static float? Lowest(float? a, float? b) => a is float x ? (b is float y ? Math.Min(x, y) : x) : b;
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

@@ -1,0 +1,329 @@
+using System.Numerics;
+using Crashfield.Engine.Audio;
+using Crashfield.Engine.Diagnostics;
+using Crashfield.Engine.Objects;
+using Crashfield.Engine.Physics;
+using Crashfield.Engine.Timing;
+
+namespace Crashfield.Vehicles;
+
+/// <summary>
+/// Drives a truck body: four (or more) raycast wheels with long-travel suspension, tyres, an engine with an
+/// automatic gearbox, steering, brakes, handbrake, anti-roll bars and a flip-over reset. Needs a
+/// <see cref="Rigidbody"/> on the same object whose origin is the centre of mass.
+/// Each physics step, in FixedUpdate: read the driver's input, cast the wheel rays, apply the suspension and
+/// tyre impulses, then call <see cref="OnPhysicsStep"/> (where the game adds its own per-step rules).
+/// Collisions strong enough (<see cref="MinimumCollisionForce"/>) reach <see cref="OnTruckCollision"/>.
+/// The vehicle layer knows nothing of the game: the game's rules attach to those two hooks.
+/// </summary>
+public class TruckController : Behaviour
+{
+    /// <summary>Speed under which a tipped-over truck counts as lying still, m/s.</summary>
+    public const float TippedStillSpeed = 1.5f;
+
+    /// <summary>A truck whose up axis makes more than about 72° with world up is tipped over.</summary>
+    public const float TippedUpDot = 0.3f;
+
+    private TruckDynamics? _dynamics;
+    private Rigidbody? _body;
+    private UpsideDownMonitor? _upsideDown;
+    private RaycastHit[]? _groundHits;
+    private AudioSource? _engineSound;
+    private readonly List<GameObject> _hitThisStep = new();
+
+    /// <summary>How this kind of truck drives. Shared and immutable; set before the truck starts.</summary>
+    public TruckSpec Spec { get; set; } = TruckSpec.MonsterTruck;
+
+    /// <summary>
+    /// Visible wheel objects, children of this object, in the order of <see cref="TruckSpec.Wheels"/>.
+    /// They are moved to follow the suspension, turned with the steering and spun as the wheels roll.
+    /// </summary>
+    public Transform?[] WheelVisuals { get; set; } = Array.Empty<Transform?>();
+
+    /// <summary>When false the truck gets no driver input: pedals released, wheel straight.</summary>
+    public bool CanControl { get; set; } = true;
+
+    /// <summary>Least relative speed (m/s) of a collision that reaches <see cref="OnTruckCollision"/>.</summary>
+    public float MinimumCollisionForce { get; set; } = 5f;
+
+    /// <summary>Engine sound pitch at idle.</summary>
+    public float MinEngineSoundPitch { get; set; } = 0.6f;
+
+    /// <summary>Engine sound pitch at the redline.</summary>
+    public float MaxEngineSoundPitch { get; set; } = 1.8f;
+
+    /// <summary>Layers the wheels stand on.</summary>
+    public int GroundLayers { get; set; } = LayerMask.Everything;
+
+    /// <summary>Where the input comes from each step; when none, <see cref="Input"/> is used as set.</summary>
+    public ITruckInputSource? InputSource { get; set; }
+
+    /// <summary>The input of the coming step when no <see cref="InputSource"/> is set; the last input used otherwise.</summary>
+    public TruckInput Input { get; set; }
+
+    /// <summary>Raised by <see cref="OnTruckCollision"/>: the collision and this truck's speed in km/h.</summary>
+    public event Action<Collision, float>? CollisionHook;
+
+    /// <summary>Raised by <see cref="OnPhysicsStep"/> with the step length in seconds.</summary>
+    public event Action<float>? PhysicsStepHook;
+
+    /// <summary>Raised after <see cref="ResetVehicle()"/> put the truck back on its wheels (by request or after tipping over).</summary>
+    public event Action? VehicleReset;
+
+    /// <summary>The truck's physics body, once awake.</summary>
+    public Rigidbody? Body => _body;
+
+    /// <summary>The driving physics (engine, gearbox, wheels), once awake.</summary>
+    public TruckDynamics? Dynamics => _dynamics;
+
+    /// <summary>Speed of the body, km/h (the rigid body's speed in m/s × 3.6).</summary>
+    public float SpeedKmh { get; private set; }
+
+    /// <summary>Speed along the truck's forward axis, m/s; negative when rolling backwards.</summary>
+    public float ForwardSpeed => _dynamics?.ForwardSpeed ?? 0f;
+
+    /// <summary>True while the gearbox changes gear (no drive reaches the wheels).</summary>
+    public bool Shifting => _dynamics?.Gearbox.Shifting ?? false;
+
+    /// <summary>Engaged gear: -1 reverse, 0 neutral, 1.. forward.</summary>
+    public int Gear => _dynamics?.Gearbox.Gear ?? 0;
+
+    /// <summary>Engine speed, rpm.</summary>
+    public float Rpm => _dynamics?.Engine.Rpm ?? 0f;
+
+    /// <summary>True when reverse is selected.</summary>
+    public bool InReverse => (_dynamics?.Gearbox.TargetGear ?? 1) < 0;
+
+    /// <summary>Number of wheels touching the ground at the last step.</summary>
+    public int GroundedWheels => _dynamics?.GroundedWheels ?? 0;
+
+    /// <summary>True when the truck lies on its side or roof.</summary>
+    public bool IsTippedOver => Vector3.Transform(Vector3.UnitY, Transform.Rotation).Y <= TippedUpDot;
+
+    /// <summary>
+    /// Engine sound pitch: follows the revs from <see cref="MinEngineSoundPitch"/> to
+    /// <see cref="MaxEngineSoundPitch"/>. An <see cref="AudioSource"/> on the same object gets it every frame.
+    /// </summary>
+    public float EnginePitch { get; private set; }
+
+    protected override void Awake()
+    {
+        _body = GetComponent<Rigidbody>();
+        if (_body is null)
+        {
+            Log.Error($"{GameObject.Name}: a truck controller needs a rigid body on the same object; it will not drive.");
+            return;
+        }
+
+        _body.Mass = Spec.Mass;
+        _dynamics = new TruckDynamics(Spec);
+        _upsideDown = new UpsideDownMonitor(Spec.AutoResetDelay, TippedUpDot, TippedStillSpeed);
+        _groundHits = new RaycastHit[8];
+        EnginePitch = MinEngineSoundPitch;
+        if (WheelVisuals.Length != 0 && WheelVisuals.Length != Spec.Wheels.Length)
+        {
+            Log.Warning($"{GameObject.Name}: {WheelVisuals.Length} wheel visuals for {Spec.Wheels.Length} wheels; extra ones stay still.");
+        }
+    }
+
+    protected override void Start() => _engineSound = GetComponent<AudioSource>();
+
+    protected override void FixedUpdate()
+    {
+        if (_body is null || _dynamics is null || _upsideDown is null)
+        {
+            return;
+        }
+
+        float dt = Time.DeltaTime;
+        _hitThisStep.Clear();
+        Input = CanControl ? InputSource?.ReadInput() ?? Input : TruckInput.None;
+        if (Input.Reset)
+        {
+            // A reset is a one-shot request, also when the input was set by hand.
+            Input = Input with { Reset = false };
+            ResetVehicle();
+        }
+        else
+        {
+            DriveStep(dt);
+        }
+
+        OnPhysicsStep(dt);
+    }
+
+    /// <summary>The truck's own work of one step: wheels, impulses, speed, sound, flip check.</summary>
+    private void DriveStep(float dt)
+    {
+        var body = _body!;
+        var dynamics = _dynamics!;
+        var chassis = new ChassisState(body.WorldCenterOfMass, body.Rotation, body.Velocity, body.AngularVelocity);
+        CastWheelRays(chassis);
+        dynamics.Step(chassis, Input, dt);
+        ApplyImpulses();
+
+        SpeedKmh = chassis.Velocity.Length() * 3.6f;
+        EnginePitch = MinEngineSoundPitch + ((MaxEngineSoundPitch - MinEngineSoundPitch) * dynamics.Engine.RevFraction);
+        if (_upsideDown!.Update(dt, chassis.Up.Y, chassis.Velocity.Length()))
+        {
+            Log.Info($"{GameObject.Name}: tipped over for {Spec.AutoResetDelay:0.#} s, putting it back on its wheels.");
+            ResetVehicle();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_engineSound.IsAlive())
+        {
+            _engineSound.Pitch = EnginePitch;
+        }
+    }
+
+    /// <summary>Wheel objects follow the suspension, the steering and the rolling.</summary>
+    protected override void LateUpdate()
+    {
+        if (_dynamics is null)
+        {
+            return;
+        }
+
+        var wheels = _dynamics.Wheels;
+        Vector3 centreOfMass = _body?.CenterOfMass ?? Vector3.Zero;
+        int count = Math.Min(wheels.Length, WheelVisuals.Length);
+        for (int i = 0; i < count; i++)
+        {
+            var visual = WheelVisuals[i];
+            if (visual is null)
+            {
+                continue;
+            }
+
+            ref readonly var wheel = ref wheels[i];
+            visual.LocalPosition = wheel.LocalCentre + centreOfMass;
+            visual.LocalRotation =
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -wheel.SteerAngle * (MathF.PI / 180f)) *
+                Quaternion.CreateFromAxisAngle(Vector3.UnitX, -wheel.SpinAngle * (MathF.PI / 180f));
+        }
+    }
+
+    /// <summary>
+    /// Puts the truck back on its wheels where it is: upright with its heading kept, standing on the
+    /// ground below, at rest, in first gear.
+    /// </summary>
+    public void ResetVehicle()
+    {
+        if (_body is not null)
+        {
+            ResetVehicle(Vector3.Transform(-Vector3.UnitZ, _body.Rotation));
+        }
+    }
+
+    /// <summary>As <see cref="ResetVehicle()"/>, but facing along <paramref name="heading"/> (only its horizontal part counts).</summary>
+    public void ResetVehicle(Vector3 heading)
+    {
+        if (_body is null || _dynamics is null)
+        {
+            return;
+        }
+
+        Vector3 position = _body.Position;
+        float yaw = (heading.X * heading.X) + (heading.Z * heading.Z) < 1e-4f ? 0f : MathF.Atan2(-heading.X, -heading.Z);
+
+        position.Y = GroundHeightBelow(position) is float ground ? ground + Spec.RayLength - Spec.Wheels[0].Mount.Y : position.Y + 2f;
+
+        // Moving the transform teleports the body.
+        Transform.Position = position;
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        _body.Velocity = Vector3.Zero;
+        _body.AngularVelocity = Vector3.Zero;
+        SpeedKmh = 0f;
+        _dynamics.ResetDrivetrain();
+        _upsideDown?.Clear();
+        VehicleReset?.Invoke();
+    }
+
+    /// <summary>
+    /// A collision of this truck that touched at least one point with a relative speed of at least
+    /// <see cref="MinimumCollisionForce"/>. Raises <see cref="CollisionHook"/>; override to add rules.
+    /// </summary>
+    /// <param name="collision">The collision as the physics reported it.</param>
+    /// <param name="speedKmh">This truck's speed, km/h.</param>
+    protected virtual void OnTruckCollision(Collision collision, float speedKmh) => CollisionHook?.Invoke(collision, speedKmh);
+
+    /// <summary>
+    /// Runs inside every physics step after the truck's own impulses are applied. Raises
+    /// <see cref="PhysicsStepHook"/>; override to add per-step rules.
+    /// </summary>
+    protected virtual void OnPhysicsStep(float dt) => PhysicsStepHook?.Invoke(dt);
+
+    /// <summary>
+    /// Several of the truck's colliders (chassis, wheel balls) often start touching the same object in one
+    /// step; that is one impact, so only the first qualifying one per object and step reaches the hook.
+    /// </summary>
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.ContactCount == 0 || collision.RelativeVelocity.Length() < MinimumCollisionForce)
+        {
+            return;
+        }
+
+        var other = collision.GameObject;
+        if (_hitThisStep.Contains(other))
+        {
+            return;
+        }
+
+        _hitThisStep.Add(other);
+        OnTruckCollision(collision, SpeedKmh);
+    }
+
+    private void CastWheelRays(in ChassisState chassis)
+    {
+        var dynamics = _dynamics!;
+        Vector3 down = -chassis.Up;
+        float length = Spec.RayLength;
+        for (int i = 0; i < Spec.Wheels.Length; i++)
+        {
+            // The ray starts inside the wheel's own ball, which a ray never hits from inside.
+            if (Physics.Raycast(dynamics.RayOrigin(i, chassis), down, out var hit, length, GroundLayers))
+            {
+                dynamics.SetContact(i, hit.Distance, hit.Normal);
+            }
+            else
+            {
+                dynamics.ClearContact(i);
+            }
+        }
+    }
+
+    private void ApplyImpulses()
+    {
+        var body = _body!;
+        foreach (ref readonly var wheel in _dynamics!.Wheels)
+        {
+            if (wheel.Grounded)
+            {
+                body.AddForceAtPosition(wheel.SuspensionImpulse, wheel.ContactPoint, ForceMode.Impulse);
+                body.AddForceAtPosition(wheel.TyreImpulse, wheel.TyrePoint, ForceMode.Impulse);
+            }
+        }
+
+        body.AddForce(_dynamics.DragImpulse, ForceMode.Impulse);
+    }
+
+    /// <summary>Height of the first surface under <paramref name="position"/> that is not this truck, if any.</summary>
+    private float? GroundHeightBelow(Vector3 position)
+    {
+        var hits = _groundHits!;
+        int count = Physics.RaycastNonAlloc(position + (Vector3.UnitY * 4f), -Vector3.UnitY, hits, 12f, GroundLayers);
+        for (int i = 0; i < count; i++)
+        {
+            if (hits[i].Rigidbody != _body)
+            {
+                return hits[i].Point.Y;
+            }
+        }
+
+        return null;
+    }
+}

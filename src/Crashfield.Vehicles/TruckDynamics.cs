@@ -1,0 +1,206 @@
+using System.Numerics;
+
+namespace Crashfield.Vehicles;
+
+/// <summary>
+/// The truck's driving physics without any engine objects: raycast suspension, tyres, drivetrain,
+/// steering, anti-roll bars and drag. Each physics step the owner reports what every wheel's suspension
+/// ray hit (<see cref="SetContact"/>/<see cref="ClearContact"/>), calls <see cref="Step"/>, and then
+/// applies the impulses found in <see cref="Wheels"/> and <see cref="DragImpulse"/> to the body.
+/// Impulses rather than forces: they act in the coming step, so stiff dampers stay stable.
+/// </summary>
+public sealed class TruckDynamics
+{
+    private const float RadiansToDegrees = 180f / MathF.PI;
+    private const float RpmPerRadPerSecond = 60f / (2f * MathF.PI);
+    // A wheel in the air spins up under throttle and runs down without it, with this response (1/s).
+    private const float AirborneSpinResponse = 2f;
+    private const float AirborneDriveSpin = 30f;
+
+    private readonly WheelState[] _wheels;
+    private readonly int _drivenCount;
+
+    public TruckDynamics(TruckSpec spec)
+    {
+        ArgumentNullException.ThrowIfNull(spec);
+        Spec = spec;
+        Engine = spec.CreateEngine();
+        Gearbox = spec.CreateGearbox();
+        _wheels = new WheelState[spec.Wheels.Length];
+        foreach (var wheel in spec.Wheels)
+        {
+            _drivenCount += wheel.Driven ? 1 : 0;
+        }
+
+        for (int i = 0; i < _wheels.Length; i++)
+        {
+            _wheels[i].LocalCentre = spec.Wheels[i].Mount - (Vector3.UnitY * spec.Suspension.Travel);
+        }
+    }
+
+    public TruckSpec Spec { get; }
+
+    public TruckEngine Engine { get; }
+
+    public Gearbox Gearbox { get; }
+
+    /// <summary>Wheel states of the last step, in the order of <see cref="TruckSpec.Wheels"/>.</summary>
+    public ReadOnlySpan<WheelState> Wheels => _wheels;
+
+    /// <summary>Steering angle at full steer factor, degrees, positive to the right.</summary>
+    public float SteerAngle { get; private set; }
+
+    /// <summary>Speed along the truck's forward axis at the last step, m/s (negative backwards).</summary>
+    public float ForwardSpeed { get; private set; }
+
+    /// <summary>Number of wheels on the ground at the last step.</summary>
+    public int GroundedWheels { get; private set; }
+
+    /// <summary>Drag impulse of the last step, N·s, acting at the centre of mass.</summary>
+    public Vector3 DragImpulse { get; private set; }
+
+    /// <summary>Puts the drivetrain and the steering back to a standing start.</summary>
+    public void ResetDrivetrain()
+    {
+        Gearbox.Engage(1);
+        Engine.Reset(Spec.IdleRpm);
+        SteerAngle = 0f;
+    }
+
+    /// <summary>World start of a wheel's suspension ray; the ray points along the truck's down axis.</summary>
+    public Vector3 RayOrigin(int wheel, in ChassisState chassis) => chassis.ToWorld(Spec.Wheels[wheel].Mount);
+
+    /// <summary>The wheel's ray hit ground <paramref name="distance"/> metres from its origin.</summary>
+    public void SetContact(int wheel, float distance, Vector3 normal)
+    {
+        ref var state = ref _wheels[wheel];
+        state.Grounded = distance <= Spec.RayLength;
+        state.HitDistance = distance;
+        state.ContactNormal = normal;
+    }
+
+    /// <summary>The wheel's ray hit nothing: the wheel hangs at full extension.</summary>
+    public void ClearContact(int wheel)
+    {
+        _wheels[wheel].Grounded = false;
+        _wheels[wheel].HitDistance = Spec.RayLength;
+    }
+
+    /// <summary>Works out this step's impulses from the reported contacts.</summary>
+    /// <param name="chassis">Body state at the start of the step.</param>
+    /// <param name="input">Driver request (clamped here).</param>
+    /// <param name="dt">Step length, s.</param>
+    public void Step(in ChassisState chassis, TruckInput input, float dt)
+    {
+        input = input.Clamped();
+        Vector3 up = chassis.Up;
+        Vector3 forward = chassis.Forward;
+        ForwardSpeed = Vector3.Dot(chassis.Velocity, forward);
+        float speedKmh = chassis.Velocity.Length() * 3.6f;
+
+        SteerAngle = Spec.Steering.Step(SteerAngle, input.Steer, speedKmh, dt);
+        float driveForcePerWheel = UpdateDrivetrain(input, dt, out float serviceBrake);
+
+        var suspension = Spec.Suspension;
+        float massShare = Spec.Mass / _wheels.Length;
+        GroundedWheels = 0;
+        for (int i = 0; i < _wheels.Length; i++)
+        {
+            ref var w = ref _wheels[i];
+            w.Compression = w.Grounded ? suspension.Compression(w.HitDistance, Spec.WheelRadius) : 0f;
+            w.LocalCentre = Spec.Wheels[i].Mount - (Vector3.UnitY * (suspension.Travel - w.Compression));
+            w.SteerAngle = SteerAngle * Spec.Wheels[i].SteerFactor;
+            GroundedWheels += w.Grounded ? 1 : 0;
+        }
+
+        for (int i = 0; i < _wheels.Length; i++)
+        {
+            ref var w = ref _wheels[i];
+            var spec = Spec.Wheels[i];
+            if (!w.Grounded)
+            {
+                w.Load = 0f;
+                w.SideSlip = 0f;
+                w.SuspensionImpulse = Vector3.Zero;
+                w.TyreImpulse = Vector3.Zero;
+                float freeSpin = spec.Driven ? Math.Sign(driveForcePerWheel) * AirborneDriveSpin : 0f;
+                w.AngularSpeed += (freeSpin - w.AngularSpeed) * Math.Min(1f, AirborneSpinResponse * dt);
+                w.SpinAngle = WrapDegrees(w.SpinAngle + (w.AngularSpeed * dt * RadiansToDegrees));
+                continue;
+            }
+
+            Vector3 mount = chassis.ToWorld(spec.Mount);
+            w.ContactPoint = mount - (up * w.HitDistance);
+            Vector3 pointVelocity = chassis.PointVelocity(w.ContactPoint);
+            float compressionSpeed = -Vector3.Dot(pointVelocity, up);
+            float load = suspension.Force(w.Compression, compressionSpeed) + AntiRollForce(i);
+            w.Load = Math.Max(0f, load);
+            w.SuspensionImpulse = up * (load * dt);
+
+            Vector3 n = w.ContactNormal.LengthSquared() > 0.5f ? w.ContactNormal : up;
+            Vector3 steered = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, -w.SteerAngle / RadiansToDegrees));
+            Vector3 along = steered - (n * Vector3.Dot(steered, n));
+            along = along.LengthSquared() > 1e-6f ? Vector3.Normalize(along) : forward;
+            Vector3 side = Vector3.Cross(along, n);
+
+            float forwardSpeed = Vector3.Dot(pointVelocity, along);
+            float sideSpeed = Vector3.Dot(pointVelocity, side);
+            bool handbrake = input.Handbrake && spec.Handbrake;
+            float brake = (serviceBrake * Spec.BrakeForce) + (handbrake ? Spec.HandbrakeForce : 0f);
+            float drive = spec.Driven && !handbrake ? driveForcePerWheel : 0f;
+            var (longitudinal, lateral) = Spec.Tyre.Forces(w.Load, forwardSpeed, sideSpeed, drive, brake,
+                handbrake ? Spec.HandbrakeGrip : 1f, massShare, dt);
+
+            float lift = Spec.TyreForceHeight * Vector3.Dot(chassis.Position - w.ContactPoint, up);
+            w.TyrePoint = w.ContactPoint + (up * lift);
+            w.TyreImpulse = ((along * longitudinal) + (side * lateral)) * dt;
+            w.SideSlip = sideSpeed;
+            w.AngularSpeed = handbrake ? 0f : forwardSpeed / Spec.WheelRadius;
+            w.SpinAngle = WrapDegrees(w.SpinAngle + (w.AngularSpeed * dt * RadiansToDegrees));
+        }
+
+        float speed = chassis.Velocity.Length();
+        DragImpulse = -chassis.Velocity * (Spec.Drag * speed * dt);
+    }
+
+    private float UpdateDrivetrain(TruckInput input, float dt, out float serviceBrake)
+    {
+        bool inReverse = Gearbox.TargetGear < 0;
+        bool wantsReverse = PedalLogic.WantsReverse(inReverse, input.Throttle, input.Brake, ForwardSpeed);
+        float wheelRpm = ForwardSpeed / Spec.WheelRadius * RpmPerRadPerSecond;
+        Gearbox.Update(dt, wheelRpm, wantsReverse);
+
+        var (drive, brake) = PedalLogic.Map(Gearbox.TargetGear < 0, input.Throttle, input.Brake);
+        serviceBrake = brake;
+        float ratio = Gearbox.CurrentRatio;
+        float coupledRpm = Math.Max(0f, wheelRpm * ratio);
+        float torque = Engine.Update(dt, coupledRpm, drive, clutchOpen: Gearbox.Shifting || ratio == 0f);
+        if (_drivenCount == 0)
+        {
+            return 0f;
+        }
+
+        return torque * ratio * Spec.DrivetrainEfficiency / Spec.WheelRadius / _drivenCount;
+    }
+
+    private float AntiRollForce(int wheel)
+    {
+        var spec = Spec.Wheels[wheel];
+        for (int other = 0; other < _wheels.Length; other++)
+        {
+            var otherSpec = Spec.Wheels[other];
+            if (other != wheel && otherSpec.Axle == spec.Axle && otherSpec.IsLeft != spec.IsLeft &&
+                _wheels[other].Grounded)
+            {
+                float left = spec.IsLeft ? _wheels[wheel].Compression : _wheels[other].Compression;
+                float right = spec.IsLeft ? _wheels[other].Compression : _wheels[wheel].Compression;
+                float leftForce = Spec.AntiRoll.LeftForce(left, right);
+                return spec.IsLeft ? leftForce : -leftForce;
+            }
+        }
+
+        return 0f;
+    }
+
+    private static float WrapDegrees(float angle) => angle % 360f;
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Crashfield.Engine.Input;
+using Crashfield.Engine.Rendering;
+using Crashfield.Engine.UI;
+using GameInput = Crashfield.Engine.Input.Input;
+
+namespace Crashfield.Tests.UI;
+
+public sealed class ButtonInteractionTests : IDisposable
+{
+    private readonly UiFixture _ui = new();
+    private readonly List<string> _journal = new();
+    private readonly Canvas _canvas;
+    private readonly Button _under;
+    private readonly Button _over;
+
+    public ButtonInteractionTests()
+    {
+        // "under" spans x 100..300, "over" x 200..400, both y 100..200; "over" is the later sibling, so it is on top.
+        _canvas = UiFactory.CreateCanvas("Hud");
+        _under = UiFixture.MakeButton(_canvas, "under", new Vector2(100, 100), new Vector2(200, 100), _journal);
+        _over = UiFixture.MakeButton(_canvas, "over", new Vector2(200, 100), new Vector2(200, 100), _journal);
+        _ui.Host.Step();
+    }
+
+    public void Dispose() => _ui.Dispose();
+
+    [Theory]
+    [InlineData(150f, "under")]
+    [InlineData(250f, "over")]
+    [InlineData(350f, "over")]
+    public void Tap_OverlappingButtons_TopmostUnderPointerGetsIt(float x, string expected)
+    {
+        _ui.Tap(new Vector2(x, 150));
+
+        Assert.Equal(new[] { expected + ".down", expected + ".up", expected + ".click" }, _journal);
+    }
+
+    [Fact]
+    public void Tap_NonInteractableButtonOnTop_BlocksTheButtonBelow()
+    {
+        _over.Interactable = false;
+
+        _ui.Tap(new Vector2(250, 150));
+
+        Assert.Empty(_journal);
+        Assert.True(_ui.Ui.IsPointerOverUi);
+    }
+
+    [Fact]
+    public void Tap_PlainPanelOnTop_Blocks_ButTextOnTopDoesNot()
+    {
+        var label = UiFactory.CreateText(_canvas, "Caption", "caption");
+        label.RectTransform.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(100, 100));
+        _ui.Tap(new Vector2(150, 150));
+        Assert.Contains("under.click", _journal);
+
+        _journal.Clear();
+        UiFactory.CreateImage(_canvas, "Modal", new Color(0, 0, 0, 0.5f)).RectTransform.Stretch();
+        _ui.Tap(new Vector2(150, 150));
+        Assert.Empty(_journal);
+    }
+
+    [Fact]
+    public void Press_Held_DownOnceThenUpAndClickOnRelease()
+    {
+        _ui.PressAt(new Vector2(150, 150));
+        Assert.Equal(new[] { "under.down" }, _journal);
+        Assert.True(_under.IsPressed);
+
+        _ui.Host.RunFrames(10);
+        Assert.Equal(new[] { "under.down" }, _journal);
+        Assert.True(_under.IsPressed);
+
+        _ui.Release();
+        Assert.Equal(new[] { "under.down", "under.up", "under.click" }, _journal);
+        Assert.False(_under.IsPressed);
+    }
+
+    [Fact]
+    public void Press_ReleasedOffTheButton_UpButNoClick()
+    {
+        _ui.PressAt(new Vector2(150, 150));
+        _ui.MoveTo(new Vector2(600, 500));
+        _ui.Release();
+
+        Assert.Equal(new[] { "under.down", "under.up" }, _journal);
+    }
+
+    [Fact]
+    public void Press_ReleasedOverAnotherButton_NeitherClicks()
+    {
+        _ui.PressAt(new Vector2(150, 150));
+        _ui.MoveTo(new Vector2(350, 150));
+        _ui.Release();
+
+        Assert.Equal(new[] { "under.down", "under.up" }, _journal);
+    }
+
+    [Fact]
+    public void Press_PointerSlidesOntoButtonWhileHeld_DoesNotPressIt()
+    {
+        _ui.PressAt(new Vector2(600, 500));
+        _ui.MoveTo(new Vector2(150, 150));
+        _ui.Release();
+
+        Assert.Empty(_journal);
+    }
+
+    [Fact]
+    public void Press_ButtonHiddenWhileHeld_GetsItsUpSoHeldFlagsClear()
+    {
+        _ui.PressAt(new Vector2(150, 150));
+        _under.GameObject.SetActive(false);
+        _ui.Host.Step();
+
+        Assert.Equal(new[] { "under.down", "under.up" }, _journal);
+    }
+
+    [Fact]
+    public void Press_OnButton_DoesNotFirePointerBoundActions()
+    {
+        var fired = false;
+        _ui.PressAt(new Vector2(150, 150));
+        fired |= GameInput.GetAction(InputAction.FireBullets) || GameInput.GetActionDown(InputAction.FireBullets);
+        _ui.Release();
+        fired |= GameInput.GetActionUp(InputAction.FireBullets);
+
+        Assert.False(fired);
+
+        _ui.PressAt(new Vector2(600, 500));
+        Assert.True(GameInput.GetActionDown(InputAction.FireBullets));
+    }
+
+    [Fact]
+    public void Tint_PressedAndDisabled_ReachTheDrawList()
+    {
+        _ui.PressAt(new Vector2(150, 150));
+        Assert.Equal(_under.PressedColor, ColorOf("under"));
+
+        _ui.Release();
+        _over.Interactable = false;
+        _ui.Host.Step();
+        Assert.Equal(_over.DisabledColor, ColorOf("over"));
+    }
+
+    private Color ColorOf(string name) => _ui.Ui.DrawList.Commands.ToArray().First(c => c.Source!.Name == name).Color;
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Crashfield.Desktop.Ui;
+using Crashfield.Engine.Hosting;
+using Crashfield.Engine.Objects;
+using Crashfield.Engine.UI;
+using Crashfield.Tests.Window;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineColor = Crashfield.Engine.Rendering.Color;
+using EngineTexture = Crashfield.Engine.Rendering.Texture2D;
+using Image = Raylib_cs.Image;
+using Rect = Crashfield.Engine.UI.Rect;
+
+namespace Crashfield.Tests.UI;
+
+/// <summary>The UI backend drawing into a real (hidden) window; pixels read back from the screen.</summary>
+public sealed class RaylibUiRendererTests
+{
+    private static readonly Color Background = new(10, 20, 30, 255);
+
+    [SkippableFact]
+    public void Draw_RetainedAndGuiCommands_LandOnTheRightPixels()
+    {
+        Skip.IfNot(GameWindowFixture.HasDisplay, "No display: run under xvfb-run.");
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.HiddenWindow);
+        InitWindow(320, 240, "ui test");
+        try
+        {
+            using var runtime = new Runtime();
+            Screen.SetSize(320, 240);
+            var canvas = UiFactory.CreateCanvas("Canvas");
+            canvas.ReferenceResolution = new Vector2(320, 240);
+            UiFactory.CreateImage(canvas, "Red", EngineColor.Red).RectTransform.Place(Vector2.Zero, new Vector2(10, 10), new Vector2(100, 50));
+            var half = UiFactory.CreateImage(canvas, "HalfGreen", EngineColor.Green);
+            half.RectTransform.Place(Vector2.Zero, new Vector2(10, 100), new Vector2(100, 20));
+            half.Type = ImageType.Filled;
+            half.FillAmount = 0.5f;
+
+            var blue = new EngineTexture(40, 10, EngineColor.Blue);
+            var yellow = new EngineTexture(8, 8, EngineColor.Yellow);
+            new GameObject("Gui").AddComponent<GuiProbe>().Draw = () =>
+            {
+                GUIUtility.RotateAroundPivot(90, new Vector2(200, 100));
+                GUI.DrawTexture(new Rect(200, 100, 40, 10), blue); // turned to hang down-left of the pivot: x 190..200, y 100..140
+                GUI.Matrix = Matrix3x2.Identity;
+                GUI.BeginGroup(new Rect(250, 180, 20, 20));
+                GUI.DrawTexture(new Rect(0, 0, 60, 60), yellow); // clipped to the group
+                GUI.EndGroup();
+            };
+
+            using var renderer = new RaylibUiRenderer();
+            for (var frame = 0; frame < 3; frame++)
+            {
+                runtime.RunFrame(1f / 60f);
+                BeginDrawing();
+                ClearBackground(Background);
+                runtime.RunGui();
+                renderer.Draw(runtime, 320, 240);
+                EndDrawing();
+                runtime.EndFrame();
+            }
+
+            var shot = LoadImageFromScreen();
+            try
+            {
+                Assert.Equal((255, 0, 0), Rgb(shot, 60, 35));
+                Assert.Equal((0, 255, 0), Rgb(shot, 30, 110));
+                Assert.Equal(Rgb(Background), Rgb(shot, 90, 110));
+                Assert.Equal((0, 0, 255), Rgb(shot, 195, 130));
+                Assert.Equal(Rgb(Background), Rgb(shot, 230, 105));
+                Assert.Equal((255, 235, 4), Rgb(shot, 260, 190)); // the engine's yellow
+                Assert.Equal(Rgb(Background), Rgb(shot, 285, 210));
+            }
+            finally
+            {
+                UnloadImage(shot);
+            }
+        }
+        finally
+        {
+            Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
+            CloseWindow();
+        }
+    }
+
+    private static (int, int, int) Rgb(Image image, int x, int y) => Rgb(GetImageColor(image, x, y));
+
+    private static (int, int, int) Rgb(Color c) => (c.R, c.G, c.B);
+}
