@@ -1,0 +1,242 @@
+using System.Numerics;
+using Crashfield.Desktop.Rendering;
+using Crashfield.Engine.Hosting;
+using Crashfield.Engine.Objects;
+using Crashfield.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Color = Crashfield.Engine.Rendering.Color;
+using Material = Crashfield.Engine.Rendering.Material;
+using Mesh = Crashfield.Engine.Rendering.Mesh;
+using Texture2D = Crashfield.Engine.Rendering.Texture2D;
+
+namespace Crashfield.Tests.Rendering;
+
+/// <summary>
+/// The raylib renderer in a real (hidden) window: what lands on which pixel, and which GPU uploads
+/// happen. Needs a display (xvfb-run); skipped without one.
+/// </summary>
+public sealed class RaylibSceneRendererTests : IDisposable
+{
+    private const int Width = 320;
+    private const int Height = 200;
+    private readonly HeadlessHost? _host;
+    private readonly RaylibSceneRenderer? _renderer;
+
+    public RaylibSceneRendererTests()
+    {
+        if (!HasDisplay)
+        {
+            return;
+        }
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.HiddenWindow);
+        InitWindow(Width, Height, "renderer test");
+        SetTargetFPS(0);
+        _host = new HeadlessHost();
+        _renderer = new RaylibSceneRenderer();
+        var camera = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.ClearColor = new Color(0f, 0f, 1f);
+        new GameObject("sun").AddComponent<Light>().Transform.Forward = -Vector3.UnitY;
+    }
+
+    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public void Dispose()
+    {
+        if (_renderer is null)
+        {
+            return;
+        }
+
+        _renderer.Dispose();
+        _host!.Dispose();
+        CloseWindow();
+    }
+
+    [SkippableTheory]
+    [InlineData(3f, 0f, -10f, false)]
+    [InlineData(-2f, 1.5f, -8f, false)]
+    [InlineData(1f, -1f, -6f, true)]
+    public void Draw_UnlitBox_LandsWhereTheCameraProjectsIt(float x, float y, float z, bool mirrored)
+    {
+        Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
+        var box = NewBox(new Vector3(x, y, z), new Material(Color.Red) { Unlit = true });
+        if (mirrored)
+        {
+            box.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        }
+
+        var image = Capture();
+
+        var at = Camera.Main!.WorldToScreenPoint(box.Transform.Position, Width, Height);
+        Assert.Equal((255, 0, 0), Pixel(image, (int)at.X, (int)at.Y));
+        Assert.Equal((0, 0, 255), Pixel(image, (int)at.X + 60, (int)at.Y + 60 > Height - 1 ? 2 : (int)at.Y + 60));
+        UnloadImage(image);
+    }
+
+    [SkippableFact]
+    public void Draw_ManyBoxesSharingAMaterial_DrawInOneCallEachOwnPlaceAndTint()
+    {
+        Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
+        var material = new Material(Color.White) { Unlit = true };
+        var boxes = new List<MeshRenderer>();
+        var mesh = MeshFactory.Box(Vector3.One);
+        for (var i = 0; i < 5; i++)
+        {
+            var box = NewBox(new Vector3((i - 2) * 1.6f, 0f, -9f), material, mesh);
+            box.Tint = i % 2 == 0 ? Color.Green : Color.Red;
+            boxes.Add(box);
+        }
+
+        var image = Capture();
+
+        Assert.Equal(1, _renderer!.LastFrame.DrawCalls);
+        foreach (var box in boxes)
+        {
+            var at = Camera.Main!.WorldToScreenPoint(box.Transform.Position, Width, Height);
+            Assert.Equal(box.Tint == Color.Green ? (0, 255, 0) : (255, 0, 0), Pixel(image, (int)at.X, (int)at.Y));
+        }
+
+        UnloadImage(image);
+    }
+
+    [SkippableFact]
+    public void Draw_DentedMesh_SendsOnlyTheChangedStreams()
+    {
+        Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
+        var box = NewBox(new Vector3(0f, 0f, -8f), new Material(Color.Orange));
+        var mesh = box.MakeMeshUnique()!;
+        Frames(2);
+        var first = _renderer!.LastFrame;
+
+        // The first edit moves the mesh to dynamic buffers (one rebuild), later edits only stream.
+        Dent(mesh);
+        Frames(1);
+        var second = _renderer.LastFrame;
+        Dent(mesh);
+        Frames(1);
+        var third = _renderer.LastFrame;
+        Frames(3);
+
+        Assert.Equal(first.MeshUploads + 1, second.MeshUploads);
+        Assert.Equal(second.MeshUploads, third.MeshUploads);
+        Assert.Equal(second.MeshStreamUpdates + 2, third.MeshStreamUpdates); // positions and normals
+        Assert.Equal(third.MeshStreamUpdates, _renderer.LastFrame.MeshStreamUpdates);
+    }
+
+    [SkippableFact]
+    public void Draw_TextureEdited_UploadsItAgainOnce()
+    {
+        Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
+        var texture = new Texture2D(4, 4, Color.White);
+        NewBox(new Vector3(0f, 0f, -8f), new Material(Color.White) { MainTexture = texture, Unlit = true });
+        Frames(2);
+        var before = _renderer!.LastFrame.TextureUploads;
+
+        texture.Fill(Color.Green);
+        var image = Capture();
+
+        Assert.Equal(before + 1, _renderer.LastFrame.TextureUploads);
+        Assert.Equal((0, 255, 0), Pixel(image, Width / 2, Height / 2));
+        UnloadImage(image);
+    }
+
+    [SkippableFact]
+    public void Draw_BoxBehindTheCamera_IsCulledAndNotUploaded()
+    {
+        Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
+        NewBox(new Vector3(0f, 0f, 8f), new Material(Color.Red));
+
+        Frames(2);
+
+        Assert.Equal(0, _renderer!.LastFrame.DrawnMeshes);
+        Assert.Equal(1, _renderer.LastFrame.CulledMeshes);
+        Assert.Equal(0, _renderer.LastFrame.GpuMeshes);
+    }
+
+    [SkippableFact]
+    public void Draw_SteadyScene_AllocatesNothing()
+    {
+        Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
+        var material = new Material(Color.Orange);
+        for (var i = 0; i < 40; i++)
+        {
+            NewBox(new Vector3((i % 8) - 4f, (i / 8) - 2f, -12f), i % 3 == 0 ? material.Clone() : material).GameObject.AddComponent<BlobShadow>();
+        }
+
+        new GameObject("smoke").AddComponent<ParticleSystem>().Kind = ParticleKind.Smoke;
+        Frames(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++)
+        {
+            BeginDrawing();
+            _renderer!.Draw(_host!.Runtime, Width, Height);
+            EndDrawing();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [SkippableFact]
+    public void Dispose_Twice_AndDrawAfterwards_DoNothing()
+    {
+        Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
+        var renderer = new RaylibSceneRenderer();
+        NewBox(new Vector3(0f, 0f, -8f), new Material(Color.Red));
+        BeginDrawing();
+        renderer.Draw(_host!.Runtime, Width, Height);
+        EndDrawing();
+
+        renderer.Dispose();
+        renderer.Dispose();
+        BeginDrawing();
+        renderer.Draw(_host.Runtime, Width, Height);
+        EndDrawing();
+    }
+
+    private static void Dent(Mesh mesh)
+    {
+        mesh.EditVertices()[0] += new Vector3(0.05f, 0f, 0f);
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+    }
+
+    private static MeshRenderer NewBox(Vector3 position, Material material, Mesh? mesh = null)
+    {
+        var go = new GameObject("box");
+        go.Transform.Position = position;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh ?? MeshFactory.Box(Vector3.One);
+        renderer.Material = material;
+        return renderer;
+    }
+
+    private static (int R, int G, int B) Pixel(Image image, int x, int y)
+    {
+        var c = GetImageColor(image, Math.Clamp(x, 0, Width - 1), Math.Clamp(y, 0, Height - 1));
+        return (c.R, c.G, c.B);
+    }
+
+    private void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            _host!.Runtime.RunFrame(1f / 60f);
+            BeginDrawing();
+            _renderer!.Draw(_host.Runtime, Width, Height);
+            EndDrawing();
+            _host.Runtime.EndFrame();
+        }
+    }
+
+    /// <summary>Two frames (the first settles visibility), then the window's pixels.</summary>
+    private Image Capture()
+    {
+        Frames(2);
+        return LoadImageFromScreen();
+    }
+}
