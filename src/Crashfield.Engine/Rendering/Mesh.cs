@@ -114,6 +114,7 @@ public sealed class Mesh
     /// <summary>Sets one colour per vertex; an empty span removes the vertex colours.</summary>
     public void SetColors(ReadOnlySpan<Color> colors)
     {
+        var hadColors = _colors is not null;
         if (colors.IsEmpty)
         {
             _colors = null;
@@ -121,16 +122,16 @@ public sealed class Mesh
         else
         {
             RequireVertexCount(colors.Length, nameof(colors));
-            if (_colors is null || _colors.Length != colors.Length)
-            {
-                _colors = new Color[colors.Length];
-            }
-
+            _colors ??= new Color[colors.Length];
             colors.CopyTo(_colors);
         }
 
         ColorVersion = Bump();
-        LayoutVersion = Version;
+        if (hadColors != (_colors is not null))
+        {
+            // The backend needs a colour buffer added or removed, not just refilled.
+            LayoutVersion = Version;
+        }
     }
 
     /// <summary>Replaces the triangle list: three indices per triangle, counter-clockwise seen from the front.</summary>

@@ -45,6 +45,25 @@ public class MeshTests
     }
 
     [Fact]
+    public void SetColors_OnlyWhenColoursAppearOrVanish_ChangesLayout()
+    {
+        var mesh = MeshFactory.Box(Vector3.One);
+        var red = Enumerable.Repeat(Color.Red, mesh.VertexCount).ToArray();
+        var layout = mesh.LayoutVersion;
+
+        mesh.SetColors(red);
+        var added = mesh.LayoutVersion;
+        mesh.SetColors(red);
+        var refilled = mesh.LayoutVersion;
+        mesh.SetColors(ReadOnlySpan<Color>.Empty);
+
+        Assert.NotEqual(layout, added);
+        Assert.Equal(added, refilled);
+        Assert.NotEqual(refilled, mesh.LayoutVersion);
+        Assert.False(mesh.HasColors);
+    }
+
+    [Fact]
     public void RecalculateNormals_CentreOfGridRaised_NeighboursTiltAwayFromPeak()
     {
         // 3x3 vertices; index 4 is the centre.
