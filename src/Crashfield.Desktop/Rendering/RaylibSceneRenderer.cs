@@ -118,6 +118,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
         // Drop references so destroyed objects are not kept alive by the scratch arrays.
         Array.Clear(_visible, 0, drawn);
+        Array.Clear(_runs, 0, runs);
         var particles = DrawParticles(registry, camera, right, up, forward);
         EndMode3D();
 
