@@ -7,6 +7,7 @@ internal static class Harnesses
     {
         ["engine-loop"] = EngineLoopHarness.Run,
         ["vehicles"] = VehicleBenchmarks.RunHarness,
+        ["render"] = RenderBenchmarks.Run,
     };
 
     public static IEnumerable<string> Names => All.Keys;

@@ -2,11 +2,14 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Crashfield.Desktop.Rendering;
+using Crashfield.Desktop.Ui;
 using Crashfield.Engine.Diagnostics;
 using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Rendering;
 using Crashfield.Engine.Scenes;
+using Crashfield.Engine.UI;
+using Crashfield.Game.Content;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Color = Crashfield.Engine.Rendering.Color;
@@ -23,18 +26,14 @@ namespace Crashfield.Bench;
 /// wheels and an exhaust each) driving circles among 240 props (crates, blocks, drums, balls),
 /// and 100 live particles; "shapes": 300 meshes, 60 each of box, beveled box, sphere, wheel and cylinder, all
 /// spinning, and 100 particles (a triangle-heavy worst case); "showroom".
-/// Arguments: [--frames N] [--warmup N] [--scene arena|shapes|showroom] [--size WIDTHxHEIGHT] [--screenshot PATH] [--no-msaa] [--visible].
+/// Arguments: [--frames N] [--warmup N] [--scene arena|shapes|showroom|sandbox] [--size WIDTHxHEIGHT] [--screenshot PATH] [--no-msaa] [--no-ui] [--visible].
 /// </summary>
 internal static class RenderBenchmarks
 {
     public const int MeshCount = 300;
     public const int ParticleCount = 100;
 
-    /// <summary>Optional extra scene content added after the 3D stress scene is built (the UI stress: 50 elements).</summary>
-    public static Action? BuildOverlay { get; set; }
-
-    /// <summary>Optional drawing after the 3D pass, before the GUI pass, each frame (width, height).</summary>
-    public static Action<Runtime, int, int>? DrawOverlay { get; set; }
+    public const int UiElementCount = 50;
 
     public static int Run(string[] args)
     {
@@ -69,16 +68,24 @@ internal static class RenderBenchmarks
         {
             SetTargetFPS(0);
             using var host = new HeadlessHost();
+            Screen.SetSize(width, height);
             SceneManager.Register("arena", BuildArena);
             SceneManager.Register("shapes", BuildShapes);
             SceneManager.Register("showroom", ShowroomScene.Build);
+            SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
             host.LoadScene(sceneName);
             using var renderer = new RaylibSceneRenderer();
+            using var ui = new RaylibUiRenderer();
+            if (!args.Contains("--no-ui"))
+            {
+                ShowroomUi.BuildBenchmarkElements(UiElementCount);
+            }
+
             var runtime = host.Runtime;
 
             for (var i = 0; i < warmup; i++)
             {
-                Frame(runtime, renderer, host.FrameSeconds, out _);
+                Frame(runtime, renderer, ui, host.FrameSeconds, out _);
             }
 
             var samples = new double[frames];
@@ -89,7 +96,7 @@ internal static class RenderBenchmarks
             for (var i = 0; i < frames; i++)
             {
                 var start = Stopwatch.GetTimestamp();
-                submits[i] = Frame(runtime, renderer, host.FrameSeconds, out updates[i]);
+                submits[i] = Frame(runtime, renderer, ui, host.FrameSeconds, out updates[i]);
                 samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
 
@@ -120,7 +127,7 @@ internal static class RenderBenchmarks
     }
 
     /// <summary>One frame; returns the milliseconds spent before EndDrawing (engine update and draw calls).</summary>
-    private static double Frame(Runtime runtime, RaylibSceneRenderer renderer, float seconds, out double update)
+    private static double Frame(Runtime runtime, RaylibSceneRenderer renderer, RaylibUiRenderer ui, float seconds, out double update)
     {
         var start = Stopwatch.GetTimestamp();
         runtime.RunFrame(seconds);
@@ -129,8 +136,8 @@ internal static class RenderBenchmarks
         var width = GetScreenWidth();
         var height = GetScreenHeight();
         renderer.Draw(runtime, width, height);
-        DrawOverlay?.Invoke(runtime, width, height);
         runtime.RunGui();
+        ui.Draw(runtime, width, height);
         var submit = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         EndDrawing();
         runtime.EndFrame();
@@ -182,7 +189,6 @@ internal static class RenderBenchmarks
         }
 
         BuildSmoke();
-        BuildOverlay?.Invoke();
     }
 
     /// <summary>300 moving meshes in a 20 x 15 field in front of the camera, two smoke columns of 50 particles each.</summary>
@@ -209,7 +215,6 @@ internal static class RenderBenchmarks
         }
 
         BuildSmoke();
-        BuildOverlay?.Invoke();
     }
 
     private static void BuildStage()
