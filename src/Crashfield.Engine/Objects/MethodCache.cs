@@ -1,42 +1,46 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 using Crashfield.Engine.Diagnostics;
 
 namespace Crashfield.Engine.Objects;
 
-/// <summary>Finds methods by name for messages and named timers, once per type and name.</summary>
+/// <summary>
+/// Finds methods by name for messages and named timers, once per type and name. Parameterless
+/// receivers are compiled into delegates, so a repeating timer costs a call, not a reflection invoke.
+/// </summary>
 internal static class MethodCache
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
+    private static readonly ConcurrentDictionary<(Type, string), Receiver[]> Cache = new();
 
     public static bool HasMethod(Type type, string name) => Lookup(type, name).Length > 0;
 
     /// <summary>Calls a parameterless method, or a one-parameter method that accepts the argument. False when there is none.</summary>
     public static bool TryCall(Behaviour target, string name, object? argument)
     {
-        foreach (var method in Lookup(target.GetType(), name))
+        foreach (var receiver in Lookup(target.GetType(), name))
         {
-            var parameters = method.GetParameters();
-            object?[]? args = null;
-            if (parameters.Length == 1)
+            if (receiver.Parameter is { } p && (argument is null ? p.IsValueType : !p.IsInstanceOfType(argument)))
             {
-                var p = parameters[0].ParameterType;
-                if (argument is null ? p.IsValueType : !p.IsInstanceOfType(argument))
-                {
-                    continue;
-                }
-
-                args = new[] { argument };
+                continue;
             }
 
             try
             {
-                method.Invoke(target, args);
+                if (receiver.Call is { } call)
+                {
+                    call(target);
+                }
+                else
+                {
+                    receiver.Method.Invoke(target, new[] { argument });
+                }
             }
-            catch (TargetInvocationException e)
+            catch (Exception e)
             {
-                Log.Error($"{target.GetType().Name}.{name} on '{target.GameObject.Name}' failed: {e.InnerException ?? e}");
+                var inner = e is TargetInvocationException { InnerException: { } wrapped } ? wrapped : e;
+                Log.Error($"{target.GetType().Name}.{name} on '{target.GameObject.Name}' failed: {inner}");
             }
 
             return true;
@@ -45,7 +49,7 @@ internal static class MethodCache
         return false;
     }
 
-    private static MethodInfo[] Lookup(Type type, string name) => Cache.GetOrAdd((type, name), static key =>
+    private static Receiver[] Lookup(Type type, string name) => Cache.GetOrAdd((type, name), static key =>
     {
         var (t, n) = key;
         var found = new List<MethodInfo>();
@@ -61,7 +65,27 @@ internal static class MethodCache
         }
 
         // Parameterless first: a message without an argument prefers it.
-        found.Sort((a, b) => a.GetParameters().Length.CompareTo(b.GetParameters().Length));
-        return found.ToArray();
+        return found.Select(m => new Receiver(m, t)).OrderBy(r => r.Parameter is null ? 0 : 1).ToArray();
     });
+
+    private sealed class Receiver
+    {
+        public Receiver(MethodInfo method, Type owner)
+        {
+            Method = method;
+            var parameters = method.GetParameters();
+            Parameter = parameters.Length == 1 ? parameters[0].ParameterType : null;
+            if (Parameter is null)
+            {
+                var instance = Expression.Parameter(typeof(Behaviour), "target");
+                Call = Expression.Lambda<Action<Behaviour>>(Expression.Call(Expression.Convert(instance, owner), method), instance).Compile();
+            }
+        }
+
+        public MethodInfo Method { get; }
+
+        public Type? Parameter { get; }
+
+        public Action<Behaviour>? Call { get; }
+    }
 }

@@ -87,6 +87,18 @@ public sealed class TimingTests : IDisposable
     }
 
     [Fact]
+    public void InvokeRepeating_InSteadyState_AllocatesNothing()
+    {
+        var b = new GameObject("t").AddComponent<TimerTarget>();
+        b.InvokeRepeating(nameof(TimerTarget.Ring), 0.01f, 0.02f);
+        _host.RunFrames(200);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.RunFrames(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(b.Rings, 195, 200);
+    }
+
+    [Fact]
     public void Invoke_UnknownMethod_IsLoggedNotThrown()
     {
         var b = new GameObject("t").AddComponent<TimerTarget>();
