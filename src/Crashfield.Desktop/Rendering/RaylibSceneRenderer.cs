@@ -51,6 +51,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     private int[] _transparentOrder = new int[32];
     private Run[] _runs = new Run[64];
     private int _frame;
+    private int _assetReleasesSeen;
     private bool _disposed;
 
     public RaylibSceneRenderer()
@@ -74,6 +75,14 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
 
         _frame++;
+        if (runtime.AssetReleaseRequests != _assetReleasesSeen)
+        {
+            // Everything still in use is uploaded again the next time it is drawn.
+            _assetReleasesSeen = runtime.AssetReleaseRequests;
+            _meshes.UnloadIdle(_frame, 0);
+            _textures.UnloadIdle(_frame, 0);
+        }
+
         var aspect = screenWidth / (float)screenHeight;
         var registry = runtime.GetSystem<RenderRegistry>();
         var camera = registry?.RenderCamera;

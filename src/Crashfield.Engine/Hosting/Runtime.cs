@@ -257,9 +257,16 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    /// <summary>Asks every system to drop cached resources that nothing refers to any more.</summary>
+    /// <summary>
+    /// Counts the requests to release unused resources; backends outside the runtime (the GPU
+    /// caches of the window) compare it with the count they last saw.
+    /// </summary>
+    public int AssetReleaseRequests { get; private set; }
+
+    /// <summary>Asks every system and backend to drop cached resources that nothing refers to any more.</summary>
     public void ReleaseUnusedAssets()
     {
+        AssetReleaseRequests++;
         foreach (var s in _systemSnapshot)
         {
             s.ReleaseUnusedAssets();

@@ -145,6 +145,25 @@ public sealed class RaylibSceneRendererTests : IDisposable
     }
 
     [SkippableFact]
+    public void ReleaseUnusedAssets_DropsGpuMeshesNoLongerDrawn()
+    {
+        Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
+        var kept = NewBox(new Vector3(-1f, 0f, -8f), new Material(Color.Red));
+        var gone = NewBox(new Vector3(1f, 0f, -8f), new Material(Color.Green), MeshFactory.Sphere(0.5f));
+        Frames(2);
+        Assert.Equal(2, _renderer!.LastFrame.GpuMeshes);
+
+        EngineObject.Destroy(gone.GameObject);
+        Frames(1);
+        _host!.Runtime.ReleaseUnusedAssets();
+        Frames(1);
+
+        Assert.Equal(1, _renderer.LastFrame.GpuMeshes);
+        Assert.Equal(1, _renderer.LastFrame.DrawnMeshes);
+        Assert.True(kept.IsVisible);
+    }
+
+    [SkippableFact]
     public void Draw_BoxBehindTheCamera_IsCulledAndNotUploaded()
     {
         Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
