@@ -83,7 +83,12 @@ public static class SandboxScene
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>().FieldOfView = 65f;
-        camera.AddComponent<ChaseCamera>().Target = player.Transform;
+        var chase = camera.AddComponent<ChaseCamera>();
+        chase.Target = player.Transform;
+
+        // A little higher than the default so the arena ahead shows over the truck's roof.
+        chase.Rig.Height = 4.6f;
+        chase.Rig.LookHeight = 2f;
 
         for (int i = 0; i < ChaserStarts.Length; i++)
         {

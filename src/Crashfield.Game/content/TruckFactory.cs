@@ -42,6 +42,11 @@ public static class TruckFactory
         var truck = TruckRig.Create<TController>(name, position, rotation, spec, parent);
         DressBody(truck.Transform, spec, paint);
         DressWheels(truck, spec);
+
+        // Grounds the truck visually: the patch covers the wheels' footprint.
+        var shadow = truck.GameObject.AddComponent<BlobShadow>();
+        shadow.Size = new Vector2(4.2f, 5.4f);
+        shadow.Opacity = 0.5f;
         return truck;
     }
 
