@@ -72,12 +72,12 @@ public class VehicleBenchmarks
             box.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f + (i % 3), 3f);
         }
 
-        var spec = TruckSpec.MonsterTruck;
+        var design = TruckDesign.MonsterTruck;
         var all = new TruckController[trucks];
         for (int i = 0; i < trucks; i++)
         {
-            var at = new Vector3(-260f + ((i % 5) * 60f), TruckRig.RideHeight(spec), -60f + ((i / 5) * 60f));
-            all[i] = TruckRig.Create("truck " + i, at, Quaternion.Identity, spec);
+            var at = new Vector3(-260f + ((i % 5) * 60f), TruckRig.RideHeight(design), -60f + ((i / 5) * 60f));
+            all[i] = TruckRig.Create("truck " + i, at, Quaternion.Identity, design);
             all[i].Input = new TruckInput(0.5f, 0f, 0.6f);
         }
 

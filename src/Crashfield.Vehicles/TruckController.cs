@@ -32,10 +32,10 @@ public class TruckController : Behaviour
     private readonly List<GameObject> _hitThisStep = new();
 
     /// <summary>How this kind of truck drives. Shared and immutable; set before the truck starts.</summary>
-    public TruckSpec Spec { get; set; } = TruckSpec.MonsterTruck;
+    public TruckDesign Design { get; set; } = TruckDesign.MonsterTruck;
 
     /// <summary>
-    /// Visible wheel objects, children of this object, in the order of <see cref="TruckSpec.Wheels"/>.
+    /// Visible wheel objects, children of this object, in the order of <see cref="TruckDesign.Wheels"/>.
     /// They are moved to follow the suspension, turned with the steering and spun as the wheels roll.
     /// </summary>
     public Transform?[] WheelVisuals { get; set; } = Array.Empty<Transform?>();
@@ -115,14 +115,14 @@ public class TruckController : Behaviour
             return;
         }
 
-        _body.Mass = Spec.Mass;
-        _dynamics = new TruckDynamics(Spec);
-        _upsideDown = new UpsideDownMonitor(Spec.AutoResetDelay, TippedUpDot, TippedStillSpeed);
+        _body.Mass = Design.Mass;
+        _dynamics = new TruckDynamics(Design);
+        _upsideDown = new UpsideDownMonitor(Design.AutoResetDelay, TippedUpDot, TippedStillSpeed);
         _groundHits = new RaycastHit[8];
         EnginePitch = MinEngineSoundPitch;
-        if (WheelVisuals.Length != 0 && WheelVisuals.Length != Spec.Wheels.Length)
+        if (WheelVisuals.Length != 0 && WheelVisuals.Length != Design.Wheels.Length)
         {
-            Log.Warning($"{GameObject.Name}: {WheelVisuals.Length} wheel visuals for {Spec.Wheels.Length} wheels; extra ones stay still.");
+            Log.Warning($"{GameObject.Name}: {WheelVisuals.Length} wheel visuals for {Design.Wheels.Length} wheels; extra ones stay still.");
         }
     }
 
@@ -166,7 +166,7 @@ public class TruckController : Behaviour
         EnginePitch = MinEngineSoundPitch + ((MaxEngineSoundPitch - MinEngineSoundPitch) * dynamics.Engine.RevFraction);
         if (_upsideDown!.Update(dt, chassis.Up.Y, chassis.Velocity.Length()))
         {
-            Log.Info($"{GameObject.Name}: tipped over for {Spec.AutoResetDelay:0.#} s, putting it back on its wheels.");
+            Log.Info($"{GameObject.Name}: tipped over for {Design.AutoResetDelay:0.#} s, putting it back on its wheels.");
             ResetVehicle();
         }
     }
@@ -229,7 +229,7 @@ public class TruckController : Behaviour
         Vector3 position = _body.Position;
         float yaw = (heading.X * heading.X) + (heading.Z * heading.Z) < 1e-4f ? 0f : MathF.Atan2(-heading.X, -heading.Z);
 
-        position.Y = GroundHeightBelow(position) is float ground ? ground + Spec.RayLength - Spec.Wheels[0].Mount.Y : position.Y + 2f;
+        position.Y = GroundHeightBelow(position) is float ground ? ground + Design.RayLength - Design.Wheels[0].Mount.Y : position.Y + 2f;
 
         // Moving the transform teleports the body.
         Transform.Position = position;
@@ -281,8 +281,8 @@ public class TruckController : Behaviour
     {
         var dynamics = _dynamics!;
         Vector3 down = -chassis.Up;
-        float length = Spec.RayLength;
-        for (int i = 0; i < Spec.Wheels.Length; i++)
+        float length = Design.RayLength;
+        for (int i = 0; i < Design.Wheels.Length; i++)
         {
             // The ray starts inside the wheel's own ball, which a ray never hits from inside.
             if (Physics.Raycast(dynamics.RayOrigin(i, chassis), down, out var hit, length, GroundLayers))

@@ -20,31 +20,31 @@ public sealed class TruckDynamics
     private readonly WheelState[] _wheels;
     private readonly int _drivenCount;
 
-    public TruckDynamics(TruckSpec spec)
+    public TruckDynamics(TruckDesign design)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        Spec = spec;
-        Engine = spec.CreateEngine();
-        Gearbox = spec.CreateGearbox();
-        _wheels = new WheelState[spec.Wheels.Length];
-        foreach (var wheel in spec.Wheels)
+        ArgumentNullException.ThrowIfNull(design);
+        Design = design;
+        Engine = design.CreateEngine();
+        Gearbox = design.CreateGearbox();
+        _wheels = new WheelState[design.Wheels.Length];
+        foreach (var wheel in design.Wheels)
         {
             _drivenCount += wheel.Driven ? 1 : 0;
         }
 
         for (int i = 0; i < _wheels.Length; i++)
         {
-            _wheels[i].LocalCentre = spec.Wheels[i].Mount - (Vector3.UnitY * spec.Suspension.Travel);
+            _wheels[i].LocalCentre = design.Wheels[i].Mount - (Vector3.UnitY * design.Suspension.Travel);
         }
     }
 
-    public TruckSpec Spec { get; }
+    public TruckDesign Design { get; }
 
     public TruckEngine Engine { get; }
 
     public Gearbox Gearbox { get; }
 
-    /// <summary>Wheel states of the last step, in the order of <see cref="TruckSpec.Wheels"/>.</summary>
+    /// <summary>Wheel states of the last step, in the order of <see cref="TruckDesign.Wheels"/>.</summary>
     public ReadOnlySpan<WheelState> Wheels => _wheels;
 
     /// <summary>Steering angle at full steer factor, degrees, positive to the right.</summary>
@@ -63,18 +63,18 @@ public sealed class TruckDynamics
     public void ResetDrivetrain()
     {
         Gearbox.Engage(1);
-        Engine.Reset(Spec.IdleRpm);
+        Engine.Reset(Design.IdleRpm);
         SteerAngle = 0f;
     }
 
     /// <summary>World start of a wheel's suspension ray; the ray points along the truck's down axis.</summary>
-    public Vector3 RayOrigin(int wheel, in ChassisState chassis) => chassis.ToWorld(Spec.Wheels[wheel].Mount);
+    public Vector3 RayOrigin(int wheel, in ChassisState chassis) => chassis.ToWorld(Design.Wheels[wheel].Mount);
 
     /// <summary>The wheel's ray hit ground <paramref name="distance"/> metres from its origin.</summary>
     public void SetContact(int wheel, float distance, Vector3 normal)
     {
         ref var state = ref _wheels[wheel];
-        state.Grounded = distance <= Spec.RayLength;
+        state.Grounded = distance <= Design.RayLength;
         state.HitDistance = distance;
         state.ContactNormal = normal;
     }
@@ -83,7 +83,7 @@ public sealed class TruckDynamics
     public void ClearContact(int wheel)
     {
         _wheels[wheel].Grounded = false;
-        _wheels[wheel].HitDistance = Spec.RayLength;
+        _wheels[wheel].HitDistance = Design.RayLength;
     }
 
     /// <summary>Works out this step's impulses from the reported contacts.</summary>
@@ -98,38 +98,38 @@ public sealed class TruckDynamics
         ForwardSpeed = Vector3.Dot(chassis.Velocity, forward);
         float speedKmh = chassis.Velocity.Length() * 3.6f;
 
-        SteerAngle = Spec.Steering.Step(SteerAngle, input.Steer, speedKmh, dt);
+        SteerAngle = Design.Steering.Step(SteerAngle, input.Steer, speedKmh, dt);
         float driveForcePerWheel = UpdateDrivetrain(input, dt, out float serviceBrake);
 
-        var suspension = Spec.Suspension;
-        float massShare = Spec.Mass / _wheels.Length;
+        var suspension = Design.Suspension;
+        float massShare = Design.Mass / _wheels.Length;
         GroundedWheels = 0;
         for (int i = 0; i < _wheels.Length; i++)
         {
             ref var w = ref _wheels[i];
-            w.Compression = w.Grounded ? suspension.Compression(w.HitDistance, Spec.WheelRadius) : 0f;
-            w.LocalCentre = Spec.Wheels[i].Mount - (Vector3.UnitY * (suspension.Travel - w.Compression));
-            w.SteerAngle = SteerAngle * Spec.Wheels[i].SteerFactor;
+            w.Compression = w.Grounded ? suspension.Compression(w.HitDistance, Design.WheelRadius) : 0f;
+            w.LocalCentre = Design.Wheels[i].Mount - (Vector3.UnitY * (suspension.Travel - w.Compression));
+            w.SteerAngle = SteerAngle * Design.Wheels[i].SteerFactor;
             GroundedWheels += w.Grounded ? 1 : 0;
         }
 
         for (int i = 0; i < _wheels.Length; i++)
         {
             ref var w = ref _wheels[i];
-            var spec = Spec.Wheels[i];
+            var design = Design.Wheels[i];
             if (!w.Grounded)
             {
                 w.Load = 0f;
                 w.SideSlip = 0f;
                 w.SuspensionImpulse = Vector3.Zero;
                 w.TyreImpulse = Vector3.Zero;
-                float freeSpin = spec.Driven ? Math.Sign(driveForcePerWheel) * AirborneDriveSpin : 0f;
+                float freeSpin = design.Driven ? Math.Sign(driveForcePerWheel) * AirborneDriveSpin : 0f;
                 w.AngularSpeed += (freeSpin - w.AngularSpeed) * Math.Min(1f, AirborneSpinResponse * dt);
                 w.SpinAngle = WrapDegrees(w.SpinAngle + (w.AngularSpeed * dt * RadiansToDegrees));
                 continue;
             }
 
-            Vector3 mount = chassis.ToWorld(spec.Mount);
+            Vector3 mount = chassis.ToWorld(design.Mount);
             w.ContactPoint = mount - (up * w.HitDistance);
             Vector3 pointVelocity = chassis.PointVelocity(w.ContactPoint);
             float compressionSpeed = -Vector3.Dot(pointVelocity, up);
@@ -145,29 +145,29 @@ public sealed class TruckDynamics
 
             float forwardSpeed = Vector3.Dot(pointVelocity, along);
             float sideSpeed = Vector3.Dot(pointVelocity, side);
-            bool handbrake = input.Handbrake && spec.Handbrake;
-            float brake = (serviceBrake * Spec.BrakeForce) + (handbrake ? Spec.HandbrakeForce : 0f);
-            float drive = spec.Driven && !handbrake ? driveForcePerWheel : 0f;
-            var (longitudinal, lateral) = Spec.Tyre.Forces(w.Load, forwardSpeed, sideSpeed, drive, brake,
-                handbrake ? Spec.HandbrakeGrip : 1f, massShare, dt);
+            bool handbrake = input.Handbrake && design.Handbrake;
+            float brake = (serviceBrake * Design.BrakeForce) + (handbrake ? Design.HandbrakeForce : 0f);
+            float drive = design.Driven && !handbrake ? driveForcePerWheel : 0f;
+            var (longitudinal, lateral) = Design.Tyre.Forces(w.Load, forwardSpeed, sideSpeed, drive, brake,
+                handbrake ? Design.HandbrakeGrip : 1f, massShare, dt);
 
-            float lift = Spec.TyreForceHeight * Vector3.Dot(chassis.Position - w.ContactPoint, up);
+            float lift = Design.TyreForceHeight * Vector3.Dot(chassis.Position - w.ContactPoint, up);
             w.TyrePoint = w.ContactPoint + (up * lift);
             w.TyreImpulse = ((along * longitudinal) + (side * lateral)) * dt;
             w.SideSlip = sideSpeed;
-            w.AngularSpeed = handbrake ? 0f : forwardSpeed / Spec.WheelRadius;
+            w.AngularSpeed = handbrake ? 0f : forwardSpeed / Design.WheelRadius;
             w.SpinAngle = WrapDegrees(w.SpinAngle + (w.AngularSpeed * dt * RadiansToDegrees));
         }
 
         float speed = chassis.Velocity.Length();
-        DragImpulse = -chassis.Velocity * (Spec.Drag * speed * dt);
+        DragImpulse = -chassis.Velocity * (Design.Drag * speed * dt);
     }
 
     private float UpdateDrivetrain(TruckInput input, float dt, out float serviceBrake)
     {
         bool inReverse = Gearbox.TargetGear < 0;
         bool wantsReverse = PedalLogic.WantsReverse(inReverse, input.Throttle, input.Brake, ForwardSpeed);
-        float wheelRpm = ForwardSpeed / Spec.WheelRadius * RpmPerRadPerSecond;
+        float wheelRpm = ForwardSpeed / Design.WheelRadius * RpmPerRadPerSecond;
         Gearbox.Update(dt, wheelRpm, wantsReverse);
 
         var (drive, brake) = PedalLogic.Map(Gearbox.TargetGear < 0, input.Throttle, input.Brake);
@@ -180,22 +180,22 @@ public sealed class TruckDynamics
             return 0f;
         }
 
-        return torque * ratio * Spec.DrivetrainEfficiency / Spec.WheelRadius / _drivenCount;
+        return torque * ratio * Design.DrivetrainEfficiency / Design.WheelRadius / _drivenCount;
     }
 
     private float AntiRollForce(int wheel)
     {
-        var spec = Spec.Wheels[wheel];
+        var design = Design.Wheels[wheel];
         for (int other = 0; other < _wheels.Length; other++)
         {
-            var otherSpec = Spec.Wheels[other];
-            if (other != wheel && otherSpec.Axle == spec.Axle && otherSpec.IsLeft != spec.IsLeft &&
+            var otherSpec = Design.Wheels[other];
+            if (other != wheel && otherSpec.Axle == design.Axle && otherSpec.IsLeft != design.IsLeft &&
                 _wheels[other].Grounded)
             {
-                float left = spec.IsLeft ? _wheels[wheel].Compression : _wheels[other].Compression;
-                float right = spec.IsLeft ? _wheels[other].Compression : _wheels[wheel].Compression;
-                float leftForce = Spec.AntiRoll.LeftForce(left, right);
-                return spec.IsLeft ? leftForce : -leftForce;
+                float left = design.IsLeft ? _wheels[wheel].Compression : _wheels[other].Compression;
+                float right = design.IsLeft ? _wheels[other].Compression : _wheels[wheel].Compression;
+                float leftForce = Design.AntiRoll.LeftForce(left, right);
+                return design.IsLeft ? leftForce : -leftForce;
             }
         }
 

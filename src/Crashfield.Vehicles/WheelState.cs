@@ -38,7 +38,7 @@ public struct WheelState
     /// <summary>Impulse of the tyre this step, N·s, acting at <see cref="TyrePoint"/>.</summary>
     public Vector3 TyreImpulse;
 
-    /// <summary>Contact patch raised towards the centre of mass by <see cref="TruckSpec.TyreForceHeight"/>.</summary>
+    /// <summary>Contact patch raised towards the centre of mass by <see cref="TruckDesign.TyreForceHeight"/>.</summary>
     public Vector3 TyrePoint;
 
     /// <summary>Wheel centre in the truck's local frame, for the visual wheel.</summary>

@@ -74,9 +74,9 @@ public static class SandboxScene
         sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, -0.9f, 0f);
         sun.AddComponent<Light>();
 
-        var spec = TruckSpec.MonsterTruck;
-        float ride = TruckRig.RideHeight(spec);
-        var player = TruckFactory.Build("Player truck", PlayerStart + (Vector3.UnitY * ride), Quaternion.Identity, TruckFactory.Paints[0], spec);
+        var design = TruckDesign.MonsterTruck;
+        float ride = TruckRig.RideHeight(design);
+        var player = TruckFactory.Build("Player truck", PlayerStart + (Vector3.UnitY * ride), Quaternion.Identity, TruckFactory.Paints[0], design);
         player.GameObject.Tag = Constant.Playertag;
         player.GameObject.AddComponent<PlayerTruckInput>();
         EngineSound(player, 0.6f);
@@ -94,7 +94,7 @@ public static class SandboxScene
         {
             var start = ChaserStarts[i] + (Vector3.UnitY * ride);
             var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-            var chaser = TruckFactory.Build($"Chaser {i + 1}", start, rotation, TruckFactory.Paints[i + 1], spec);
+            var chaser = TruckFactory.Build($"Chaser {i + 1}", start, rotation, TruckFactory.Paints[i + 1], design);
             chaser.GameObject.Tag = Constant.Enemytag;
             EngineSound(chaser, 0.25f);
             var driver = chaser.GameObject.AddComponent<AiTruckDriver>();

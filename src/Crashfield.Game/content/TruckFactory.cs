@@ -30,18 +30,18 @@ public static class TruckFactory
 
     /// <summary>A monster truck with the plain <see cref="TruckController"/>.</summary>
     public static TruckController Build(string name, Vector3 position, Quaternion rotation, Color paint,
-        TruckSpec? spec = null, Transform? parent = null) => Build<TruckController>(name, position, rotation, paint, spec, parent);
+        TruckDesign? design = null, Transform? parent = null) => Build<TruckController>(name, position, rotation, paint, design, parent);
 
     /// <summary>A monster truck whose controller is <typeparamref name="TController"/>.</summary>
     /// <param name="position">Where the truck's centre of mass starts (see <see cref="TruckRig.RideHeight"/>).</param>
     public static TController Build<TController>(string name, Vector3 position, Quaternion rotation, Color paint,
-        TruckSpec? spec = null, Transform? parent = null)
+        TruckDesign? design = null, Transform? parent = null)
         where TController : TruckController, new()
     {
-        spec ??= TruckSpec.MonsterTruck;
-        var truck = TruckRig.Create<TController>(name, position, rotation, spec, parent);
-        DressBody(truck.Transform, spec, paint);
-        DressWheels(truck, spec);
+        design ??= TruckDesign.MonsterTruck;
+        var truck = TruckRig.Create<TController>(name, position, rotation, design, parent);
+        DressBody(truck.Transform, design, paint);
+        DressWheels(truck, design);
 
         // Grounds the truck visually: the patch covers the wheels' footprint.
         var shadow = truck.GameObject.AddComponent<BlobShadow>();
@@ -50,12 +50,12 @@ public static class TruckFactory
         return truck;
     }
 
-    private static void DressBody(Transform root, TruckSpec spec, Color paint)
+    private static void DressBody(Transform root, TruckDesign design, Color paint)
     {
         var model = new GameObject("Model", root).Transform;
-        float halfTrack = MathF.Abs(spec.Wheels[0].Mount.X);
-        float halfBase = MathF.Abs(spec.Wheels[0].Mount.Z);
-        float mountY = spec.Wheels[0].Mount.Y;
+        float halfTrack = MathF.Abs(design.Wheels[0].Mount.X);
+        float halfBase = MathF.Abs(design.Wheels[0].Mount.Z);
+        float mountY = design.Wheels[0].Mount.Y;
         float width = (halfTrack * 2f) - 0.45f;
         float length = (halfBase * 2f) + 1.5f;
         float bottom = mountY + 0.45f;
@@ -85,9 +85,9 @@ public static class TruckFactory
         Part(model, "Tailgate", MeshFactory.BeveledBox(new Vector3(width, 0.32f, 0.14f), 0.04f), painted, new Vector3(0f, deck + 0.16f, (length / 2f) - 0.07f));
 
         // Flares over the huge wheels, high enough to clear them at full bump.
-        foreach (var wheel in spec.Wheels)
+        foreach (var wheel in design.Wheels)
         {
-            Part(model, "Fender", MeshFactory.BeveledBox(new Vector3(spec.WheelRadius * 1.3f, 0.14f, spec.WheelRadius * 2.3f), 0.05f), black,
+            Part(model, "Fender", MeshFactory.BeveledBox(new Vector3(design.WheelRadius * 1.3f, 0.14f, design.WheelRadius * 2.3f), 0.05f), black,
                 new Vector3(wheel.Mount.X, bottom + 0.38f, wheel.Mount.Z));
         }
 
@@ -102,9 +102,9 @@ public static class TruckFactory
         }
     }
 
-    private static void DressWheels(TruckController truck, TruckSpec spec)
+    private static void DressWheels(TruckController truck, TruckDesign design)
     {
-        var wheelMesh = MeshFactory.Wheel(spec.WheelRadius, spec.WheelRadius * 0.95f, 28, 16);
+        var wheelMesh = MeshFactory.Wheel(design.WheelRadius, design.WheelRadius * 0.95f, 28, 16);
         var wheelMaterial = new Material(Color.White, "Wheel");
         foreach (var pivot in truck.WheelVisuals)
         {

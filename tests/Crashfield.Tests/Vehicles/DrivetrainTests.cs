@@ -144,12 +144,12 @@ public sealed class DrivetrainTests
     public void MonsterTruckDrivetrain_FullThrottle_TopGearLimiterNear110Kmh()
     {
         // The limiter speed in top gear is what caps the truck: check it lies in the wanted band.
-        var spec = TruckSpec.MonsterTruck;
-        var box = spec.CreateGearbox();
-        var engine = spec.CreateEngine();
+        var design = TruckDesign.MonsterTruck;
+        var box = design.CreateGearbox();
+        var engine = design.CreateEngine();
 
         float wheelRpm = (engine.RedlineRpm - (TruckEngine.LimiterBand / 2f)) / box.OverallRatio(box.ForwardGearCount);
-        float kmh = wheelRpm / 60f * 2f * MathF.PI * spec.WheelRadius * 3.6f;
+        float kmh = wheelRpm / 60f * 2f * MathF.PI * design.WheelRadius * 3.6f;
 
         Assert.InRange(kmh, 100f, 118f);
     }

@@ -116,7 +116,7 @@ public sealed class TruckControllerTests : IDisposable
         _scene.Ground();
         var truck = TruckRig.Create("truck", new Vector3(0f, 2f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI));
 
-        _scene.RunSeconds(truck.Spec.AutoResetDelay - 0.5f);
+        _scene.RunSeconds(truck.Design.AutoResetDelay - 0.5f);
         Assert.True(truck.IsTippedOver);
         _scene.RunSeconds(2.5f);
 
@@ -141,7 +141,7 @@ public sealed class TruckControllerTests : IDisposable
         var wanted = Vector3.Transform(-Vector3.UnitZ, heading);
         Assert.True(Vector3.Dot(forward, wanted) > 0.99f, "heading kept");
         Assert.Equal(Vector3.Zero, truck.Body!.AngularVelocity);
-        Assert.InRange(truck.Transform.Position.Y, TruckRig.RideHeight(truck.Spec) - 0.1f, TruckRig.RideHeight(truck.Spec) + 0.3f);
+        Assert.InRange(truck.Transform.Position.Y, TruckRig.RideHeight(truck.Design) - 0.1f, TruckRig.RideHeight(truck.Design) + 0.3f);
     }
 
     [Fact]

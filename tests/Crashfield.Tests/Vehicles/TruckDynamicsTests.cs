@@ -7,10 +7,10 @@ public sealed class TruckDynamicsTests
 {
     private const float Dt = 0.02f;
 
-    private static TruckDynamics OnGround(float hitDistance, TruckSpec? spec = null)
+    private static TruckDynamics OnGround(float hitDistance, TruckDesign? design = null)
     {
-        var dynamics = new TruckDynamics(spec ?? TruckSpec.MonsterTruck);
-        for (int i = 0; i < dynamics.Spec.Wheels.Length; i++)
+        var dynamics = new TruckDynamics(design ?? TruckDesign.MonsterTruck);
+        for (int i = 0; i < dynamics.Design.Wheels.Length; i++)
         {
             dynamics.SetContact(i, hitDistance, Vector3.UnitY);
         }
@@ -24,15 +24,15 @@ public sealed class TruckDynamicsTests
     public void Step_StandingOnFourWheels_SuspensionCarriesSpringForceWithoutTyreForce()
     {
         var dynamics = OnGround(1.1f);
-        var spec = dynamics.Spec;
+        var design = dynamics.Design;
 
         dynamics.Step(Moving(Vector3.Zero), TruckInput.None, Dt);
 
-        float compression = spec.RayLength - 1.1f;
+        float compression = design.RayLength - 1.1f;
         foreach (var wheel in dynamics.Wheels)
         {
             Assert.Equal(compression, wheel.Compression, 4);
-            Assert.Equal(spec.Suspension.SpringForce(compression) * Dt, wheel.SuspensionImpulse.Y, 2);
+            Assert.Equal(design.Suspension.SpringForce(compression) * Dt, wheel.SuspensionImpulse.Y, 2);
             Assert.Equal(Vector3.Zero, wheel.TyreImpulse);
         }
     }
@@ -48,7 +48,7 @@ public sealed class TruckDynamicsTests
         var wheel = dynamics.Wheels[2];
         Assert.False(wheel.Grounded);
         Assert.Equal(Vector3.Zero, wheel.SuspensionImpulse);
-        Assert.Equal(dynamics.Spec.Wheels[2].Mount.Y - dynamics.Spec.Suspension.Travel, wheel.LocalCentre.Y, 4);
+        Assert.Equal(dynamics.Design.Wheels[2].Mount.Y - dynamics.Design.Suspension.Travel, wheel.LocalCentre.Y, 4);
         Assert.Equal(3, dynamics.GroundedWheels);
     }
 
@@ -103,11 +103,11 @@ public sealed class TruckDynamicsTests
 
         dynamics.Step(Moving(new Vector3(0f, 0f, -10f)), new TruckInput(0f, 0f, 0f, Handbrake: true), Dt);
 
-        var spec = dynamics.Spec;
-        for (int i = 0; i < spec.Wheels.Length; i++)
+        var design = dynamics.Design;
+        for (int i = 0; i < design.Wheels.Length; i++)
         {
             var wheel = dynamics.Wheels[i];
-            if (spec.Wheels[i].Handbrake)
+            if (design.Wheels[i].Handbrake)
             {
                 Assert.Equal(0f, wheel.AngularSpeed);
                 Assert.True(wheel.TyreImpulse.Z > 100f * Dt, "a locked wheel brakes hard");
@@ -122,18 +122,18 @@ public sealed class TruckDynamicsTests
     [Fact]
     public void Step_BodyRolledLeft_AntiRollBarLoadsTheCompressedSide()
     {
-        var dynamics = new TruckDynamics(TruckSpec.MonsterTruck);
-        var spec = dynamics.Spec;
-        for (int i = 0; i < spec.Wheels.Length; i++)
+        var dynamics = new TruckDynamics(TruckDesign.MonsterTruck);
+        var design = dynamics.Design;
+        for (int i = 0; i < design.Wheels.Length; i++)
         {
-            dynamics.SetContact(i, spec.Wheels[i].IsLeft ? 1.0f : 1.2f, Vector3.UnitY);
+            dynamics.SetContact(i, design.Wheels[i].IsLeft ? 1.0f : 1.2f, Vector3.UnitY);
         }
 
         dynamics.Step(Moving(Vector3.Zero), TruckInput.None, Dt);
 
-        float leftSpring = spec.Suspension.SpringForce(spec.RayLength - 1.0f);
-        float rightSpring = spec.Suspension.SpringForce(spec.RayLength - 1.2f);
-        float bar = spec.AntiRoll.LeftForce(spec.RayLength - 1.0f, spec.RayLength - 1.2f);
+        float leftSpring = design.Suspension.SpringForce(design.RayLength - 1.0f);
+        float rightSpring = design.Suspension.SpringForce(design.RayLength - 1.2f);
+        float bar = design.AntiRoll.LeftForce(design.RayLength - 1.0f, design.RayLength - 1.2f);
         Assert.Equal(leftSpring + bar, dynamics.Wheels[0].Load, 0);
         Assert.Equal(rightSpring - bar, dynamics.Wheels[1].Load, 0);
     }
@@ -148,7 +148,7 @@ public sealed class TruckDynamicsTests
             dynamics.Step(Moving(Vector3.Zero), new TruckInput(0f, 0f, 1f), Dt);
         }
 
-        Assert.Equal(dynamics.Spec.Steering.LowSpeedLock, dynamics.Wheels[0].SteerAngle, 3);
+        Assert.Equal(dynamics.Design.Steering.LowSpeedLock, dynamics.Wheels[0].SteerAngle, 3);
         Assert.True(dynamics.Wheels[2].SteerAngle < 0f);
     }
 }

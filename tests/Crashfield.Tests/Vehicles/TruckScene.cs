@@ -31,11 +31,11 @@ internal sealed class TruckScene : IDisposable
     }
 
     /// <summary>A truck standing at its ride height (plus <paramref name="lift"/>) at <paramref name="position"/> on the ground.</summary>
-    public TruckController Truck(Vector3 position, float yawDegrees = 0f, float lift = 0f, TruckSpec? spec = null)
+    public TruckController Truck(Vector3 position, float yawDegrees = 0f, float lift = 0f, TruckDesign? design = null)
     {
-        spec ??= TruckSpec.MonsterTruck;
-        var at = position + (Vector3.UnitY * (TruckRig.RideHeight(spec) + lift));
-        return TruckRig.Create("truck", at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f), spec);
+        design ??= TruckDesign.MonsterTruck;
+        var at = position + (Vector3.UnitY * (TruckRig.RideHeight(design) + lift));
+        return TruckRig.Create("truck", at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f), design);
     }
 
     public void Run(int frames) => Host.RunFrames(frames);

@@ -8,7 +8,7 @@ namespace Crashfield.Vehicles;
 /// <param name="Driven">True when the engine drives this wheel.</param>
 /// <param name="Handbrake">True when the handbrake locks this wheel.</param>
 /// <param name="Axle">Axle index; the anti-roll bar couples the left and right wheel of each axle.</param>
-public readonly record struct WheelSpec(Vector3 Mount, float SteerFactor, bool Driven, bool Handbrake, int Axle)
+public readonly record struct WheelDesign(Vector3 Mount, float SteerFactor, bool Driven, bool Handbrake, int Axle)
 {
     /// <summary>True for a wheel on the left (-X) side.</summary>
     public bool IsLeft => Mount.X < 0f;

@@ -8,7 +8,7 @@ namespace Crashfield.Vehicles;
 /// shared by every truck of that kind. The defaults are a 2.6 t monster truck on 1.5 m tyres with
 /// 0.6 m of suspension travel.
 /// </summary>
-public sealed record TruckSpec
+public sealed record TruckDesign
 {
     /// <summary>Mass of the whole truck, kg.</summary>
     public float Mass { get; init; } = 2600f;
@@ -16,7 +16,7 @@ public sealed record TruckSpec
     public float WheelRadius { get; init; } = 0.75f;
 
     /// <summary>Wheels in a fixed order (the visual wheels of a truck use the same order).</summary>
-    public ImmutableArray<WheelSpec> Wheels { get; init; } = FourWheels(halfTrack: 1.25f, halfWheelbase: 1.5f, mountHeight: -0.1f);
+    public ImmutableArray<WheelDesign> Wheels { get; init; } = FourWheels(halfTrack: 1.25f, halfWheelbase: 1.5f, mountHeight: -0.1f);
 
     public SuspensionSpring Suspension { get; init; } = new(Travel: 0.6f, Stiffness: 36000f, BumpDamping: 4500f,
         ReboundDamping: 6500f, Progression: 1.5f);
@@ -76,7 +76,7 @@ public sealed record TruckSpec
     public float AutoResetDelay { get; init; } = 3f;
 
     /// <summary>The default monster truck.</summary>
-    public static TruckSpec MonsterTruck { get; } = new();
+    public static TruckDesign MonsterTruck { get; } = new();
 
     /// <summary>Ray length from a mount: full travel plus the wheel radius, metres.</summary>
     public float RayLength => Suspension.Travel + WheelRadius;
@@ -85,12 +85,12 @@ public sealed record TruckSpec
     /// Four wheels, front axle (index 0 left, 1 right) steering, rear axle (2 left, 3 right) with the
     /// handbrake and a little counter-steer, all driven.
     /// </summary>
-    public static ImmutableArray<WheelSpec> FourWheels(float halfTrack, float halfWheelbase, float mountHeight) =>
+    public static ImmutableArray<WheelDesign> FourWheels(float halfTrack, float halfWheelbase, float mountHeight) =>
         ImmutableArray.Create(
-            new WheelSpec(new Vector3(-halfTrack, mountHeight, -halfWheelbase), 1f, true, false, 0),
-            new WheelSpec(new Vector3(halfTrack, mountHeight, -halfWheelbase), 1f, true, false, 0),
-            new WheelSpec(new Vector3(-halfTrack, mountHeight, halfWheelbase), -0.25f, true, true, 1),
-            new WheelSpec(new Vector3(halfTrack, mountHeight, halfWheelbase), -0.25f, true, true, 1));
+            new WheelDesign(new Vector3(-halfTrack, mountHeight, -halfWheelbase), 1f, true, false, 0),
+            new WheelDesign(new Vector3(halfTrack, mountHeight, -halfWheelbase), 1f, true, false, 0),
+            new WheelDesign(new Vector3(-halfTrack, mountHeight, halfWheelbase), -0.25f, true, true, 1),
+            new WheelDesign(new Vector3(halfTrack, mountHeight, halfWheelbase), -0.25f, true, true, 1));
 
     public TruckEngine CreateEngine() => new(TorqueCurve, IdleRpm, RedlineRpm, LaunchRpm, RpmResponse);
 
