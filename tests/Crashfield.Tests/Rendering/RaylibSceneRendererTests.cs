@@ -3,6 +3,7 @@ using Crashfield.Desktop.Rendering;
 using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Rendering;
+using Crashfield.Tests.Window;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Color = Crashfield.Engine.Rendering.Color;
@@ -18,8 +19,8 @@ namespace Crashfield.Tests.Rendering;
 /// </summary>
 public sealed class RaylibSceneRendererTests : IDisposable
 {
-    private const int Width = 320;
-    private const int Height = 200;
+    private const int Width = SharedTestWindow.Width;
+    private const int Height = SharedTestWindow.Height;
     private readonly HeadlessHost? _host;
     private readonly RaylibSceneRenderer? _renderer;
 
@@ -30,10 +31,7 @@ public sealed class RaylibSceneRendererTests : IDisposable
             return;
         }
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.HiddenWindow);
-        InitWindow(Width, Height, "renderer test");
-        SetTargetFPS(0);
+        SharedTestWindow.Ensure();
         _host = new HeadlessHost();
         _renderer = new RaylibSceneRenderer();
         var camera = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
@@ -53,7 +51,6 @@ public sealed class RaylibSceneRendererTests : IDisposable
 
         _renderer.Dispose();
         _host!.Dispose();
-        CloseWindow();
     }
 
     [SkippableTheory]

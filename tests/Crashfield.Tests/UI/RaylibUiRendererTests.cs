@@ -22,9 +22,7 @@ public sealed class RaylibUiRendererTests
     public void Draw_RetainedAndGuiCommands_LandOnTheRightPixels()
     {
         Skip.IfNot(GameWindowFixture.HasDisplay, "No display: run under xvfb-run.");
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.HiddenWindow);
-        InitWindow(320, 240, "ui test");
+        SharedTestWindow.Ensure();
         try
         {
             using var runtime = new Runtime();
@@ -80,7 +78,6 @@ public sealed class RaylibUiRendererTests
         finally
         {
             Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
-            CloseWindow();
         }
     }
 
