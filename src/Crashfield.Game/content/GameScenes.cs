@@ -1,5 +1,7 @@
+using System.Numerics;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Scenes;
+using Crashfield.Engine.UI;
 using Crashfield.Game.Core;
 
 namespace Crashfield.Game.Content;
@@ -31,9 +33,21 @@ public static class GameScenes
         Title("Crashfield", "Loading...");
     }
 
-    private static void BuildMainMenu() => Title("Crashfield", "Main menu");
+    private static void BuildMainMenu()
+    {
+        Title("Crashfield", "Press Enter to drive");
+        new GameObject("Menu").AddComponent<PlaceholderMenu>();
+    }
 
-    private static void BuildGameplay() => Title("Crashfield", "Arena");
+    // The arena to drive in until the level content exists: the sandbox, with a way back.
+    private static void BuildGameplay()
+    {
+        SandboxScene.Build();
+        new GameObject("Return").AddComponent<PlaceholderReturn>();
+        var canvas = UiFactory.CreateCanvas("Hint");
+        var hint = UiFactory.CreateText(canvas, "Hint", "Esc: back to the menu", 18f, TextAnchor.UpperLeft);
+        hint.RectTransform.Place(Vector2.Zero, new Vector2(16f, 12f), new Vector2(320f, 30f));
+    }
 
     private static void Title(string title, string subtitle)
     {

@@ -1,4 +1,5 @@
 using Crashfield.Engine.Hosting;
+using Crashfield.Engine.Input;
 using Crashfield.Engine.Scenes;
 using Crashfield.Engine.Storage;
 using Crashfield.Game.Content;
@@ -78,6 +79,30 @@ public sealed class BootFlowTests : IDisposable
         SceneManager.LoadScene(Constant.LoadingScreen);
         _host.RunFrames(3);
         Assert.Equal(new[] { "Loading", "GamePlayNew", "Loading", "GamePlayNew", "Loading", "MainMenu" }, seen);
+    }
+
+    [Fact]
+    public void EnterOnTheMenu_DrivesIntoTheArena_AndEscapeComesBack()
+    {
+        var keys = new HeadlessInputSource();
+        global::Crashfield.Engine.Input.Input.Reset(keys);
+        try
+        {
+            var seen = new List<string>();
+            SceneManager.SceneLoaded += s => seen.Add(s.Name);
+            keys.Hold(Key.Enter);
+            _host.RunFrames(4);
+            keys.Release(Key.Enter);
+            _host.RunFrames(2);
+            Assert.Equal(Constant.GameplayScreen, SceneManager.ActiveScene.Name);
+            keys.Hold(Key.Escape);
+            _host.RunFrames(4);
+            Assert.Equal(new[] { "Loading", "GamePlayNew", "Loading", "MainMenu" }, seen);
+        }
+        finally
+        {
+            global::Crashfield.Engine.Input.Input.Reset();
+        }
     }
 
     [Fact]
