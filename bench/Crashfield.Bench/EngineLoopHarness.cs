@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Crashfield.Engine.Diagnostics;
 using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Objects;
@@ -29,18 +28,8 @@ internal static class EngineLoopHarness
         using var host = BuildScene(1000);
         const int frames = 5000;
         host.RunFrames(2000);
-        var samples = new double[frames];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            host.Step();
-            samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(samples);
-        Console.WriteLine($"engine-loop: 1000 objects, median {samples[frames / 2]:F4} ms, p95 {samples[frames * 95 / 100]:F4} ms, {allocated / (double)frames:F1} bytes allocated per frame");
+        var (median, p95, bytes) = FrameSampler.Measure(host, frames);
+        Console.WriteLine($"engine-loop: 1000 objects, median {median:F4} ms, p95 {p95:F4} ms, {bytes:F1} bytes allocated per frame");
         return 0;
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Crashfield.Engine.Diagnostics;
@@ -100,19 +99,9 @@ public class VehicleBenchmarks
 
                 host.RunFrames(200);
                 const int steps = 3000;
-                var samples = new double[steps];
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < steps; i++)
-                {
-                    long start = Stopwatch.GetTimestamp();
-                    host.Step();
-                    samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                }
-
-                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-                Array.Sort(samples);
-                Console.WriteLine($"vehicles: {Trucks} trucks {(driving ? "driving" : "off")}, {Boxes} boxes: median {samples[steps / 2]:F4} ms, " +
-                                  $"p95 {samples[steps * 95 / 100]:F4} ms per step, {allocated / (double)steps:F1} bytes per step");
+                var (median, p95, bytes) = FrameSampler.Measure(host, steps);
+                Console.WriteLine($"vehicles: {Trucks} trucks {(driving ? "driving" : "off")}, {Boxes} boxes: median {median:F4} ms, " +
+                                  $"p95 {p95:F4} ms per step, {bytes:F1} bytes per step");
             }
         }
 

@@ -66,24 +66,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 
     /// <summary>Unloads meshes not drawn in the last <paramref name="maxIdleFrames"/> frames.</summary>
-    public void UnloadIdle(int frame, int maxIdleFrames)
-    {
-        foreach (var (mesh, entry) in _entries)
-        {
-            if (frame - entry.LastUsedFrame > maxIdleFrames)
-            {
-                _idle.Add(mesh);
-            }
-        }
-
-        foreach (var mesh in _idle)
-        {
-            UnloadMesh(_entries[mesh].Gpu);
-            _entries.Remove(mesh);
-        }
-
-        _idle.Clear();
-    }
+    public void UnloadIdle(int frame, int maxIdleFrames) =>
+        IdleEviction.Evict(_entries, _idle, frame, maxIdleFrames, static e => e.LastUsedFrame, static e => UnloadMesh(e.Gpu));
 
     public void Dispose()
     {

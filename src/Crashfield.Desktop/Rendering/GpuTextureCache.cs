@@ -55,24 +55,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         return entry.Gpu;
     }
 
-    public void UnloadIdle(int frame, int maxIdleFrames)
-    {
-        foreach (var (texture, entry) in _entries)
-        {
-            if (frame - entry.LastUsedFrame > maxIdleFrames)
-            {
-                _idle.Add(texture);
-            }
-        }
-
-        foreach (var texture in _idle)
-        {
-            UnloadTexture(_entries[texture].Gpu);
-            _entries.Remove(texture);
-        }
-
-        _idle.Clear();
-    }
+    public void UnloadIdle(int frame, int maxIdleFrames) =>
+        IdleEviction.Evict(_entries, _idle, frame, maxIdleFrames, static e => e.LastUsedFrame, static e => UnloadTexture(e.Gpu));
 
     public void Dispose()
     {

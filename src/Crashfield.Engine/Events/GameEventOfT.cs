@@ -18,7 +18,15 @@ public sealed class GameEvent<T> : IRemappable
         var snapshot = _listeners.Snapshot();
         foreach (var listener in snapshot)
         {
-            ListenerList<Action<T>>.Guard(listener, l => l(argument));
+            // Not through Guard: a closure over the argument would allocate on every raise.
+            try
+            {
+                listener(argument);
+            }
+            catch (Exception e)
+            {
+                ListenerList<Action<T>>.Report(listener, e);
+            }
         }
     }
 

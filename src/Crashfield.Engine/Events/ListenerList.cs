@@ -44,9 +44,12 @@ internal sealed class ListenerList<TDelegate>
         }
         catch (Exception e)
         {
-            Log.Error($"Event listener {listener.Method.DeclaringType?.Name}.{listener.Method.Name} failed: {e}");
+            Report(listener, e);
         }
     }
+
+    public static void Report(TDelegate listener, Exception e) =>
+        Log.Error($"Event listener {listener.Method.DeclaringType?.Name}.{listener.Method.Name} failed: {e}");
 
     /// <summary>Copies the listeners; a listener bound to an object of the copied tree is rebound to that object's copy.</summary>
     public void CopyRemappedTo(ListenerList<TDelegate> target, Func<object?, object?> remap)
