@@ -14,7 +14,8 @@ internal class PreferenceFileSystem
 
     public static readonly PreferenceFileSystem Real = new();
 
-    public virtual DateTime UtcNow => DateTime.UtcNow;
+    /// <summary>The wall clock that names files set aside.</summary>
+    public virtual DateTime UtcNow => TimeProvider.System.GetUtcNow().UtcDateTime;
 
     /// <summary>The whole file, or null when there is no file (nor folder) at <paramref name="path"/>.</summary>
     public virtual byte[]? ReadAll(string path)
