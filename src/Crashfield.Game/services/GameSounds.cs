@@ -8,10 +8,10 @@ namespace Crashfield.Game.Services;
 /// </summary>
 public static class GameSounds
 {
-    private static readonly Lazy<AudioClip> ClickClip = new(SoundSynth.Click);
-    private static readonly Lazy<AudioClip> SuccessClip = new(SoundSynth.LevelComplete);
-    private static readonly Lazy<AudioClip> FailClip = new(SoundSynth.LevelFailed);
-    private static readonly Lazy<AudioClip> HitClip = new(SoundSynth.Explosion);
+    private static readonly Lazy<AudioClip> ClickClip = new(GameClips.Click);
+    private static readonly Lazy<AudioClip> SuccessClip = new(GameClips.LevelComplete);
+    private static readonly Lazy<AudioClip> FailClip = new(GameClips.LevelFailed);
+    private static readonly Lazy<AudioClip> HitClip = new(GameClips.Explosion);
     private static readonly Lazy<AudioClip> CutSceneClip = new(() => Music("CutScene", new[] { 220f, 277.18f, 329.63f, 440f }, bars: 2));
     private static readonly Lazy<AudioClip> MenuMusicClip = new(() => Music("MenuMusic", new[] { 196f, 246.94f, 293.66f, 392f }, bars: 4));
     private static readonly Lazy<AudioClip> GameplayMusicClip = new(() => Music("GameplayMusic", new[] { 110f, 130.81f, 164.81f, 196f }, bars: 4));

@@ -5,6 +5,7 @@ using Crashfield.Engine.Physics;
 using Crashfield.Engine.Rendering;
 using Crashfield.Game.Core;
 using Crashfield.Game.Play;
+using Crashfield.Game.Services;
 using Crashfield.Vehicles;
 
 namespace Crashfield.Game.Content.Templates;
@@ -73,7 +74,7 @@ public static class PlaceholderTemplates
         var truck = TruckFactory.Build(name, Vector3.UnitY * TruckRig.RideHeight(design), Quaternion.Identity, paint, design, holder.Transform).GameObject;
         truck.Tag = tag;
         var sound = truck.AddComponent<AudioSource>();
-        sound.Clip = SoundSynth.EngineHum();
+        sound.Clip = GameClips.EngineHum();
         sound.Loop = true;
         sound.Volume = engineVolume;
         return truck;
