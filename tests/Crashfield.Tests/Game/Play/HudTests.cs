@@ -88,6 +88,11 @@ public sealed class HudTests : IDisposable
         _game.Press(Key.Escape);
         Assert.False(_game.Hud.PauseDialog!.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
+
+        _game.Input.Hold(Key.W);
+        _game.Host.RunSeconds(1f);
+        _game.Input.Release(Key.W);
+        Assert.True(Vector3.Distance(at, truck.Position) > 1f, "the throttle drives the truck once play resumes");
     }
 
     [Fact]
