@@ -203,7 +203,8 @@ public sealed class HudTests : IDisposable
     public void DialogButtons_AreReachedWithTheKeyboard()
     {
         _game.Boot().Play(0, 0).Start();
-        _game.Hud.ShowLevelCompleteDialog(); // focus on next
+        _game.Hud.ShowLevelCompleteDialog();
+        _game.Host.RunFrames(1); // next has the focus
         _game.Press(Key.Right); // restart
         _game.Press(Key.Right); // home
         _game.Press(Key.Enter);
