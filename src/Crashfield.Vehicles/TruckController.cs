@@ -40,6 +40,13 @@ public class TruckController : Behaviour
     /// </summary>
     public Transform?[] WheelVisuals { get; set; } = Array.Empty<Transform?>();
 
+    /// <summary>
+    /// The object the drawn body hangs under (a child of this object, built inside
+    /// <see cref="TruckDesign.HullBoxes"/>). It rolls in turns and pitches under throttle and brakes; only
+    /// the drawing moves, the physics never feels it.
+    /// </summary>
+    public Transform? BodyModel { get; set; }
+
     /// <summary>When false the truck gets no driver input: pedals released, wheel straight.</summary>
     public bool CanControl { get; set; } = true;
 

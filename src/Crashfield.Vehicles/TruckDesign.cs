@@ -72,6 +72,9 @@ public sealed record TruckDesign
     /// <summary>Share of engine torque that reaches the tyres.</summary>
     public float DrivetrainEfficiency { get; init; } = 0.9f;
 
+    /// <summary>Proportions of the solid body (chassis, cab and roof, bumpers) around the wheels.</summary>
+    public TruckHull Hull { get; init; } = TruckHull.MonsterTruck;
+
     /// <summary>Seconds a truck must lie tipped over and still before it puts itself back on its wheels.</summary>
     public float AutoResetDelay { get; init; } = 3f;
 
@@ -91,6 +94,12 @@ public sealed record TruckDesign
             new WheelDesign(new Vector3(halfTrack, mountHeight, -halfWheelbase), 1f, true, false, 0),
             new WheelDesign(new Vector3(-halfTrack, mountHeight, halfWheelbase), -0.25f, true, true, 1),
             new WheelDesign(new Vector3(halfTrack, mountHeight, halfWheelbase), -0.25f, true, true, 1));
+
+    /// <summary>
+    /// The truck's solid parts fitted to its wheels: its colliders, and the boxes the drawn body must stay
+    /// inside (and fill) so that what is drawn is what collides.
+    /// </summary>
+    public TruckHullBoxes HullBoxes() => Hull.Fit(Wheels, WheelRadius);
 
     public TruckEngine CreateEngine() => new(TorqueCurve, IdleRpm, RedlineRpm, LaunchRpm, RpmResponse);
 
