@@ -1,4 +1,5 @@
 using Crashfield.Engine.Input;
+using Crashfield.Game.Core;
 
 namespace Crashfield.Game.Menus;
 
@@ -104,6 +105,7 @@ public static class ControlBindings
     public static InputActionMap BuildMap()
     {
         var map = new InputActionMap();
+        map.SetAxisRange(InputAxis.Throttle, 0f, 1f).SetAxisRange(InputAxis.Brake, 0f, 1f).SetAxisRange(InputAxis.Steer, -1f, 1f);
         map.BindAxis(InputAxis.Throttle, GetKey(0)).BindAxis(InputAxis.Throttle, Key.Up).BindAxis(InputAxis.Throttle, GamepadAxis.RightTrigger);
         map.BindAxis(InputAxis.Brake, GetKey(1)).BindAxis(InputAxis.Brake, Key.Down).BindAxis(InputAxis.Brake, GamepadAxis.LeftTrigger);
         map.BindAxis(InputAxis.Steer, GetKey(3), GetKey(2)).BindAxis(InputAxis.Steer, Key.Right, Key.Left).BindAxis(InputAxis.Steer, GamepadAxis.LeftX);

@@ -1,4 +1,5 @@
 using Crashfield.Engine.Diagnostics;
+using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Scenes;
 using Crashfield.Engine.UI;
@@ -15,6 +16,8 @@ public class vehicleSelection : Behaviour
 {
     /// <summary>Unlock flags of every truck index for the whole process; the line-up holds at most 17 trucks.</summary>
     public static bool[] unlockVehicleFlag = NewFlags();
+
+    static vehicleSelection() => ProcessStatics.Register(ResetFlags);
 
     public GameObject?[] VehicleArray = Array.Empty<GameObject?>();
 
@@ -111,7 +114,7 @@ public class vehicleSelection : Behaviour
 
     internal static string PurchaseKey(int index) => "VehiclePurchaseIndex" + index;
 
-    internal static void ResetFlagsForTests() => unlockVehicleFlag = NewFlags();
+    internal static void ResetFlags() => unlockVehicleFlag = NewFlags();
 
     protected override void Start()
     {

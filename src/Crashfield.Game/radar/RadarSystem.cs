@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Rendering;
 using Crashfield.Engine.UI;
@@ -15,6 +16,8 @@ namespace Crashfield.Game.Radar;
 public class RadarSystem : Behaviour
 {
     private static int rotationAngle;
+
+    static RadarSystem() => ProcessStatics.Register(static () => rotationAngle = 0);
 
     private Vector2 inposition;
 

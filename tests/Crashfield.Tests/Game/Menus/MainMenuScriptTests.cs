@@ -4,6 +4,7 @@ using Crashfield.Engine.Objects;
 using Crashfield.Engine.Platform;
 using Crashfield.Engine.Scenes;
 using Crashfield.Engine.Storage;
+using Crashfield.Game.Content;
 using Crashfield.Game.Core;
 using Crashfield.Game.Menus;
 
@@ -245,7 +246,7 @@ public sealed class MainMenuScriptTests : IDisposable
         _menu.MusicOFF = Panel("MusicOff", true);
         _menu.MenuMusic = Panel("Music", true);
         var music = _menu.MenuMusic.AddComponent<AudioSource>();
-        music.Clip = SoundSynth.Click();
+        music.Clip = GameSounds.Click();
         music.Loop = true;
         music.PlayOnAwake = false;
         var vehicles = Panel("Vehicles", true);

@@ -16,7 +16,7 @@ public sealed class VehicleSelectionTests : IDisposable
 
     public VehicleSelectionTests()
     {
-        vehicleSelection.ResetFlagsForTests();
+        vehicleSelection.ResetFlags();
         _host = new HeadlessHost(_store);
         Build();
     }
@@ -24,7 +24,7 @@ public sealed class VehicleSelectionTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        vehicleSelection.ResetFlagsForTests();
+        vehicleSelection.ResetFlags();
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public sealed class VehicleSelectionTests : IDisposable
         _store.SetInt("Coins", 100000);
         _vs.NextVehicle();
         _vs.Purchase();
-        vehicleSelection.ResetFlagsForTests();
+        vehicleSelection.ResetFlags();
         Relaunch();
         Assert.True(vehicleSelection.unlockVehicleFlag[1]);
         Assert.False(vehicleSelection.unlockVehicleFlag[2]);
