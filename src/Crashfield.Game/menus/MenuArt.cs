@@ -104,8 +104,9 @@ public static class MenuArt
         var pixels = texture.EditPixels();
         for (var x = 0; x < Width; x++)
         {
-            var t = x / (float)(Width - 1);
-            var a = 0.82f * (1f - (t * t));
+            // Both end columns are clear: the texture repeats, and a filtered right edge would pick up the dark left one.
+            var t = x / (float)(Width - 2);
+            var a = x == 0 || x == Width - 1 ? 0f : 0.82f * (1f - MathF.Min(t * t, 1f));
             for (var y = 0; y < 4; y++)
             {
                 Put(pixels, Width, x, y, new Color(0.02f, 0.03f, 0.07f, a));

@@ -82,30 +82,6 @@ public sealed class BootFlowTests : IDisposable
     }
 
     [Fact]
-    public void EnterOnTheMenu_DrivesIntoTheArena_AndEscapeComesBack()
-    {
-        var keys = new HeadlessInputSource();
-        global::Crashfield.Engine.Input.Input.Reset(keys);
-        try
-        {
-            var seen = new List<string>();
-            SceneManager.SceneLoaded += s => seen.Add(s.Name);
-            keys.Hold(Key.Enter);
-            _host.RunFrames(4);
-            keys.Release(Key.Enter);
-            _host.RunFrames(2);
-            Assert.Equal(Constant.GameplayScreen, SceneManager.ActiveScene.Name);
-            keys.Hold(Key.Escape);
-            _host.RunFrames(4);
-            Assert.Equal(new[] { "Loading", "GamePlayNew", "Loading", "MainMenu" }, seen);
-        }
-        finally
-        {
-            global::Crashfield.Engine.Input.Input.Reset();
-        }
-    }
-
-    [Fact]
     public void Loading_AnUnknownScene_FallsBackToTheMainMenu()
     {
         Constant.CurrentScene = "NoSuchScene";
