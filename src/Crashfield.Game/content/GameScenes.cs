@@ -25,6 +25,7 @@ public static class GameScenes
         SceneManager.Register(LevelSelectionMode, MainMenuScene.Build);
         SceneManager.Register(Constant.LoadingScreen, BuildLoading);
         SceneManager.Register(Constant.GameplayScreen, BuildGameplay);
+        SceneManager.FallbackScene = Constant.HomeScreen;
     }
 
     private static void BuildBoot(bool clearData)
@@ -32,6 +33,7 @@ public static class GameScenes
         var boot = new GameObject("GameState");
         boot.AddComponent<GameState>().Cleardata = clearData;
         boot.AddComponent<SettingsApplier>();
+        LongLivedServices.Create();
         TitleCard.Build("Crashfield", "Starting up");
     }
 
@@ -41,13 +43,5 @@ public static class GameScenes
         TitleCard.Build("Crashfield", "Loading...");
     }
 
-    // The arena to drive in until the level content exists: the sandbox, with a way back.
-    private static void BuildGameplay()
-    {
-        SandboxScene.Build();
-        new GameObject("Return").AddComponent<PlaceholderReturn>();
-        var canvas = UiFactory.CreateCanvas("Hint");
-        var hint = UiFactory.CreateText(canvas, "Hint", "Esc: back to the menu", 18f, TextAnchor.UpperLeft);
-        hint.RectTransform.Place(Vector2.Zero, new Vector2(16f, 12f), new Vector2(320f, 30f));
-    }
+    private static void BuildGameplay() => GameplayScene.Build();
 }

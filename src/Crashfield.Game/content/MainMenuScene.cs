@@ -4,7 +4,9 @@ using Crashfield.Engine.Objects;
 using Crashfield.Engine.Platform;
 using Crashfield.Engine.Rendering;
 using Crashfield.Engine.UI;
+using Crashfield.Game.Core;
 using Crashfield.Game.Menus;
+using Crashfield.Game.Services;
 
 namespace Crashfield.Game.Content;
 
@@ -37,9 +39,9 @@ public static class MainMenuScene
 
         var music = new GameObject("Menu music");
         var source = music.AddComponent<AudioSource>();
-        source.Clip = GameSounds.EngineHum(); // until the menu theme is synthesised: a low idle rumble under the menu
+        source.Clip = GameSounds.MenuMusic;
         source.Loop = true;
-        source.Volume = 0.25f;
+        source.Volume = 0.45f;
         source.IsMusic = true;
         source.PlayOnAwake = false;
         menu.MenuMusic = music;
@@ -50,7 +52,7 @@ public static class MainMenuScene
         menu.MonsterSelection = selection.GameObject;
         menu.enviromentselection = BuildArenaSelection(canvas, menu).GameObject;
         menu.Episode = BuildLevelSelection(canvas, menu).GameObject;
-        BuildCoinPill(canvas);
+        selection.coinsHandler = BuildCoinPill(canvas);
         menu.LevelupDialog = BuildLevelUp(canvas, menu);
         menu.LevelHelpImage = BuildHelp(canvas);
         selection.LoadingScreen = BuildLoading(canvas);
@@ -286,13 +288,14 @@ public static class MainMenuScene
         return root;
     }
 
-    private static void BuildCoinPill(Canvas canvas)
+    private static GameObject BuildCoinPill(Canvas canvas)
     {
         var pill = MenuStyle.Panel(canvas, "Coins", Vector2.UnitX, new Vector2(-22f, 20f), new Vector2(230f, 54f));
         UiFactory.CreateImage(pill, "Coin", Color.White, MenuArt.Coin).RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(34f, 34f));
         var label = MenuStyle.Label(pill, "Balance", "0", 26f, TextAnchor.MiddleRight, MenuStyle.Gold);
         label.Place(new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(170f, 40f));
-        pill.GameObject.AddComponent<CoinLabel>().Label = label;
+        pill.GameObject.AddComponent<CoinsTextHandlerScript>().coinTexts = new[] { label };
+        return pill.GameObject;
     }
 
     private static GameObject BuildLevelUp(Canvas canvas, MainMenuScript menu)

@@ -5,6 +5,7 @@ using Crashfield.Engine.Physics;
 using Crashfield.Engine.Rendering;
 using Crashfield.Engine.Scenes;
 using Crashfield.Game.Menus;
+using Crashfield.Game.Services;
 using Crashfield.Vehicles;
 
 namespace Crashfield.Game.Content;
@@ -222,7 +223,7 @@ public static class MenuShowcase
     private static void EngineSound(TruckController truck, float volume)
     {
         var sound = truck.GameObject.AddComponent<AudioSource>();
-        sound.Clip = GameSounds.EngineHum();
+        sound.Clip = GameClips.EngineHum();
         sound.Loop = true;
         sound.Volume = volume;
     }

@@ -15,15 +15,18 @@ public class FocusRing : Behaviour
 
     private readonly Image[] _bars = new Image[4];
     private RectTransform? _rect;
-    private Canvas? _canvas;
+    private Transform? _scope;
 
-    /// <summary>Makes the ring as the last child of <paramref name="canvas"/>, so it draws over the buttons.</summary>
-    public static FocusRing Create(Canvas canvas)
+    /// <summary>
+    /// Makes the ring as the last child of <paramref name="scope"/> (a canvas, or a full-screen overlay), so it draws
+    /// over the buttons; it frames the focused button while that lies inside the scope.
+    /// </summary>
+    public static FocusRing Create(Component scope)
     {
-        var rect = UiFactory.CreateRect(canvas, "Focus ring");
+        var rect = UiFactory.CreateRect(scope, "Focus ring");
         var ring = rect.GameObject.AddComponent<FocusRing>();
         ring._rect = rect;
-        ring._canvas = canvas;
+        ring._scope = scope.Transform;
         var anchors = new (Vector2 Min, Vector2 Max, Vector2 Size)[]
         {
             (new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, Thickness)),
@@ -49,8 +52,8 @@ public class FocusRing : Behaviour
     protected override void LateUpdate()
     {
         var focused = UiSystem.Of(Runtime.Current).Focused;
-        var show = focused != null && focused.IsActiveAndEnabled && focused.GetComponentInParent<Canvas>() == _canvas
-            && focused.GetComponent<RectTransform>() is not null;
+        var show = focused != null && focused.IsActiveAndEnabled && _scope is not null && focused.Transform.IsChildOf(_scope)
+            && !(InnerRingScope(focused) is { } inner && inner != _scope) && focused.GetComponent<RectTransform>() is not null;
         var pulse = 0.65f + (0.35f * MathF.Sin(Time.UnscaledTime * 6f));
         for (var i = 0; i < _bars.Length; i++)
         {
@@ -62,5 +65,22 @@ public class FocusRing : Behaviour
             var r = focused!.GetComponent<RectTransform>()!.Rect;
             _rect.Place(Vector2.Zero, new Vector2(r.X - Gap, r.Y - Gap), new Vector2(r.Width + (2f * Gap), r.Height + (2f * Gap)));
         }
+    }
+
+    /// <summary>The innermost ring scope above <paramref name="button"/>: an overlay's own ring frames its buttons, not the canvas's.</summary>
+    private static Transform? InnerRingScope(Button button)
+    {
+        for (var t = button.Transform.Parent; t is not null; t = t.Parent)
+        {
+            for (var i = 0; i < t.ChildCount; i++)
+            {
+                if (t.GetChild(i).GameObject.GetComponent<FocusRing>() is not null)
+                {
+                    return t;
+                }
+            }
+        }
+
+        return null;
     }
 }

@@ -185,7 +185,7 @@ public class MainMenuScript : Behaviour
             LevelHelpImage?.SetActive(false);
         }
 
-        SoundManager = GameObject.FindWithTag(MenuSounds.SoundTag);
+        SoundManager = GameObject.FindWithTag(Services.SoundManager.SoundTag);
         if (Constant.Isnext)
         {
             Play();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Input;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Timing;
@@ -32,9 +33,13 @@ public class SettingsPanel : Behaviour
     private int _capture = -1;
     private bool _capturePad;
     private float _capturedAt = float.NegativeInfinity;
+    private static int _closedFrame = -1;
 
-    /// <summary>True while some settings panel is on screen (the pause dialog leaves Esc to it then).</summary>
+    /// <summary>True while some settings panel is on screen.</summary>
     public static bool IsOpen { get; private set; }
+
+    /// <summary>Esc belongs to the settings this frame (open, or closed by this very press): the pause dialog leaves it alone.</summary>
+    public static bool OwnsEscape => IsOpen || _closedFrame == Time.FrameCount;
 
     /// <summary>The control waiting for a key or button, or -1.</summary>
     public int Capturing => _capture;
@@ -58,10 +63,11 @@ public class SettingsPanel : Behaviour
         settings.BuildGeneral(settings._general.GetComponent<RectTransform>()!);
         settings.BuildControls(settings._controls.GetComponent<RectTransform>()!);
 
+        // The overlay answers Esc and B itself (the gameplay HUD has no menu navigator), so its panel has no back button.
         settings._menuPanel = root.GameObject.AddComponent<MenuPanel>();
         settings._menuPanel.Layer = layer;
-        settings._menuPanel.BackButton = settings._close;
         settings._menuPanel.DefaultButtons = new[] { settings._generalTab };
+        FocusRing.Create(root);
         settings.ShowPage(controls: false);
         root.GameObject.SetActive(false);
         return settings;
@@ -72,12 +78,14 @@ public class SettingsPanel : Behaviour
         MenuSounds.Click();
         GameObject.SetActive(true);
         ShowPage(controls: false);
+        UiSystem.Of(Runtime.Current).Focus(_generalTab);
     }
 
     public void Close()
     {
         EndCapture();
         MenuSounds.Click();
+        _closedFrame = Time.FrameCount;
         GameObject.SetActive(false);
     }
 
@@ -92,11 +100,6 @@ public class SettingsPanel : Behaviour
 
         _capture = control;
         _capturePad = pad;
-        if (_menuPanel is not null)
-        {
-            _menuPanel.BackButton = null; // Esc and B belong to the capture now
-        }
-
         RefreshBindings();
     }
 
@@ -112,6 +115,11 @@ public class SettingsPanel : Behaviour
     {
         if (_capture < 0)
         {
+            if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Backspace) || Input.GetGamepadButtonDown(GamepadButton.B))
+            {
+                Close();
+            }
+
             return;
         }
 
@@ -157,11 +165,6 @@ public class SettingsPanel : Behaviour
     private void EndCapture()
     {
         _capture = -1;
-        if (_menuPanel is not null)
-        {
-            _menuPanel.BackButton = _close;
-        }
-
         RefreshBindings();
     }
 

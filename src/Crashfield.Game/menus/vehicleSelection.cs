@@ -3,6 +3,7 @@ using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Scenes;
 using Crashfield.Engine.UI;
+using Crashfield.Game.Core;
 
 namespace Crashfield.Game.Menus;
 
@@ -77,7 +78,8 @@ public class vehicleSelection : Behaviour
     /// <summary>Buys the truck on show with coins; a balance equal to the price is enough.</summary>
     public void Purchase()
     {
-        var balance = CoinPurse.Get(coinsHandler);
+        var coins = coinsHandler?.GetComponent<CoinsTextHandlerScript>();
+        var balance = coins?.getCurrentCoins() ?? 0;
         var price = PriceOf(vehiclenum);
         if (balance < price)
         {
@@ -91,7 +93,7 @@ public class vehicleSelection : Behaviour
         playButton?.SetActive(true);
         UserCurrentVehicle = vehiclenum;
         RequireCoinsButton?.SetActive(false);
-        CoinPurse.Set(coinsHandler, balance - price);
+        coins?.setCurrentCoins(balance - price);
         unlockVehicleFlag[vehiclenum] = true;
         Prefs.SetInt(PurchaseKey(vehiclenum), 1);
         Log.Info("unlockvehicleflage" + unlockVehicleFlag[vehiclenum] + "from index" + vehiclenum);

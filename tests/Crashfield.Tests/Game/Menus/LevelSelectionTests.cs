@@ -116,7 +116,7 @@ public sealed class LevelSelectionTests : IDisposable
     [Fact]
     public void LevelButtonController_PressStoresItsLevel_AndClicks()
     {
-        var sound = SoundProbe.Create();
+        var sound = SoundProbe.Create(_host);
         var go = new GameObject("Level 7");
         var button = go.AddComponent<Button>();
         button.Interactable = false;
@@ -134,7 +134,7 @@ public sealed class LevelSelectionTests : IDisposable
 
         controller.OnPlayPressed();
         Assert.Equal(7, Constant.Selected_Level);
-        Assert.Equal(new[] { 0 }, sound.Played);
+        Assert.Equal(1, sound.Clicks);
 
         controller.IsSmallLevel = false;
         controller.level = 9;

@@ -4,7 +4,6 @@ using Crashfield.Engine.Objects;
 using Crashfield.Engine.Platform;
 using Crashfield.Engine.Scenes;
 using Crashfield.Engine.Storage;
-using Crashfield.Game.Content;
 using Crashfield.Game.Core;
 using Crashfield.Game.Menus;
 
@@ -75,7 +74,7 @@ public sealed class MainMenuScriptTests : IDisposable
         Build();
         Assert.False(_menu.MainMenu3D!.ActiveSelf);
         Assert.True(_menu.MonsterSelection!.ActiveSelf);
-        Assert.Equal(new[] { 0 }, _sound.Played);
+        Assert.Equal(1, _sound.Clicks);
         Assert.Same(_menu.Episode, BackStack.stack.Peek());
 
         _menu.GoToEnviromenetSelection();
@@ -92,7 +91,7 @@ public sealed class MainMenuScriptTests : IDisposable
         Build();
         Assert.True(_menu.MainMenu3D!.ActiveSelf);
         Assert.False(_menu.MonsterSelection!.ActiveSelf);
-        Assert.Empty(_sound.Played);
+        Assert.Equal(0, _sound.Clicks);
     }
 
     [Theory]
@@ -201,7 +200,7 @@ public sealed class MainMenuScriptTests : IDisposable
         _menu.PrivacyPolicy();
         _menu.MoregamesPressed();
         Assert.Equal(opened ? 2 : 0, _platform.OpenedLinks.Count);
-        Assert.Equal(new[] { 0, 0 }, _sound.Played);
+        Assert.Equal(2, _sound.Clicks);
     }
 
     [Fact]
@@ -219,12 +218,12 @@ public sealed class MainMenuScriptTests : IDisposable
         _menu.LevelupDialog!.SetActive(true);
         _menu.CloseLevelUpDialog();
         Assert.False(_menu.LevelupDialog.ActiveSelf);
-        Assert.Equal(new[] { 0 }, _sound.Played);
+        Assert.Equal(1, _sound.Clicks);
     }
 
     private void Build()
     {
-        _sound = SoundProbe.Create();
+        _sound = SoundProbe.Create(_host);
         var root = new GameObject("Menu");
         GameObject Panel(string name, bool active)
         {
@@ -246,7 +245,7 @@ public sealed class MainMenuScriptTests : IDisposable
         _menu.MusicOFF = Panel("MusicOff", true);
         _menu.MenuMusic = Panel("Music", true);
         var music = _menu.MenuMusic.AddComponent<AudioSource>();
-        music.Clip = GameSounds.Click();
+        music.Clip = new AudioClip("Music", new short[4410]);
         music.Loop = true;
         music.PlayOnAwake = false;
         var vehicles = Panel("Vehicles", true);

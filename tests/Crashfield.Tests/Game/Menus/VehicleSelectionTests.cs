@@ -3,6 +3,7 @@ using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Storage;
 using Crashfield.Engine.UI;
+using Crashfield.Game.Core;
 using Crashfield.Game.Menus;
 
 namespace Crashfield.Tests.Game.Menus;
@@ -171,6 +172,8 @@ public sealed class VehicleSelectionTests : IDisposable
         _vs.RequireCoinsButton = new GameObject("Buy");
         _vs.playButton = new GameObject("Continue");
         _vs.DontEnoughCoins = new GameObject("Not enough");
+        _vs.coinsHandler = new GameObject("Coins");
+        _vs.coinsHandler.AddComponent<CoinsTextHandlerScript>();
         _vs.RequiresCoinsText = new GameObject("Price").AddComponent<Text>();
         _host.Step();
     }
