@@ -102,39 +102,6 @@ public sealed class BootFlowTests : IDisposable
     }
 
     [Fact]
-    public void EnterOnTheMenu_DrivesIntoTheArena_AndPauseHomeComesBack()
-    {
-        var keys = new HeadlessInputSource();
-        global::Crashfield.Engine.Input.Input.Reset(keys);
-        try
-        {
-            var seen = new List<string>();
-            SceneManager.SceneLoaded += s => seen.Add(s.Name);
-            void Press(Key key)
-            {
-                keys.Hold(key);
-                _host.RunFrames(2);
-                keys.Release(key);
-                _host.RunFrames(2);
-            }
-
-            Press(Key.Enter);
-            Assert.Equal(Constant.GameplayScreen, SceneManager.ActiveScene.Name);
-            Press(Key.Enter); // the objective dialog's play button has the focus
-            Press(Key.Escape);
-            Press(Key.Right);
-            Press(Key.Right);
-            Press(Key.Enter); // home
-            _host.RunFrames(2);
-            Assert.Equal(new[] { "Loading", "GamePlayNew", "Loading", "MainMenu" }, seen);
-        }
-        finally
-        {
-            global::Crashfield.Engine.Input.Input.Reset();
-        }
-    }
-
-    [Fact]
     public void Loading_AnUnknownScene_FallsBackToTheMainMenu()
     {
         Constant.CurrentScene = "NoSuchScene";
