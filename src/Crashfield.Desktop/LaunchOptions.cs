@@ -161,6 +161,12 @@ public sealed class LaunchOptions
             }
         }
 
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs a window, so it cannot be used with --headless.";
+            return null;
+        }
+
         return options;
     }
 
