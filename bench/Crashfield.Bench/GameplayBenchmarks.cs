@@ -8,7 +8,8 @@ using Crashfield.Engine.Objects;
 using Crashfield.Engine.Storage;
 using Crashfield.Engine.UI;
 using Crashfield.Game.Content;
-using Crashfield.Game.Content.Templates;
+using Crashfield.Game.Content.Levels;
+using Crashfield.Engine.Scenes;
 using Crashfield.Game.Core;
 using Crashfield.Game.Play;
 using Crashfield.Vehicles;
@@ -60,9 +61,9 @@ internal static class GameplayBenchmarks
                 using var host = Level(arena, warmup);
                 change(host);
                 host.RunFrames(60);
-                var (median, p95, bytes) = FrameSampler.Measure(host, frames);
+                var s = FrameSampler.Sample(host, frames);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"gameplay headless, arena {arena} level 1, {name}: median {median * 1000:F0} µs, p95 {p95 * 1000:F0} µs, {bytes:F1} B/frame, {FrameSeconds * 1000 / median:F0}x real time"));
+                    $"gameplay headless, arena {arena} level 1, {name}: median {s.MedianMs * 1000:F0} µs, p95 {s.P95Ms * 1000:F0} µs, {s.MedianBytes} B median frame ({s.MeanBytes:F1} B mean, with spawns and wrecks), {FrameSeconds * 1000 / s.MedianMs:F0}x real time"));
             }
         }
 
@@ -112,18 +113,22 @@ internal static class GameplayBenchmarks
                 };
                 Prepare(host, warmup);
                 var samples = new double[frames];
+                var bytes = new long[frames];
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 for (int i = 0; i < frames; i++)
                 {
+                    long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                     host.Step();
                     samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 }
 
-                double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+                double mean = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
                 var stats = renderer.LastFrame;
                 Array.Sort(samples);
+                Array.Sort(bytes);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"gameplay render, arena {arena} level 1, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}: median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, {bytes:F1} B/frame; drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawCalls} draw calls"));
+                    $"gameplay render, arena {arena} level 1, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}: median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, {bytes[frames / 2]} B median frame ({mean:F1} B mean, with spawns and wrecks); drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawCalls} draw calls"));
                 if (RenderBenchmarks.StringOption(args, "--screenshot") is { } path)
                 {
                     var image = LoadImageFromScreen();
@@ -140,11 +145,15 @@ internal static class GameplayBenchmarks
         }
     }
 
-    /// <summary>A fresh game on level 1 of <paramref name="arena"/>, played by the autopilot, with three opponents out.</summary>
+    /// <summary>
+    /// A fresh game on level 1 of <paramref name="arena"/>, played by the autopilot, with three opponents out. The
+    /// level's groups never run dry and its target is out of reach, so the fight goes on for as long as it is timed.
+    /// </summary>
     private static HeadlessHost Level(int arena, int warmup)
     {
         var host = new HeadlessHost(new MemoryPreferenceStore(), FrameSeconds);
         GameScenes.RegisterAll();
+        SceneManager.Register(Constant.GameplayScreen, () => GameplayScene.Build((a, l) => EndlessFirstLevel(a)));
         host.Runtime.Preferences.SetInt("SelectedEnvironment", arena);
         Constant.Selected_Level = 0;
         host.LoadScene(Constant.GameplayScreen);
@@ -157,25 +166,22 @@ internal static class GameplayBenchmarks
         return host;
     }
 
-    /// <summary>Plays until three opponents are out, makes them unbreakable so the count stays, then warms up.</summary>
+    private static GameObject? EndlessFirstLevel(int arena)
+    {
+        var file = LevelLibrary.Load(arena, 0)!;
+        var endless = file with
+        {
+            tagetkill = int.MaxValue,
+            Groups = file.Groups.Select(g => g with { Quota = 100_000 }).ToArray(),
+        };
+        return LevelTemplateBuilder.Build(endless);
+    }
+
+    /// <summary>Plays until three opponents are out, then warms up.</summary>
     private static void Prepare(HeadlessHost host, int warmup)
     {
         var registry = GameobjectsContainers.Instance!;
-        bool ThreeOut()
-        {
-            // Unbreakable from the moment they come out, or the autopilot's rams would thin them out.
-            foreach (var opponent in registry.enemiesCarContainer)
-            {
-                if (opponent.GetComponent<PlaceholderOpponentHealth>() is { } health)
-                {
-                    health.startingHealth = health.currentHealth = float.MaxValue;
-                }
-            }
-
-            return registry.enemiesCarContainer.Count >= 3;
-        }
-
-        if (!host.RunUntil(ThreeOut, 60 * 60))
+        if (!host.RunUntil(() => registry.enemiesCarContainer.Count >= 3, 60 * 60))
         {
             throw new InvalidOperationException("fewer than three opponents came out within a minute");
         }
