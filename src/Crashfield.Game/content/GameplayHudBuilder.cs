@@ -3,6 +3,7 @@ using Crashfield.Engine.Objects;
 using Crashfield.Engine.Rendering;
 using Crashfield.Engine.UI;
 using Crashfield.Game.Core;
+using Crashfield.Game.Menus;
 using Crashfield.Game.Play;
 
 namespace Crashfield.Game.Content;
@@ -135,6 +136,8 @@ public static class GameplayHudBuilder
         hud.PauseDialog = Dialog(canvas, "Pause Dialog", "PAUSED", out body);
         Label(body, "Hint", "Take a breath. The arena waits.", 18f, TextAnchor.MiddleCenter).RectTransform.Place(TopCentre, new Vector2(0f, 80f), new Vector2(420f, 60f));
         Buttons(body, ("RESUME", Accent, hud.OnResumePressed), ("RESTART", Quiet, hud.OnRestartPressed), ("HOME", Quiet, hud.OnHomePressed));
+        var settings = SettingsPanel.Build(canvas);
+        UiFactory.CreateButton(body, "Settings Button", "SETTINGS", Quiet, settings.Open, 18f).Layout().Place(TopCentre, new Vector2(0f, 150f), new Vector2(200f, 44f));
 
         hud.LevelComplete = Dialog(canvas, "Level Complete Dialog", "LEVEL COMPLETE", out body);
         hud.CoinsWonText = Label(body, "Coins Won", "+2000", 40f, TextAnchor.MiddleCenter);

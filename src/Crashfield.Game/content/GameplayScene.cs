@@ -5,6 +5,7 @@ using Crashfield.Game.Content.Levels;
 using Crashfield.Game.Content.Templates;
 using Crashfield.Game.Core;
 using Crashfield.Game.Play;
+using Crashfield.Game.Radar;
 using Crashfield.Game.Services;
 using Crashfield.Vehicles;
 
@@ -50,6 +51,7 @@ public static class GameplayScene
         source.Loop = true;
         source.Volume = 0.35f;
         source.PlayOnAwake = false;
+        source.IsMusic = true;
 
         var trucks = new GameObject[PlaceholderTemplates.PlayerTrucks];
         for (int i = 0; i < trucks.Length; i++)
@@ -58,6 +60,7 @@ public static class GameplayScene
         }
 
         var hud = GameplayHudBuilder.Build(registry, arenas, trucks, music);
+        new GameObject("Radar").AddComponent<RadarMount>();
 
         var loader = new GameObject("Level Loader").AddComponent<LevelLoader>();
         loader.levelsArray = Levels(0, levelTemplate);

@@ -9,6 +9,7 @@ using Crashfield.Engine.Scenes;
 using Crashfield.Engine.Timing;
 using Crashfield.Engine.UI;
 using Crashfield.Game.Core;
+using Crashfield.Game.Menus;
 using Crashfield.Game.Services;
 
 namespace Crashfield.Game.Play;
@@ -432,7 +433,7 @@ public class GamePlayHud : Behaviour
     {
         if (IsShown(PauseDialog))
         {
-            if (Input.GetActionDown(InputAction.Pause))
+            if (Input.GetActionDown(InputAction.Pause) && !SettingsPanel.OwnsEscape)
             {
                 OnResumePressed();
             }
