@@ -441,7 +441,7 @@ public class GamePlayHud : Behaviour
             return;
         }
 
-        if (IsShown(InventoryPanel) && Input.GetActionDown(InputAction.Pause))
+        if (IsShown(InventoryPanel) && (Input.GetActionDown(InputAction.Pause) || InventoryKeyDown()))
         {
             CloseinvenoryPanel();
             return;
@@ -457,6 +457,13 @@ public class GamePlayHud : Behaviour
         {
             ReleaseHeldFire();
             OnPausePressed();
+            return;
+        }
+
+        if (InventoryKeyDown())
+        {
+            ReleaseHeldFire();
+            OpenInventoryPanel();
             return;
         }
 
@@ -498,6 +505,9 @@ public class GamePlayHud : Behaviour
             OnShieldPressed();
         }
     }
+
+    /// <summary>I, or up on the d-pad (which driving leaves free), opens and closes the inventory.</summary>
+    private static bool InventoryKeyDown() => Input.GetKeyDown(Key.I) || Input.GetGamepadButtonDown(GamepadButton.DPadUp);
 
     private void ReleaseHeldFire()
     {
