@@ -22,6 +22,8 @@ namespace Crashfield.Game.Play;
 /// </summary>
 public class GamePlayHud : Behaviour
 {
+    static GamePlayHud() => ProcessStatics.Register(static () => instance = null);
+
     /// <summary>Time scale while the objective or the pause dialog is up.</summary>
     public const float PausedTimeScale = 1e-4f;
 
