@@ -34,7 +34,8 @@ public static class Program
         try
         {
             var store = new FilePreferenceStore(dataFolder);
-            using var runtime = new Runtime(store, new DesktopPlatformServices(dataFolder));
+            using var platform = new DesktopPlatformServices(dataFolder);
+            using var runtime = new Runtime(store, platform);
             GameScenes.RegisterAll(options.ClearData);
             DemoScenes.RegisterAll();
             string firstScene = options.Scene ?? GameScenes.Boot;
