@@ -39,33 +39,37 @@ internal static class DesktopHost
             runtime.AddSystem(new AudioSystem(RaylibAudioBackend.CreateOrSilent()));
             Screen.SetSize(GetScreenWidth(), GetScreenHeight());
             using var painters = new FramePainters();
-            loadFirstScene();
-            var clock = Stopwatch.StartNew();
-            double last = 0;
-            for (int frame = 0; frame < frames && !runtime.QuitRequested; frame++)
+            var driver = new FrameDriver(runtime);
+            driver.BeforeFrame = () =>
             {
                 if (WindowShouldClose())
                 {
                     runtime.Quit();
-                    break;
+                    return;
                 }
 
-                double now = clock.Elapsed.TotalSeconds;
-                float delta = (float)(now - last);
-                last = now;
                 HandleWindowKeys();
                 Screen.SetSize(GetScreenWidth(), GetScreenHeight());
-                runtime.RunFrame(delta);
-                BeginDrawing();
-                painters.DrawFrame(runtime, GetScreenWidth(), GetScreenHeight());
-                EndDrawing();
-                runtime.EndFrame();
+            };
+            painters.Attach(driver);
+            driver.AfterFrame = () =>
+            {
                 if (IsKeyPressed(KeyboardKey.F12))
                 {
                     SaveScreenshot(Path.Combine(Application.PersistentDataPath, "screenshots",
                         $"crashfield-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.png"));
                 }
-            }
+            };
+            loadFirstScene();
+            var clock = Stopwatch.StartNew();
+            double last = 0;
+            driver.Run(frames, () =>
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                float delta = (float)(now - last);
+                last = now;
+                return delta;
+            });
 
             if (options.ScreenshotPath is { } path)
             {

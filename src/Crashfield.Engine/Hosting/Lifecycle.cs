@@ -244,20 +244,32 @@ internal sealed class Lifecycle
         };
 
         BeginDeferred();
+        GameObject? copy = null;
         try
         {
-            var map = TemplateCloner.Clone(sourceObject, parent, out var copy);
+            var map = TemplateCloner.Clone(sourceObject, parent, created => copy = created);
+            var root = (GameObject)map[sourceObject];
             if (position.HasValue)
             {
-                copy.Transform.Position = position.Value;
+                root.Transform.Position = position.Value;
             }
 
             if (rotation.HasValue)
             {
-                copy.Transform.Rotation = rotation.Value;
+                root.Transform.Rotation = rotation.Value;
             }
 
-            return original is GameObject ? (T)(EngineObject)copy : (T)map[original];
+            return original is GameObject ? (T)(EngineObject)root : (T)map[original];
+        }
+        catch
+        {
+            // Nothing of a copy that could not be made stays in the scene.
+            if (copy is not null)
+            {
+                DestroyNow(copy);
+            }
+
+            throw;
         }
         finally
         {

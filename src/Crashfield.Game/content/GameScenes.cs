@@ -14,6 +14,7 @@ public static class GameScenes
     /// <summary>Registers every scene; <paramref name="clearDataAtBoot"/> is the boot scene's developer wipe switch.</summary>
     public static void RegisterAll(bool clearDataAtBoot = false)
     {
+        GameControls.Install();
         SceneManager.Register(Boot, () => BuildBoot(clearDataAtBoot));
         SceneManager.Register(Constant.HomeScreen, BuildMainMenu);
         SceneManager.Register(Constant.LoadingScreen, BuildLoading);
@@ -24,18 +25,18 @@ public static class GameScenes
     {
         var boot = new GameObject("GameState");
         boot.AddComponent<GameState>().Cleardata = clearData;
-        Title("Crashfield", "Starting up");
+        TitleCard.Build("Crashfield", "Starting up");
     }
 
     private static void BuildLoading()
     {
         new GameObject("Loading").AddComponent<Loading>();
-        Title("Crashfield", "Loading...");
+        TitleCard.Build("Crashfield", "Loading...");
     }
 
     private static void BuildMainMenu()
     {
-        Title("Crashfield", "Press Enter to drive");
+        TitleCard.Build("Crashfield", "Press Enter to drive");
         new GameObject("Menu").AddComponent<PlaceholderMenu>();
     }
 
@@ -47,12 +48,5 @@ public static class GameScenes
         var canvas = UiFactory.CreateCanvas("Hint");
         var hint = UiFactory.CreateText(canvas, "Hint", "Esc: back to the menu", 18f, TextAnchor.UpperLeft);
         hint.RectTransform.Place(Vector2.Zero, new Vector2(16f, 12f), new Vector2(320f, 30f));
-    }
-
-    private static void Title(string title, string subtitle)
-    {
-        var card = new GameObject("Title").AddComponent<SceneTitle>();
-        card.Title = title;
-        card.Subtitle = subtitle;
     }
 }

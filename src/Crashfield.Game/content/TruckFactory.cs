@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Rendering;
+using Crashfield.Engine.Scenes;
 using Crashfield.Vehicles;
 
 namespace Crashfield.Game.Content;
@@ -63,42 +64,42 @@ public static class TruckFactory
         var painted = new Material(paint, "Paint");
         var black = new Material(Frame, "Frame");
 
-        Part(model, "Frame", MeshFactory.BeveledBox(new Vector3(1.5f, 0.32f, length - 0.6f), 0.06f), black, new Vector3(0f, mountY + 0.12f, 0f));
-        Part(model, "Tub", MeshFactory.BeveledBox(new Vector3(width, 0.5f, length), 0.14f), painted, new Vector3(0f, bottom + 0.25f, 0f));
+        SceneFactory.CreateMesh(model, "Frame", MeshFactory.BeveledBox(new Vector3(1.5f, 0.32f, length - 0.6f), 0.06f), black, new Vector3(0f, mountY + 0.12f, 0f));
+        SceneFactory.CreateMesh(model, "Tub", MeshFactory.BeveledBox(new Vector3(width, 0.5f, length), 0.14f), painted, new Vector3(0f, bottom + 0.25f, 0f));
 
         // Pickup shape: a hood in front, the cab, a bed with rails behind.
         float hoodLength = length * 0.3f;
-        Part(model, "Hood", MeshFactory.BeveledBox(new Vector3(width - 0.1f, 0.22f, hoodLength), 0.08f), painted,
+        SceneFactory.CreateMesh(model, "Hood", MeshFactory.BeveledBox(new Vector3(width - 0.1f, 0.22f, hoodLength), 0.08f), painted,
             new Vector3(0f, deck + 0.11f, -(length / 2f) + (hoodLength / 2f) + 0.05f));
-        Part(model, "Cab", MeshFactory.BeveledBox(new Vector3(width - 0.2f, 0.85f, 1.5f), 0.14f), painted, new Vector3(0f, deck + 0.425f, -0.15f));
-        Part(model, "Windows", MeshFactory.BeveledBox(new Vector3(width - 0.16f, 0.42f, 1.54f), 0.06f), new Material(Glass, "Glass"),
+        SceneFactory.CreateMesh(model, "Cab", MeshFactory.BeveledBox(new Vector3(width - 0.2f, 0.85f, 1.5f), 0.14f), painted, new Vector3(0f, deck + 0.425f, -0.15f));
+        SceneFactory.CreateMesh(model, "Windows", MeshFactory.BeveledBox(new Vector3(width - 0.16f, 0.42f, 1.54f), 0.06f), new Material(Glass, "Glass"),
             new Vector3(0f, deck + 0.52f, -0.15f));
-        Part(model, "Light bar", MeshFactory.BeveledBox(new Vector3(1.3f, 0.12f, 0.22f), 0.04f),
+        SceneFactory.CreateMesh(model, "Light bar", MeshFactory.BeveledBox(new Vector3(1.3f, 0.12f, 0.22f), 0.04f),
             new Material(LightBar, "Light bar") { Emission = LightBar * 0.6f }, new Vector3(0f, deck + 0.91f, -0.75f));
         float bedLength = (length / 2f) - 0.7f;
         for (int side = -1; side <= 1; side += 2)
         {
-            Part(model, "Bed rail", MeshFactory.BeveledBox(new Vector3(0.14f, 0.32f, bedLength), 0.04f), painted,
+            SceneFactory.CreateMesh(model, "Bed rail", MeshFactory.BeveledBox(new Vector3(0.14f, 0.32f, bedLength), 0.04f), painted,
                 new Vector3(side * ((width / 2f) - 0.07f), deck + 0.16f, 0.6f + (bedLength / 2f)));
         }
 
-        Part(model, "Tailgate", MeshFactory.BeveledBox(new Vector3(width, 0.32f, 0.14f), 0.04f), painted, new Vector3(0f, deck + 0.16f, (length / 2f) - 0.07f));
+        SceneFactory.CreateMesh(model, "Tailgate", MeshFactory.BeveledBox(new Vector3(width, 0.32f, 0.14f), 0.04f), painted, new Vector3(0f, deck + 0.16f, (length / 2f) - 0.07f));
 
         // Flares over the huge wheels, high enough to clear them at full bump.
         foreach (var wheel in design.Wheels)
         {
-            Part(model, "Fender", MeshFactory.BeveledBox(new Vector3(design.WheelRadius * 1.3f, 0.14f, design.WheelRadius * 2.3f), 0.05f), black,
+            SceneFactory.CreateMesh(model, "Fender", MeshFactory.BeveledBox(new Vector3(design.WheelRadius * 1.3f, 0.14f, design.WheelRadius * 2.3f), 0.05f), black,
                 new Vector3(wheel.Mount.X, bottom + 0.38f, wheel.Mount.Z));
         }
 
         var bumper = new Vector3(width + 0.2f, 0.3f, 0.35f);
-        Part(model, "Front bumper", MeshFactory.BeveledBox(bumper, 0.08f), black, new Vector3(0f, bottom - 0.05f, -(length / 2f) - 0.1f));
-        Part(model, "Rear bumper", MeshFactory.BeveledBox(bumper, 0.08f), black, new Vector3(0f, bottom - 0.05f, (length / 2f) + 0.1f));
+        SceneFactory.CreateMesh(model, "Front bumper", MeshFactory.BeveledBox(bumper, 0.08f), black, new Vector3(0f, bottom - 0.05f, -(length / 2f) - 0.1f));
+        SceneFactory.CreateMesh(model, "Rear bumper", MeshFactory.BeveledBox(bumper, 0.08f), black, new Vector3(0f, bottom - 0.05f, (length / 2f) + 0.1f));
 
         var chrome = new Material(Chrome, "Chrome");
         for (int side = -1; side <= 1; side += 2)
         {
-            Part(model, "Exhaust stack", MeshFactory.Cylinder(0.09f, 1.2f, 12), chrome, new Vector3(side * ((width / 2f) - 0.3f), deck + 0.6f, 0.75f));
+            SceneFactory.CreateMesh(model, "Exhaust stack", MeshFactory.Cylinder(0.09f, 1.2f, 12), chrome, new Vector3(side * ((width / 2f) - 0.3f), deck + 0.6f, 0.75f));
         }
     }
 
@@ -110,17 +111,8 @@ public static class TruckFactory
         {
             if (pivot is not null)
             {
-                Part(pivot, "Tyre", wheelMesh, wheelMaterial, Vector3.Zero);
+                SceneFactory.CreateMesh(pivot, "Tyre", wheelMesh, wheelMaterial, Vector3.Zero);
             }
         }
-    }
-
-    private static void Part(Transform parent, string name, Mesh mesh, Material material, Vector3 localPosition)
-    {
-        var part = new GameObject(name, parent);
-        part.Transform.LocalPosition = localPosition;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
     }
 }

@@ -3,6 +3,7 @@ using Crashfield.Desktop.Rendering;
 using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Rendering;
+using Crashfield.Engine.Scenes;
 using Crashfield.Tests.Window;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -34,6 +35,12 @@ public sealed class RaylibSceneRendererTests : IDisposable
         SharedTestWindow.Ensure();
         _host = new HeadlessHost();
         _renderer = new RaylibSceneRenderer();
+        _host.Draw = () =>
+        {
+            BeginDrawing();
+            _renderer.Draw(_host.Runtime, Width, Height);
+        };
+        _host.Driver.DrawOverlay = EndDrawing;
         var camera = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.ClearColor = new Color(0f, 0f, 1f);
@@ -221,15 +228,8 @@ public sealed class RaylibSceneRendererTests : IDisposable
         mesh.RecalculateBounds();
     }
 
-    private static MeshRenderer NewBox(Vector3 position, Material material, Mesh? mesh = null)
-    {
-        var go = new GameObject("box");
-        go.Transform.Position = position;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh ?? MeshFactory.Box(Vector3.One);
-        renderer.Material = material;
-        return renderer;
-    }
+    private static MeshRenderer NewBox(Vector3 position, Material material, Mesh? mesh = null) =>
+        SceneFactory.CreateMesh(null, "box", mesh ?? MeshFactory.Box(Vector3.One), material, position);
 
     private static (int R, int G, int B) Pixel(Image image, int x, int y)
     {
@@ -237,17 +237,7 @@ public sealed class RaylibSceneRendererTests : IDisposable
         return (c.R, c.G, c.B);
     }
 
-    private void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            _host!.Runtime.RunFrame(1f / 60f);
-            BeginDrawing();
-            _renderer!.Draw(_host.Runtime, Width, Height);
-            EndDrawing();
-            _host.Runtime.EndFrame();
-        }
-    }
+    private void Frames(int count) => _host!.RunFrames(count);
 
     /// <summary>Two frames (the first settles visibility), then the window's pixels.</summary>
     private Image Capture()

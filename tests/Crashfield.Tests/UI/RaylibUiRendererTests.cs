@@ -25,7 +25,7 @@ public sealed class RaylibUiRendererTests
         SharedTestWindow.Ensure();
         try
         {
-            using var runtime = new Runtime();
+            using var host = new HeadlessHost();
             Screen.SetSize(320, 240);
             var canvas = UiFactory.CreateCanvas("Canvas");
             canvas.ReferenceResolution = new Vector2(320, 240);
@@ -48,16 +48,17 @@ public sealed class RaylibUiRendererTests
             };
 
             using var renderer = new RaylibUiRenderer();
-            for (var frame = 0; frame < 3; frame++)
+            host.Draw = () =>
             {
-                runtime.RunFrame(1f / 60f);
                 BeginDrawing();
                 ClearBackground(Background);
-                runtime.RunGui();
-                renderer.Draw(runtime, 320, 240);
+            };
+            host.Driver.DrawOverlay = () =>
+            {
+                renderer.Draw(host.Runtime, 320, 240);
                 EndDrawing();
-                runtime.EndFrame();
-            }
+            };
+            host.RunFrames(3);
 
             var shot = LoadImageFromScreen();
             try

@@ -1,20 +1,21 @@
 using Crashfield.Engine.Audio;
+using Crashfield.Game.Content;
 
-namespace Crashfield.Tests.Audio;
+namespace Crashfield.Tests.Game.Content;
 
-public class SoundSynthTests
+public class GameSoundsTests
 {
     public static TheoryData<string, float, float> Clips => new()
     {
         // name, expected length in seconds, tolerance
-        { nameof(SoundSynth.Click), 0.04f, 0.001f },
-        { nameof(SoundSynth.LevelComplete), 0.92f, 0.001f },
-        { nameof(SoundSynth.LevelFailed), 1.2f, 0.001f },
-        { nameof(SoundSynth.EngineHum), 1f, 0.0001f },
-        { nameof(SoundSynth.MachineGunShot), 0.09f, 0.001f },
-        { nameof(SoundSynth.MissileWhoosh), 0.9f, 0.001f },
-        { nameof(SoundSynth.Explosion), 1.5f, 0.001f },
-        { nameof(SoundSynth.PickupChime), 0.5f, 0.001f },
+        { nameof(GameSounds.Click), 0.04f, 0.001f },
+        { nameof(GameSounds.LevelComplete), 0.92f, 0.001f },
+        { nameof(GameSounds.LevelFailed), 1.2f, 0.001f },
+        { nameof(GameSounds.EngineHum), 1f, 0.0001f },
+        { nameof(GameSounds.MachineGunShot), 0.09f, 0.001f },
+        { nameof(GameSounds.MissileWhoosh), 0.9f, 0.001f },
+        { nameof(GameSounds.Explosion), 1.5f, 0.001f },
+        { nameof(GameSounds.PickupChime), 0.5f, 0.001f },
     };
 
     [Theory]
@@ -48,10 +49,10 @@ public class SoundSynthTests
     }
 
     [Theory]
-    [InlineData(nameof(SoundSynth.Click))]
-    [InlineData(nameof(SoundSynth.LevelComplete))]
-    [InlineData(nameof(SoundSynth.MachineGunShot))]
-    [InlineData(nameof(SoundSynth.Explosion))]
+    [InlineData(nameof(GameSounds.Click))]
+    [InlineData(nameof(GameSounds.LevelComplete))]
+    [InlineData(nameof(GameSounds.MachineGunShot))]
+    [InlineData(nameof(GameSounds.Explosion))]
     public void OneShot_Ends_StartAndEndAtSilence(string name)
     {
         var samples = Make(name).Samples;
@@ -63,7 +64,7 @@ public class SoundSynthTests
     [Fact]
     public void EngineHum_Looped_SeamIsNoLargerThanAnyStepInsideTheClip()
     {
-        var samples = SoundSynth.EngineHum().Samples;
+        var samples = GameSounds.EngineHum().Samples;
         var largestStep = 0;
         for (var i = 1; i < samples.Length; i++)
         {
@@ -82,14 +83,14 @@ public class SoundSynthTests
 
     private static AudioClip Make(string name) => name switch
     {
-        nameof(SoundSynth.Click) => SoundSynth.Click(),
-        nameof(SoundSynth.LevelComplete) => SoundSynth.LevelComplete(),
-        nameof(SoundSynth.LevelFailed) => SoundSynth.LevelFailed(),
-        nameof(SoundSynth.EngineHum) => SoundSynth.EngineHum(),
-        nameof(SoundSynth.MachineGunShot) => SoundSynth.MachineGunShot(),
-        nameof(SoundSynth.MissileWhoosh) => SoundSynth.MissileWhoosh(),
-        nameof(SoundSynth.Explosion) => SoundSynth.Explosion(),
-        nameof(SoundSynth.PickupChime) => SoundSynth.PickupChime(),
+        nameof(GameSounds.Click) => GameSounds.Click(),
+        nameof(GameSounds.LevelComplete) => GameSounds.LevelComplete(),
+        nameof(GameSounds.LevelFailed) => GameSounds.LevelFailed(),
+        nameof(GameSounds.EngineHum) => GameSounds.EngineHum(),
+        nameof(GameSounds.MachineGunShot) => GameSounds.MachineGunShot(),
+        nameof(GameSounds.MissileWhoosh) => GameSounds.MissileWhoosh(),
+        nameof(GameSounds.Explosion) => GameSounds.Explosion(),
+        nameof(GameSounds.PickupChime) => GameSounds.PickupChime(),
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 }
