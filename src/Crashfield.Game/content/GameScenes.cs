@@ -25,6 +25,7 @@ public static class GameScenes
     {
         var boot = new GameObject("GameState");
         boot.AddComponent<GameState>().Cleardata = clearData;
+        LongLivedServices.Create();
         TitleCard.Build("Crashfield", "Starting up");
     }
 
@@ -40,13 +41,5 @@ public static class GameScenes
         new GameObject("Menu").AddComponent<PlaceholderMenu>();
     }
 
-    // The arena to drive in until the level content exists: the sandbox, with a way back.
-    private static void BuildGameplay()
-    {
-        SandboxScene.Build();
-        new GameObject("Return").AddComponent<PlaceholderReturn>();
-        var canvas = UiFactory.CreateCanvas("Hint");
-        var hint = UiFactory.CreateText(canvas, "Hint", "Esc: back to the menu", 18f, TextAnchor.UpperLeft);
-        hint.RectTransform.Place(Vector2.Zero, new Vector2(16f, 12f), new Vector2(320f, 30f));
-    }
+    private static void BuildGameplay() => GameplayScene.Build();
 }

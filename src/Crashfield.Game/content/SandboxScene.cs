@@ -6,6 +6,7 @@ using Crashfield.Engine.Physics;
 using Crashfield.Engine.Rendering;
 using Crashfield.Engine.Scenes;
 using Crashfield.Game.Core;
+using Crashfield.Game.Services;
 using Crashfield.Vehicles;
 
 namespace Crashfield.Game.Content;
@@ -180,7 +181,7 @@ public static class SandboxScene
     private static void EngineSound(TruckController truck, float volume)
     {
         var sound = truck.GameObject.AddComponent<AudioSource>();
-        sound.Clip = GameSounds.EngineHum();
+        sound.Clip = GameClips.EngineHum();
         sound.Loop = true;
         sound.Volume = volume;
     }

@@ -82,7 +82,7 @@ public sealed class BootFlowTests : IDisposable
     }
 
     [Fact]
-    public void EnterOnTheMenu_DrivesIntoTheArena_AndEscapeComesBack()
+    public void EnterOnTheMenu_DrivesIntoTheArena_AndPauseHomeComesBack()
     {
         var keys = new HeadlessInputSource();
         global::Crashfield.Engine.Input.Input.Reset(keys);
@@ -90,13 +90,22 @@ public sealed class BootFlowTests : IDisposable
         {
             var seen = new List<string>();
             SceneManager.SceneLoaded += s => seen.Add(s.Name);
-            keys.Hold(Key.Enter);
-            _host.RunFrames(4);
-            keys.Release(Key.Enter);
-            _host.RunFrames(2);
+            void Press(Key key)
+            {
+                keys.Hold(key);
+                _host.RunFrames(2);
+                keys.Release(key);
+                _host.RunFrames(2);
+            }
+
+            Press(Key.Enter);
             Assert.Equal(Constant.GameplayScreen, SceneManager.ActiveScene.Name);
-            keys.Hold(Key.Escape);
-            _host.RunFrames(4);
+            Press(Key.Enter); // the objective dialog's play button has the focus
+            Press(Key.Escape);
+            Press(Key.Right);
+            Press(Key.Right);
+            Press(Key.Enter); // home
+            _host.RunFrames(2);
             Assert.Equal(new[] { "Loading", "GamePlayNew", "Loading", "MainMenu" }, seen);
         }
         finally

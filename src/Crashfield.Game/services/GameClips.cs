@@ -1,14 +1,14 @@
 using Crashfield.Engine.Audio;
 using static Crashfield.Engine.Audio.SoundSynth;
 
-namespace Crashfield.Game.Content;
+namespace Crashfield.Game.Services;
 
 /// <summary>
 /// The game's sounds, made with the engine's synthesiser. Every clip is deterministic (noise comes from a fixed seed),
 /// one-shots fade in and out to avoid clicks, and the engine hum holds whole cycles of every partial so it loops
 /// without a seam.
 /// </summary>
-public static class GameSounds
+public static class GameClips
 {
     /// <summary>Short bright tick for buttons (40 ms).</summary>
     public static AudioClip Click()

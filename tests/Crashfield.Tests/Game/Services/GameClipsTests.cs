@@ -1,21 +1,21 @@
 using Crashfield.Engine.Audio;
-using Crashfield.Game.Content;
+using Crashfield.Game.Services;
 
-namespace Crashfield.Tests.Game.Content;
+namespace Crashfield.Tests.Game.Services;
 
-public class GameSoundsTests
+public class GameClipsTests
 {
     public static TheoryData<string, float, float> Clips => new()
     {
         // name, expected length in seconds, tolerance
-        { nameof(GameSounds.Click), 0.04f, 0.001f },
-        { nameof(GameSounds.LevelComplete), 0.92f, 0.001f },
-        { nameof(GameSounds.LevelFailed), 1.2f, 0.001f },
-        { nameof(GameSounds.EngineHum), 1f, 0.0001f },
-        { nameof(GameSounds.MachineGunShot), 0.09f, 0.001f },
-        { nameof(GameSounds.MissileWhoosh), 0.9f, 0.001f },
-        { nameof(GameSounds.Explosion), 1.5f, 0.001f },
-        { nameof(GameSounds.PickupChime), 0.5f, 0.001f },
+        { nameof(GameClips.Click), 0.04f, 0.001f },
+        { nameof(GameClips.LevelComplete), 0.92f, 0.001f },
+        { nameof(GameClips.LevelFailed), 1.2f, 0.001f },
+        { nameof(GameClips.EngineHum), 1f, 0.0001f },
+        { nameof(GameClips.MachineGunShot), 0.09f, 0.001f },
+        { nameof(GameClips.MissileWhoosh), 0.9f, 0.001f },
+        { nameof(GameClips.Explosion), 1.5f, 0.001f },
+        { nameof(GameClips.PickupChime), 0.5f, 0.001f },
     };
 
     [Theory]
@@ -49,10 +49,10 @@ public class GameSoundsTests
     }
 
     [Theory]
-    [InlineData(nameof(GameSounds.Click))]
-    [InlineData(nameof(GameSounds.LevelComplete))]
-    [InlineData(nameof(GameSounds.MachineGunShot))]
-    [InlineData(nameof(GameSounds.Explosion))]
+    [InlineData(nameof(GameClips.Click))]
+    [InlineData(nameof(GameClips.LevelComplete))]
+    [InlineData(nameof(GameClips.MachineGunShot))]
+    [InlineData(nameof(GameClips.Explosion))]
     public void OneShot_Ends_StartAndEndAtSilence(string name)
     {
         var samples = Make(name).Samples;
@@ -64,7 +64,7 @@ public class GameSoundsTests
     [Fact]
     public void EngineHum_Looped_SeamIsNoLargerThanAnyStepInsideTheClip()
     {
-        var samples = GameSounds.EngineHum().Samples;
+        var samples = GameClips.EngineHum().Samples;
         var largestStep = 0;
         for (var i = 1; i < samples.Length; i++)
         {
@@ -83,14 +83,14 @@ public class GameSoundsTests
 
     private static AudioClip Make(string name) => name switch
     {
-        nameof(GameSounds.Click) => GameSounds.Click(),
-        nameof(GameSounds.LevelComplete) => GameSounds.LevelComplete(),
-        nameof(GameSounds.LevelFailed) => GameSounds.LevelFailed(),
-        nameof(GameSounds.EngineHum) => GameSounds.EngineHum(),
-        nameof(GameSounds.MachineGunShot) => GameSounds.MachineGunShot(),
-        nameof(GameSounds.MissileWhoosh) => GameSounds.MissileWhoosh(),
-        nameof(GameSounds.Explosion) => GameSounds.Explosion(),
-        nameof(GameSounds.PickupChime) => GameSounds.PickupChime(),
+        nameof(GameClips.Click) => GameClips.Click(),
+        nameof(GameClips.LevelComplete) => GameClips.LevelComplete(),
+        nameof(GameClips.LevelFailed) => GameClips.LevelFailed(),
+        nameof(GameClips.EngineHum) => GameClips.EngineHum(),
+        nameof(GameClips.MachineGunShot) => GameClips.MachineGunShot(),
+        nameof(GameClips.MissileWhoosh) => GameClips.MissileWhoosh(),
+        nameof(GameClips.Explosion) => GameClips.Explosion(),
+        nameof(GameClips.PickupChime) => GameClips.PickupChime(),
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 }
