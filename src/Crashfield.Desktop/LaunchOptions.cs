@@ -16,6 +16,9 @@ public sealed class LaunchOptions
           --scene NAME        start in scene NAME instead of the boot scene (e.g. showroom, sandbox)
           --size WxH          initial window size (default 960x640)
           --clear-data        wipe all saved progress at boot (developer switch)
+          --remote-config URL address of the remote ads switch (http or https)
+          --promo-list URL    address of the cross-promotion list (http or https)
+          --no-reminders      schedule no "We miss you!" reminders
           --help              show this text
         """;
 
@@ -36,6 +39,12 @@ public sealed class LaunchOptions
     public bool ClearData { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    public string? RemoteConfigUrl { get; private set; }
+
+    public string? PromoListUrl { get; private set; }
+
+    public bool NoReminders { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -108,6 +117,27 @@ public sealed class LaunchOptions
                     break;
                 case "--clear-data":
                     options.ClearData = true;
+                    break;
+                case "--remote-config":
+                    options.RemoteConfigUrl = Next();
+                    if (!Engine.Platform.LinkPolicy.IsOpenable(options.RemoteConfigUrl))
+                    {
+                        error = "--remote-config needs an http or https address.";
+                        return null;
+                    }
+
+                    break;
+                case "--promo-list":
+                    options.PromoListUrl = Next();
+                    if (!Engine.Platform.LinkPolicy.IsOpenable(options.PromoListUrl))
+                    {
+                        error = "--promo-list needs an http or https address.";
+                        return null;
+                    }
+
+                    break;
+                case "--no-reminders":
+                    options.NoReminders = true;
                     break;
                 case "--help" or "-h" or "-?":
                     options.ShowHelp = true;

@@ -3,6 +3,7 @@ using Crashfield.Engine.Objects;
 using Crashfield.Engine.Scenes;
 using Crashfield.Engine.UI;
 using Crashfield.Game.Core;
+using Crashfield.Game.Services;
 
 namespace Crashfield.Game.Content;
 
@@ -26,6 +27,7 @@ public static class GameScenes
         var boot = new GameObject("GameState");
         boot.AddComponent<GameState>().Cleardata = clearData;
         LongLivedServices.Create();
+        ServiceObjects.Create(ServiceSettings.Current);
         TitleCard.Build("Crashfield", "Starting up");
     }
 
