@@ -24,7 +24,7 @@ internal sealed class DbusDesktopNotifier : IDesktopNotifier, IDisposable
     private DBusConnection? _connection;
     private bool _failureLogged;
 
-    private DbusDesktopNotifier(string address) => _address = address;
+    internal DbusDesktopNotifier(string address) => _address = address;
 
     /// <summary>A notifier for the session bus, or null when this desktop has none.</summary>
     public static DbusDesktopNotifier? TryCreate()

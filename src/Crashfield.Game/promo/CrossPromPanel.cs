@@ -26,7 +26,6 @@ public static class CrossPromPanel
         var frame = UiFactory.CreateImage(parent, "Cross Promotion", CrossPromOptions.FallbackTheme);
         frame.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-16f, -16f), Size);
         var ui = frame.GameObject.AddComponent<CrossPromBasicUI>();
-        frame.GameObject.AddComponent<DemoController>();
         var inner = UiFactory.CreateImage(frame, "Inner", new Color(0.07f, 0.08f, 0.11f, 0.96f));
         inner.RectTransform.Stretch(3f);
         var tag = UiFactory.CreateText(inner, "Tag", "MORE GAMES", 13f, TextAnchor.UpperLeft);
@@ -54,6 +53,9 @@ public static class CrossPromPanel
         controller.m_Image = picture;
         controller.m_ColorableImages = [frame, download.GetComponent<Image>()!];
         frame.GameObject.SetActive(false);
+
+        // The starter lives beside the panel: the panel itself is hidden until the first pick.
+        UiFactory.CreateRect(parent, "Cross Promotion Starter").GameObject.AddComponent<DemoController>();
         return frame.GameObject;
     }
 }

@@ -21,6 +21,7 @@ internal sealed class PromoImages
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
     private readonly MainThreadQueue _queue;
     private int _writesInFlight;
+    private int _scansInFlight;
 
     public PromoImages(string folder, MainThreadQueue queue)
     {
@@ -33,8 +34,8 @@ internal sealed class PromoImages
     /// <summary>True once the first scan of the folder has come back.</summary>
     public bool Scanned { get; private set; }
 
-    /// <summary>Downloads or built-in pictures still being written.</summary>
-    public bool Busy => _writesInFlight > 0 || _loading.Count > 0 || !Scanned;
+    /// <summary>A scan, a load or a write is still under way.</summary>
+    public bool Busy => _writesInFlight > 0 || _loading.Count > 0 || _scansInFlight > 0;
 
     /// <summary>Raised on the main thread when a picture finished loading (its path).</summary>
     public event Action<string>? Loaded;
@@ -42,6 +43,7 @@ internal sealed class PromoImages
     public void Scan()
     {
         string folder = Folder;
+        _scansInFlight++;
         _ = Task.Run(() =>
         {
             string[] names;
@@ -59,6 +61,7 @@ internal sealed class PromoImages
             _queue.Post(() =>
             {
                 _existing.UnionWith(names);
+                _scansInFlight--;
                 Scanned = true;
             });
         });
