@@ -312,7 +312,16 @@ public class CrossPromController : Behaviour
         if (request.Error is null)
         {
             _DownloadSuccess = 1;
-            if (options.DeserializeList(request.Text, true))
+
+            // Decoding and reading the list is the thread pool's work.
+            byte[] body = request.Data.ToArray();
+            var parse = Task.Run(() =>
+            {
+                string text = System.Text.Encoding.UTF8.GetString(body);
+                return (Text: text, Games: CrossPromOptions.Parse(text));
+            });
+            yield return new WaitUntil(() => parse.IsCompleted);
+            if (options.Apply(parse.Result.Games, parse.Result.Text, true))
             {
                 if (m_FilterInstalledGames)
                 {

@@ -215,29 +215,42 @@ public sealed class CrossPromOptions
     public string SerializeList() => JsonSerializer.Serialize(m_PromoGamesList, JsonOptions);
 
     /// <summary>Replaces the list by <paramref name="_Data"/>; false (list unchanged) when it is not a list of games.</summary>
-    public bool DeserializeList(string _Data, bool _Save)
+    public bool DeserializeList(string _Data, bool _Save) => Apply(Parse(_Data), _Data, _Save);
+
+    /// <summary>Reads a list document; null (logged) when it is not a list of games. Safe off the main thread.</summary>
+    internal static List<GameAd>? Parse(string data)
     {
         List<GameAd>? games;
         try
         {
-            games = Sanitize(JsonSerializer.Deserialize<List<GameAd?>>(_Data, JsonOptions));
+            games = Sanitize(JsonSerializer.Deserialize<List<GameAd?>>(data, JsonOptions));
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
         {
             Log.Error($"The cross-promotion list could not be read ({PrintableText.Of(e.Message)}).");
-            return false;
+            return null;
         }
 
         if (games is null)
         {
             Log.Error("The cross-promotion list is empty or not a list.");
+        }
+
+        return games;
+    }
+
+    /// <summary>Takes a parsed list (and caches its text when <paramref name="save"/>); false for none.</summary>
+    internal bool Apply(List<GameAd>? games, string data, bool save)
+    {
+        if (games is null)
+        {
             return false;
         }
 
         m_PromoGamesList = games;
-        if (_Save)
+        if (save)
         {
-            SaveToPlayerPrefs(_Data);
+            SaveToPlayerPrefs(data);
         }
 
         return true;

@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Crashfield.Engine.Diagnostics;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Platform;
+using Crashfield.Engine.Timing;
 
 namespace Crashfield.Game.Services;
 
@@ -85,7 +86,19 @@ public class JsonParsing : Behaviour
         yield return request;
         try
         {
-            Apply(request);
+            if (request.Error is not null)
+            {
+                Log.Error("---------------- ERROR ----------------");
+                Log.Error(request.Error);
+                yield break;
+            }
+
+            // Parsing and printing the document is the thread pool's work; only the decision comes back here.
+            byte[] body = request.Data.ToArray();
+            string identifier = Application.Identifier;
+            Task<ParsedDocument> parse = Task.Run(() => ParsedDocument.Of(body, identifier));
+            yield return new WaitUntil(() => parse.IsCompleted);
+            Apply(parse.Result);
         }
         finally
         {
@@ -93,36 +106,24 @@ public class JsonParsing : Behaviour
         }
     }
 
-    private void Apply(WebRequest request)
+    private void Apply(ParsedDocument parsed)
     {
-        if (request.Error is not null)
+        if (parsed.Error is not null)
         {
-            Log.Error("---------------- ERROR ----------------");
-            Log.Error(request.Error);
+            Log.Error(parsed.Error);
             return;
         }
 
-        JsonNode? document;
-        try
-        {
-            document = JsonNode.Parse(request.Data.Span, documentOptions: new JsonDocumentOptions { MaxDepth = MaxDocumentDepth });
-        }
-        catch (JsonException e)
-        {
-            Log.Error(PrintableText.Of(e.Message));
-            return;
-        }
-
-        Log.Info(document?.ToJsonString() ?? "null");
-        if (document is null)
+        Log.Info(parsed.Text);
+        if (!parsed.HasDocument)
         {
             Log.Info("---------------- NO DATA ----------------");
             return;
         }
 
         Log.Info("---------------- JSON DATA ----------------");
-        Log.Info("jsonData.Count:" + MemberCount(document));
-        string? listed = ListedVersion(document, Application.Identifier);
+        Log.Info("jsonData.Count:" + parsed.Count);
+        string? listed = parsed.ListedVersion;
         Log.Info("Bundle Code is " + PrintableText.Of(listed));
         if (listed is null || listed == Application.Version)
         {
@@ -141,19 +142,39 @@ public class JsonParsing : Behaviour
         }
     }
 
-    private static int MemberCount(JsonNode document) => document switch
+    /// <summary>What the thread pool made of a fetched body.</summary>
+    private sealed record ParsedDocument(bool HasDocument, string Text, int Count, string? ListedVersion, string? Error)
     {
-        JsonObject members => members.Count,
-        JsonArray elements => elements.Count,
-        _ => 0,
-    };
+        public static ParsedDocument Of(byte[] body, string identifier)
+        {
+            JsonNode? document;
+            try
+            {
+                document = JsonNode.Parse(body, documentOptions: new JsonDocumentOptions { MaxDepth = MaxDocumentDepth });
+                return document is null
+                    ? new ParsedDocument(false, "null", 0, null, null)
+                    : new ParsedDocument(true, document.ToJsonString(), MemberCount(document), VersionOf(document, identifier), null);
+            }
+            catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
+            {
+                return new ParsedDocument(false, string.Empty, 0, null, PrintableText.Of(e.Message));
+            }
+        }
 
-    /// <summary>The version string listed for <paramref name="identifier"/>; null when there is none or it is not a string.</summary>
-    internal static string? ListedVersion(JsonNode document, string identifier) =>
-        document is JsonObject members
-            && members.TryGetPropertyValue(identifier, out JsonNode? value)
-            && value is JsonValue text
-            && text.TryGetValue(out string? version)
-            ? version
-            : null;
+        private static int MemberCount(JsonNode document) => document switch
+        {
+            JsonObject members => members.Count,
+            JsonArray elements => elements.Count,
+            _ => 0,
+        };
+
+        /// <summary>The version string listed for <paramref name="identifier"/>; null when there is none or it is not a string.</summary>
+        private static string? VersionOf(JsonNode document, string identifier) =>
+            document is JsonObject members
+                && members.TryGetPropertyValue(identifier, out JsonNode? value)
+                && value is JsonValue text
+                && text.TryGetValue(out string? version)
+                ? version
+                : null;
+    }
 }
