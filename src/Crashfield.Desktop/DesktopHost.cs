@@ -22,8 +22,9 @@ internal static class DesktopHost
     public static int Run(Runtime runtime, LaunchOptions options, int frames, Action loadFirstScene)
     {
         RaylibLog.Install();
-        SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        InitWindow(options.Width, options.Height, "Crashfield");
+        SetConfigFlags(DisplaySettings.WindowFlags());
+        var (width, height) = DisplaySettings.WindowSize(options);
+        InitWindow(width, height, "Crashfield");
         if (!IsWindowReady())
         {
             Log.Error("The game window could not be opened (is a display available?). Try --headless.");
@@ -48,7 +49,7 @@ internal static class DesktopHost
                     return;
                 }
 
-                HandleWindowKeys();
+                painters.Display.Update();
                 Screen.SetSize(GetScreenWidth(), GetScreenHeight());
             };
             painters.Attach(driver);
@@ -105,13 +106,5 @@ internal static class DesktopHost
         }
 
         return saved;
-    }
-
-    private static void HandleWindowKeys()
-    {
-        if (IsKeyPressed(KeyboardKey.F11))
-        {
-            ToggleBorderlessWindowed();
-        }
     }
 }
