@@ -53,8 +53,10 @@ internal static class DesktopHost
                 Screen.SetSize(GetScreenWidth(), GetScreenHeight());
             };
             painters.Attach(driver);
+            var launch = new LaunchTimer();
             driver.AfterFrame = () =>
             {
+                launch.AfterFrame();
                 if (IsKeyPressed(KeyboardKey.F12))
                 {
                     SaveScreenshot(Path.Combine(Application.PersistentDataPath, "screenshots",
