@@ -197,6 +197,10 @@ public static class GameplayHudBuilder
         {
             var (label, colour, click) = buttons[i];
             var button = UiFactory.CreateButton(body, label + " Button", label, colour, click, 18f);
+
+            // Resting buttons a shade darker, so the focused (or hovered) one stands out.
+            button.NormalColor = new Color(0.72f, 0.72f, 0.72f);
+            button.HighlightedColor = Color.White;
             float x = (-total / 2f) + (Width / 2f) + (i * (Width + Gap));
             button.Layout().Place(new Vector2(0.5f, 1f), new Vector2(x, -20f), new Vector2(Width, 48f));
             if (button.GetComponentInChildren<Text>() is { } text)

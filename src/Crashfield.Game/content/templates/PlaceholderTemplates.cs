@@ -61,7 +61,7 @@ public static class PlaceholderTemplates
     private static GameObject Player(string name, Color paint)
     {
         var truck = Truck(name, paint, Constant.Playertag, engineVolume: 0.6f);
-        truck.AddComponent<PlayerTruckInput>();
+        truck.AddComponent<PlayerTruckInput>().Controls = GameControls.Truck;
         truck.AddComponent<PlayerDead>();
         return truck;
     }

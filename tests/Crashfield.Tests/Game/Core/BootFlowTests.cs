@@ -40,6 +40,22 @@ public sealed class BootFlowTests : IDisposable
     }
 
     [Fact]
+    public void Launch_LevelStoredAsText_LogsItAndOverwritesNothingThePlayerHas()
+    {
+        _store.SetString("Level", "12");
+        _store.SetInt("Coins", 4321);
+        _store.SetInt("PlayerLevel", 6);
+        using var log = Crashfield.Engine.Diagnostics.Log.Capture();
+
+        Relaunch();
+
+        Assert.Equal("12", _store.GetString("Level"));
+        Assert.Equal(4321, _store.GetInt("Coins"));
+        Assert.Equal(6, _store.GetInt("PlayerLevel"));
+        Assert.Contains(log.Messages, m => m.StartsWith("Preference 'Level' holds a string, not a whole number", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Cleardata_WipesAndSeedsAgainAtEveryLaunch()
     {
         _store.SetInt("Coins", 5);
