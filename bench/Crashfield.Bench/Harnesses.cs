@@ -10,6 +10,7 @@ internal static class Harnesses
         ["render"] = RenderBenchmarks.Run,
         ["gameplay"] = GameplayBenchmarks.Run,
         ["services"] = ServicesHarness.Run,
+        ["radar"] = RadarHarness.Run,
     };
 
     public static IEnumerable<string> Names => All.Keys;
