@@ -261,7 +261,7 @@ internal static class RenderBenchmarks
         return text is not null && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value > 0 ? value : fallback;
     }
 
-    private static (int Width, int Height) SizeOption(string[] args, int width, int height)
+    internal static (int Width, int Height) SizeOption(string[] args, int width, int height)
     {
         var parts = StringOption(args, "--size")?.Split('x');
         return parts is { Length: 2 }
@@ -271,7 +271,7 @@ internal static class RenderBenchmarks
             : (width, height);
     }
 
-    private static string? StringOption(string[] args, string name)
+    internal static string? StringOption(string[] args, string name)
     {
         var i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
