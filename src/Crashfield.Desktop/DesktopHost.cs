@@ -30,8 +30,9 @@ internal static class DesktopHost
         }
 
         RaylibLog.Install();
-        SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        InitWindow(options.Width, options.Height, "Crashfield");
+        SetConfigFlags(DisplaySettings.WindowFlags());
+        var (width, height) = DisplaySettings.WindowSize(options);
+        InitWindow(width, height, "Crashfield");
         if (!IsWindowReady())
         {
             Log.Error("The game window could not be opened (is a display available?). Try --headless.");
@@ -56,12 +57,14 @@ internal static class DesktopHost
                     return;
                 }
 
-                HandleWindowKeys();
+                painters.Display.Update();
                 Screen.SetSize(GetScreenWidth(), GetScreenHeight());
             };
             painters.Attach(driver);
+            var launch = new LaunchTimer();
             driver.AfterFrame = () =>
             {
+                launch.AfterFrame();
                 if (IsKeyPressed(KeyboardKey.F12))
                 {
                     SaveScreenshot(Path.Combine(Application.PersistentDataPath, "screenshots",
@@ -120,13 +123,5 @@ internal static class DesktopHost
         }
 
         return saved;
-    }
-
-    private static void HandleWindowKeys()
-    {
-        if (IsKeyPressed(KeyboardKey.F11))
-        {
-            ToggleBorderlessWindowed();
-        }
     }
 }
