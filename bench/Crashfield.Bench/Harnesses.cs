@@ -9,6 +9,7 @@ internal static class Harnesses
         ["vehicles"] = VehicleBenchmarks.RunHarness,
         ["render"] = RenderBenchmarks.Run,
         ["gameplay"] = GameplayBenchmarks.Run,
+        ["services"] = ServicesHarness.Run,
     };
 
     public static IEnumerable<string> Names => All.Keys;

@@ -22,6 +22,13 @@ internal static class DesktopHost
     /// <param name="configure">Adds the run's own hooks to the driver (scripted play), after the window's.</param>
     public static int Run(Runtime runtime, LaunchOptions options, int frames, Action loadFirstScene, Action<FrameDriver>? configure = null)
     {
+        // Without a display the window library crashes the process instead of failing.
+        if (!DisplayCheck.IsAvailable())
+        {
+            Log.Error("no display: use --headless or a virtual display");
+            return 1;
+        }
+
         RaylibLog.Install();
         SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(options.Width, options.Height, "Crashfield");
@@ -73,13 +80,9 @@ internal static class DesktopHost
                 return delta;
             });
 
-            if (options.ScreenshotPath is { } path)
-            {
-                SaveScreenshot(path);
-            }
-
+            bool shot = options.ScreenshotPath is not { } path || SaveScreenshot(path);
             runtime.Quit();
-            return 0;
+            return shot ? 0 : 1;
         }
         finally
         {
@@ -89,11 +92,21 @@ internal static class DesktopHost
         }
     }
 
-    /// <summary>Saves what the window shows now as a PNG; the folder is created if needed.</summary>
+    /// <summary>Saves what the window shows now as a PNG; the folder is created if needed. A failure is an error line and false.</summary>
     public static bool SaveScreenshot(string path)
     {
-        string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot could not be saved to '{path}': {e.Message}");
+            return false;
+        }
+
         var image = LoadImageFromScreen();
         bool saved = ExportImage(image, full);
         UnloadImage(image);

@@ -146,6 +146,7 @@ public static class GameplayHudBuilder
         hud.CoinsWonText.RectTransform.Place(TopCentre, new Vector2(0f, 66f), new Vector2(420f, 60f));
         Label(body, "Coins Caption", "COINS WON", 16f, TextAnchor.MiddleCenter).RectTransform.Place(TopCentre, new Vector2(0f, 124f), new Vector2(420f, 28f));
         Buttons(body, ("NEXT", Accent, hud.OnNextPressed), ("RESTART", Quiet, hud.OnRestartPressed), ("HOME", Quiet, hud.OnHomePressed));
+        hud.LevelComplete.AddComponent<Services.ShowInterstitial>();
 
         hud.LevelFail = Dialog(canvas, "Level Failed Dialog", "TRUCK DESTROYED", out body);
         Label(body, "Offer", "Watch a video to get back in the fight with full health.", 18f, TextAnchor.MiddleCenter)
