@@ -235,7 +235,7 @@ public sealed class ProjectileSystem : IRuntimeSystem
         var root = Root();
         if (_explosions.Count < ExplosionPoolSize)
         {
-            _explosions.Add(WeaponEffects.BuildExplosion("Explosion", root.Transform, ExplosionSound, detonateOnEnable: false));
+            _explosions.Add(WeaponEffects.BuildExplosion(new GameObject("Explosion", root.Transform), ExplosionSound, detonateOnEnable: false));
         }
 
         var explosion = _explosions[_nextExplosion % _explosions.Count];

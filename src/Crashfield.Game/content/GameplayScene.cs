@@ -1,6 +1,7 @@
 using Crashfield.Engine.Audio;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Rendering;
+using Crashfield.Game.Combat;
 using Crashfield.Game.Content.Levels;
 using Crashfield.Game.Content.Templates;
 using Crashfield.Game.Core;
@@ -28,12 +29,14 @@ public static class GameplayScene
             TemplateCatalog.Get(TemplateCatalog.HealthPickUp),
         };
 
+        ProjectileDamageRule.Install();
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>().FieldOfView = 65f;
         var chase = camera.AddComponent<ChaseCamera>();
         chase.Rig.Height = 4.6f;
         chase.Rig.LookHeight = 2f;
         camera.AddComponent<PlayerCameraFollow>();
+        camera.AddComponent<CameraShake>();
 
         var arenas = new GameObject[LevelLibrary.Arenas];
         for (int i = 0; i < arenas.Length; i++)
@@ -49,7 +52,7 @@ public static class GameplayScene
         source.Volume = 0.35f;
         source.PlayOnAwake = false;
 
-        var trucks = new GameObject[PlaceholderTemplates.PlayerTrucks];
+        var trucks = new GameObject[CombatTemplates.PlayerTrucks];
         for (int i = 0; i < trucks.Length; i++)
         {
             trucks[i] = TemplateCatalog.Get(TemplateCatalog.PlayerTruck(i));
