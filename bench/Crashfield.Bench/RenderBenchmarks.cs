@@ -75,8 +75,9 @@ internal static class RenderBenchmarks
             SceneManager.Register("shapes", BuildShapes);
             DemoScenes.RegisterAll();
             host.LoadScene(sceneName);
-            using var renderer = new RaylibSceneRenderer();
-            using var ui = new RaylibUiRenderer();
+            using var textures = new GpuTextureCache();
+            using var renderer = new RaylibSceneRenderer(textures);
+            using var ui = new RaylibUiRenderer(textures: textures);
             if (!args.Contains("--no-ui"))
             {
                 ShowroomUi.BuildBenchmarkElements(UiElementCount);

@@ -9,13 +9,20 @@ namespace Crashfield.Desktop;
 /// <summary>
 /// Everything that draws one frame, as the frame driver's two drawing callbacks: the 3D scene
 /// before the GUI pass, then the recorded GUI and the UI after it. Owns the GPU resources of the
-/// drawing backends; dispose before the window closes.
+/// drawing backends (one texture cache for both); dispose before the window closes.
 /// </summary>
 internal sealed class FramePainters : IDisposable
 {
     private static readonly Color Sky = new(142, 196, 236, 255);
-    private readonly RaylibSceneRenderer _scene = new();
-    private readonly RaylibUiRenderer _ui = new();
+    private readonly GpuTextureCache _textures = new();
+    private readonly RaylibSceneRenderer _scene;
+    private readonly RaylibUiRenderer _ui;
+
+    public FramePainters()
+    {
+        _scene = new RaylibSceneRenderer(_textures);
+        _ui = new RaylibUiRenderer(textures: _textures);
+    }
 
     /// <summary>Hooks the painters into <paramref name="driver"/>; the window is drawn between them.</summary>
     public void Attach(FrameDriver driver)
@@ -38,5 +45,6 @@ internal sealed class FramePainters : IDisposable
     {
         _ui.Dispose();
         _scene.Dispose();
+        _textures.Dispose();
     }
 }

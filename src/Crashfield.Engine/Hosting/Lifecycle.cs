@@ -145,13 +145,13 @@ internal sealed class Lifecycle
             _pendingStart.Clear();
             foreach (var b in _startBatch)
             {
-                b.State.StartQueued = false;
-                if (b.IsDestroyed || !b.State.Running || b.State.Started)
+                // A behaviour disabled and enabled again before its Start may be listed twice; it starts once.
+                if (b.IsDestroyed || b.State.Stage != LifeStage.Enabled)
                 {
                     continue;
                 }
 
-                b.State.Started = true;
+                b.State.Stage = LifeStage.Started;
                 Call(b, "Start", static x => x.CallStart());
                 if (b.State.Running && !b.IsDestroyed)
                 {
@@ -335,7 +335,7 @@ internal sealed class Lifecycle
     {
         if (!b.State.Awoken)
         {
-            b.State.Awoken = true;
+            b.State.Stage = LifeStage.Awoken;
             Call(b, "Awake", static x => x.CallAwake());
         }
 
@@ -347,39 +347,41 @@ internal sealed class Lifecycle
 
     private void Enable(Behaviour b)
     {
-        if (b.State.Running)
+        if (b.State.Running || b.State.Stage == LifeStage.Destroyed)
         {
             return;
         }
 
-        b.State.Running = true;
+        b.State.Stage = b.State.Started ? LifeStage.Started : LifeStage.Enabled;
         Call(b, "OnEnable", static x => x.CallOnEnable());
-        if (!b.State.Running || b.IsDestroyed)
+        if (b.IsDestroyed)
         {
             return;
         }
 
-        if (b.State.Started)
+        if (b.State.Stage == LifeStage.Started)
         {
             Register(b);
         }
-        else if (!b.State.StartQueued)
+        else if (b.State.Stage == LifeStage.Enabled)
         {
-            b.State.StartQueued = true;
             _pendingStart.Add(b);
         }
     }
 
     private void Disable(Behaviour b)
     {
-        if (!b.State.Running)
+        if (b.State.Running)
         {
-            return;
+            Stop(b, b.State.Started ? LifeStage.Disabled : LifeStage.Awoken);
         }
+    }
 
-        b.State.Running = false;
+    private void Stop(Behaviour b, LifeStage next)
+    {
+        b.State.Stage = next;
         Unregister(b);
-        if (!b.GameObject.ActiveInHierarchy || b.IsDestroyed)
+        if (!b.GameObject.ActiveInHierarchy || b.IsDestroyed || next == LifeStage.Destroyed)
         {
             _runtime.Coroutines.StopAll(b);
         }
@@ -421,17 +423,26 @@ internal sealed class Lifecycle
 
     private void DestroyBehaviour(Behaviour b)
     {
-        if (b.State.DestroyCalled)
+        if (b.State.Stage == LifeStage.Destroyed)
         {
             return;
         }
 
-        b.State.DestroyCalled = true;
-        Disable(b);
+        // Destroyed first, so that a hook destroying it again does nothing.
+        bool awoken = b.State.Awoken;
+        if (b.State.Running)
+        {
+            Stop(b, LifeStage.Destroyed);
+        }
+        else
+        {
+            b.State.Stage = LifeStage.Destroyed;
+        }
+
         _runtime.Coroutines.StopAll(b);
         _runtime.Timers.Cancel(b, null);
         b.IsDestroyed = true;
-        if (b.State.Awoken)
+        if (awoken)
         {
             Call(b, "OnDestroy", static x => x.CallOnDestroy());
         }

@@ -67,6 +67,9 @@ public sealed class Runtime : IDisposable
 
     public Scene ActiveScene => Scenes.ActiveScene;
 
+    /// <summary>True while a scene load has been asked for and not yet happened.</summary>
+    public bool HasPendingSceneLoad => Scenes.HasPendingLoad;
+
     internal Clock Clock { get; }
 
     internal Lifecycle Lifecycle { get; }
@@ -296,6 +299,22 @@ public sealed class Runtime : IDisposable
         foreach (var s in _systemSnapshot)
         {
             s.ReleaseUnusedAssets();
+        }
+    }
+
+    internal void NotifySceneBuilding(Scene scene)
+    {
+        foreach (var s in _systemSnapshot)
+        {
+            s.SceneBuilding(scene);
+        }
+    }
+
+    internal void NotifySceneBuildFailed(Scene scene)
+    {
+        foreach (var s in _systemSnapshot)
+        {
+            s.SceneBuildFailed(scene);
         }
     }
 

@@ -19,6 +19,7 @@ public static class GameScenes
         SceneManager.Register(Constant.HomeScreen, BuildMainMenu);
         SceneManager.Register(Constant.LoadingScreen, BuildLoading);
         SceneManager.Register(Constant.GameplayScreen, BuildGameplay);
+        SceneManager.FallbackScene = Constant.HomeScreen;
     }
 
     private static void BuildBoot(bool clearData)

@@ -18,8 +18,10 @@ namespace Crashfield.Game.Content;
 /// </summary>
 public static class GameplayScene
 {
-    public static void Build()
+    /// <summary>Builds the scene; <paramref name="levelTemplate"/> gives the template of (arena, level), by default the shipped level files.</summary>
+    public static void Build(Func<int, int, GameObject?>? levelTemplate = null)
     {
+        levelTemplate ??= LevelLibrary.Template;
         // Creation steps run in this order: the registry, then the HUD, then the level.
         var registry = new GameObject("Registry").AddComponent<GameobjectsContainers>();
         registry.rewardsOnKill = new[]
@@ -61,9 +63,20 @@ public static class GameplayScene
         var hud = GameplayHudBuilder.Build(registry, arenas, trucks, music);
 
         var loader = new GameObject("Level Loader").AddComponent<LevelLoader>();
-        loader.levelsArray = LevelLibrary.TemplatesOf(0);
-        loader.ENV_2_levels = LevelLibrary.TemplatesOf(1);
-        loader.ENV_3_levels = LevelLibrary.TemplatesOf(2);
+        loader.levelsArray = Levels(0, levelTemplate);
+        loader.ENV_2_levels = Levels(1, levelTemplate);
+        loader.ENV_3_levels = Levels(2, levelTemplate);
         loader.GPH = hud;
+    }
+
+    private static GameObject?[] Levels(int arena, Func<int, int, GameObject?> template)
+    {
+        var levels = new GameObject?[LevelLibrary.LevelsPerArena];
+        for (int i = 0; i < levels.Length; i++)
+        {
+            levels[i] = template(arena, i);
+        }
+
+        return levels;
     }
 }

@@ -41,10 +41,7 @@ public sealed class RaylibSceneRendererTests : IDisposable
             _renderer.Draw(_host.Runtime, Width, Height);
         };
         _host.Driver.DrawOverlay = EndDrawing;
-        var camera = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.ClearColor = new Color(0f, 0f, 1f);
-        new GameObject("sun").AddComponent<Light>().Transform.Forward = -Vector3.UnitY;
+        Stage();
     }
 
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -168,6 +165,28 @@ public sealed class RaylibSceneRendererTests : IDisposable
     }
 
     [SkippableFact]
+    public void ReleaseUnusedAssets_BeforeASceneLoad_KeepsWhatTheNewSceneDraws()
+    {
+        Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
+        var shared = MeshFactory.Box(Vector3.One);
+        var onlyOld = MeshFactory.Sphere(0.5f);
+        var onlyNew = MeshFactory.Cylinder(0.5f, 1f);
+        var paint = new Material(Color.Red);
+        SceneManager.Register("old", () => Stage(paint, shared, onlyOld));
+        SceneManager.Register("new", () => Stage(paint, shared, onlyNew));
+        _host!.LoadScene("old");
+        Frames(2);
+        var uploads = _renderer!.LastFrame.MeshUploads;
+
+        Assets.ReleaseUnused();
+        SceneManager.LoadScene("new");
+        Frames(3);
+
+        Assert.Equal(uploads + 1, _renderer.LastFrame.MeshUploads);
+        Assert.Equal(2, _renderer.LastFrame.GpuMeshes);
+    }
+
+    [SkippableFact]
     public void Draw_BoxBehindTheCamera_IsCulledAndNotUploaded()
     {
         Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
@@ -226,6 +245,19 @@ public sealed class RaylibSceneRendererTests : IDisposable
         mesh.EditVertices()[0] += new Vector3(0.05f, 0f, 0f);
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
+    }
+
+    /// <summary>The camera and sun every test draws with, and a row of <paramref name="meshes"/> in front of the camera.</summary>
+    private static void Stage(Material? paint = null, params Mesh[] meshes)
+    {
+        var camera = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.ClearColor = new Color(0f, 0f, 1f);
+        new GameObject("sun").AddComponent<Light>().Transform.Forward = -Vector3.UnitY;
+        for (var i = 0; i < meshes.Length; i++)
+        {
+            NewBox(new Vector3((i * 2f) - 1f, 0f, -8f), paint!, meshes[i]);
+        }
     }
 
     private static MeshRenderer NewBox(Vector3 position, Material material, Mesh? mesh = null) =>

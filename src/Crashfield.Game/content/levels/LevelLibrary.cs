@@ -57,18 +57,6 @@ public static class LevelLibrary
         return file;
     }
 
-    /// <summary>The level templates of an arena in level order; an entry is null when its file is missing or broken.</summary>
-    public static GameObject?[] TemplatesOf(int arena)
-    {
-        var levels = new GameObject?[LevelsPerArena];
-        for (int i = 0; i < levels.Length; i++)
-        {
-            levels[i] = Template(arena, i);
-        }
-
-        return levels;
-    }
-
     /// <summary>The template of one level, built on first use in this runtime; null when the file is missing or broken.</summary>
     public static GameObject? Template(int arena, int level)
     {
