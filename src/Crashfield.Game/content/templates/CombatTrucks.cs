@@ -52,8 +52,8 @@ internal static class CombatTrucks
         var gun = TruckParts.GunPod(model.Transform, new Vector3(-0.45f, roof + 0.1f, -0.1f));
         var pod = TruckParts.MissilePodModel(model.Transform, new Vector3(0.55f, roof + 0.05f, 0.3f), paint);
         TruckParts.Weapons(truck.Transform, new Vector3(0f, roof, 0f),
-            ("Machine Gun", TruckParts.MiniGun(8, 0.1f, Constant.Playertag, PlayerTracer), new Vector3(-0.45f, 0.18f, -1.3f)),
-            ("Missile Launcher", TruckParts.MissilePod(35, 0.6f, Constant.Playertag), new Vector3(0.55f, 0.05f, -0.35f)));
+            ("Machine Gun", TruckParts.MiniGun(8, 0.1f, Constant.Playertag, PlayerTracer), new Vector3(-0.45f, 0.18f, -1.3f), 3f),
+            ("Missile Launcher", TruckParts.MissilePod(35, 0.6f, Constant.Playertag), new Vector3(0.55f, 0.05f, -0.35f), 2f));
 
         var handler = truck.AddComponent<PickUpsHandler>();
         handler.bulletShooterObject = gun;
@@ -175,7 +175,7 @@ internal static class CombatTrucks
             TruckParts.MissilePodModel(mount.Transform, Vector3.Zero, paint);
         }
 
-        var weapons = TruckParts.Weapons(mount.Transform, Vector3.Zero, (name + " Launcher", launcher, new Vector3(0f, 0.1f, gun ? -1.2f : -0.6f)));
+        var weapons = TruckParts.Weapons(mount.Transform, Vector3.Zero, (name + " Launcher", launcher, new Vector3(0f, 0.1f, gun ? -1.2f : -0.6f), 0f));
         weapons.Owner = truck;
         turret.Weapons = weapons;
     }

@@ -19,6 +19,9 @@ internal static class TruckParts
     private static readonly Color Rust = new(0.28f, 0.14f, 0.08f);
     private static readonly Color Gunmetal = new(0.22f, 0.23f, 0.26f);
 
+    /// <summary>Layer of the trucks' trigger hulls: projectiles stop on them.</summary>
+    public const int HullLayer = 9;
+
     /// <summary>Height of the truck's roof above its centre of mass, metres.</summary>
     public const float RoofHeight = 1.85f;
 
@@ -28,7 +31,7 @@ internal static class TruckParts
     /// </summary>
     public static void Hull(GameObject truck, TruckDesign design)
     {
-        var hull = new GameObject("Hull", truck.Transform) { Tag = truck.Tag };
+        var hull = new GameObject("Hull", truck.Transform) { Tag = truck.Tag, Layer = HullLayer };
         var box = hull.AddComponent<BoxCollider>();
         float halfTrack = MathF.Abs(design.Wheels[0].Mount.X);
         float halfBase = MathF.Abs(design.Wheels[0].Mount.Z);
@@ -115,7 +118,8 @@ internal static class TruckParts
     public const string EnemyDamageTag = Opponents.EnemyDamage.HealthBarTag;
 
     /// <summary>A weapon controller with the given launchers under <paramref name="parent"/>; each launcher carries a muzzle flash.</summary>
-    public static WeaponController Weapons(Transform parent, Vector3 localPosition, params (string Name, WeaponLauncher Settings, Vector3 Muzzle)[] launchers)
+    /// <param name="launchers">Each launcher's settings, where its muzzle sits and how far it points down (degrees).</param>
+    public static WeaponController Weapons(Transform parent, Vector3 localPosition, params (string Name, WeaponLauncher Settings, Vector3 Muzzle, float Dip)[] launchers)
     {
         var root = new GameObject("Weapons", parent);
         root.Transform.LocalPosition = localPosition;
@@ -123,9 +127,10 @@ internal static class TruckParts
         var list = new WeaponLauncher[launchers.Length];
         for (int i = 0; i < launchers.Length; i++)
         {
-            var (name, settings, muzzle) = launchers[i];
+            var (name, settings, muzzle, dip) = launchers[i];
             var holder = new GameObject(name, root.Transform);
             holder.Transform.LocalPosition = muzzle;
+            holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -dip * (MathF.PI / 180f));
             var launcher = holder.AddComponent<WeaponLauncher>();
             launcher.Type = settings.Type;
             launcher.FireInterval = settings.FireInterval;
@@ -158,6 +163,7 @@ internal static class TruckParts
         Projectile = new ProjectileSettings
         {
             Damage = damage, Speed = 170f, Lifetime = 0.9f, IgnoreTags = new[] { shooterTag }, Look = ProjectileLook.Tracer, Glow = tracer,
+            TriggerLayers = 1 << HullLayer,
         },
     };
 
@@ -175,6 +181,7 @@ internal static class TruckParts
         {
             Damage = damage, Speed = 48f, Lifetime = 2.5f, GravityScale = 0.05f, Explosive = true, BlastRadius = 7f, DamageRadius = 2.2f,
             ExplosionForce = 14000f, IgnoreTags = new[] { shooterTag }, Look = ProjectileLook.Missile, Glow = new Color(1f, 0.6f, 0.2f),
+            TriggerLayers = 1 << HullLayer,
         },
     };
 
