@@ -64,17 +64,25 @@ public sealed class EnemyDamage : Behaviour
             return;
         }
 
-        var n = collision.GetContact(0).Normal;
-        var v = collision.RelativeVelocity * (1f - MathF.Abs(Vector3.Dot(Transform.Up, n)));
+        Dent(collision.RelativeVelocity, collision.GetContact(0).Normal, collision.Contacts);
+    }
+
+    /// <summary>
+    /// Dents the listed meshes for an impact at <paramref name="relativeVelocity"/> whose first contact has
+    /// <paramref name="normal"/>; the part along the truck's up axis does not count. True when it dented.
+    /// </summary>
+    public bool Dent(Vector3 relativeVelocity, Vector3 normal, ReadOnlySpan<ContactPoint> contacts)
+    {
+        var v = relativeVelocity * (1f - MathF.Abs(Vector3.Dot(Transform.Up, normal)));
         if (v.LengthSquared() < 1e-12f)
         {
-            return;
+            return false;
         }
 
-        float c = MathF.Abs(Vector3.Dot(n, Vector3.Normalize(v)));
+        float c = MathF.Abs(Vector3.Dot(normal, Vector3.Normalize(v)));
         if (v.Length() * c < minimumCollisionForce)
         {
-            return;
+            return false;
         }
 
         sleep = false;
@@ -88,9 +96,11 @@ public sealed class EnemyDamage : Behaviour
         {
             if (deformableMeshFilters[i].IsAlive())
             {
-                DeformMesh(deformableMeshFilters[i], originalMeshData[i].meshVerts, collision.Contacts, c);
+                DeformMesh(deformableMeshFilters[i], originalMeshData[i].meshVerts, contacts, c);
             }
         }
+
+        return true;
     }
 
     /// <summary>The repair step: idle unless <see cref="repairNow"/> is set.</summary>
@@ -188,11 +198,6 @@ public sealed class EnemyDamage : Behaviour
 
     private bool IsExempt(Transform part)
     {
-        if (part.CompareTag(HealthBarTag))
-        {
-            return true;
-        }
-
         foreach (var wheel in new[] { FrontLeftWheelTransform, FrontRightWheelTransform, RearLeftWheelTransform, RearRightWheelTransform })
         {
             if (wheel is not null && part.IsChildOf(wheel))
