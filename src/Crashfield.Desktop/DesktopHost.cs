@@ -19,7 +19,8 @@ namespace Crashfield.Desktop;
 internal static class DesktopHost
 {
     /// <summary>Opens the window and the sound device; the first scene is loaded by <paramref name="loadFirstScene"/> once they exist.</summary>
-    public static int Run(Runtime runtime, LaunchOptions options, int frames, Action loadFirstScene)
+    /// <param name="configure">Adds the run's own hooks to the driver (scripted play), after the window's.</param>
+    public static int Run(Runtime runtime, LaunchOptions options, int frames, Action loadFirstScene, Action<FrameDriver>? configure = null)
     {
         RaylibLog.Install();
         SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -60,6 +61,7 @@ internal static class DesktopHost
                         $"crashfield-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.png"));
                 }
             };
+            configure?.Invoke(driver);
             loadFirstScene();
             var clock = Stopwatch.StartNew();
             double last = 0;

@@ -7,9 +7,12 @@ internal static class HeadlessLoop
 {
     private const float FrameSeconds = 1f / 60f;
 
-    public static int Run(Runtime runtime, int frames)
+    /// <param name="configure">Adds the run's own hooks to the driver (scripted play).</param>
+    public static int Run(Runtime runtime, int frames, Action<FrameDriver>? configure = null)
     {
-        new FrameDriver(runtime).Run(frames, static () => FrameSeconds);
+        var driver = new FrameDriver(runtime);
+        configure?.Invoke(driver);
+        driver.Run(frames, static () => FrameSeconds);
         runtime.Quit();
         return 0;
     }

@@ -33,6 +33,8 @@ public static class ProcessStatics
         Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         GUI.ResetForNewRuntime();
         AudioListener.Volume = 1f;
+        AudioListener.MusicVolume = 1f;
+        AudioListener.EffectsVolume = 1f;
         Action[] resets;
         lock (Resets)
         {

@@ -221,15 +221,25 @@ internal sealed class SceneSet
     public GameObject[] FindAllByTag(string tag)
     {
         var found = new List<GameObject>();
-        foreach (var scene in ScenesInOrder())
-        {
-            foreach (var root in scene.Roots)
-            {
-                CollectActive(root, tag, found);
-            }
-        }
-
+        FindAllByTag(tag, found);
         return found.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="found"/> (cleared first) without allocating: for searches repeated every frame.</summary>
+    public void FindAllByTag(string tag, List<GameObject> found)
+    {
+        found.Clear();
+        CollectRoots(ActiveScene, tag, found);
+        CollectRoots(Persistent, tag, found);
+    }
+
+    private static void CollectRoots(Scene scene, string tag, List<GameObject> found)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            CollectActive(roots[i], tag, found);
+        }
     }
 
     private static void CollectActive(GameObject go, string tag, List<GameObject> found)
@@ -244,9 +254,10 @@ internal sealed class SceneSet
             found.Add(go);
         }
 
-        foreach (var child in go.Transform.Children)
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            CollectActive(child.GameObject, tag, found);
+            CollectActive(children[i].GameObject, tag, found);
         }
     }
 

@@ -3,6 +3,7 @@ using Crashfield.Engine.Objects;
 using Crashfield.Engine.Scenes;
 using Crashfield.Engine.UI;
 using Crashfield.Game.Core;
+using Crashfield.Game.Menus;
 
 namespace Crashfield.Game.Content;
 
@@ -11,12 +12,17 @@ public static class GameScenes
 {
     public const string Boot = "Boot";
 
+    public const string LevelSelectionMode = "LevelSelectionMode";
+
     /// <summary>Registers every scene; <paramref name="clearDataAtBoot"/> is the boot scene's developer wipe switch.</summary>
     public static void RegisterAll(bool clearDataAtBoot = false)
     {
         GameControls.Install();
         SceneManager.Register(Boot, () => BuildBoot(clearDataAtBoot));
-        SceneManager.Register(Constant.HomeScreen, BuildMainMenu);
+        SceneManager.Register(Constant.HomeScreen, MainMenuScene.Build);
+
+        // The truck selection's BackToMain names this scene: it is the main menu, so that button is never a dead end.
+        SceneManager.Register(LevelSelectionMode, MainMenuScene.Build);
         SceneManager.Register(Constant.LoadingScreen, BuildLoading);
         SceneManager.Register(Constant.GameplayScreen, BuildGameplay);
         SceneManager.FallbackScene = Constant.HomeScreen;
@@ -26,6 +32,7 @@ public static class GameScenes
     {
         var boot = new GameObject("GameState");
         boot.AddComponent<GameState>().Cleardata = clearData;
+        boot.AddComponent<SettingsApplier>();
         LongLivedServices.Create();
         TitleCard.Build("Crashfield", "Starting up");
     }
@@ -34,12 +41,6 @@ public static class GameScenes
     {
         new GameObject("Loading").AddComponent<Loading>();
         TitleCard.Build("Crashfield", "Loading...");
-    }
-
-    private static void BuildMainMenu()
-    {
-        TitleCard.Build("Crashfield", "Press Enter to drive");
-        new GameObject("Menu").AddComponent<PlaceholderMenu>();
     }
 
     private static void BuildGameplay() => GameplayScene.Build();

@@ -3,6 +3,7 @@ using Crashfield.Engine.Objects;
 using Crashfield.Engine.Rendering;
 using Crashfield.Engine.UI;
 using Crashfield.Game.Core;
+using Crashfield.Game.Menus;
 using Crashfield.Game.Play;
 
 namespace Crashfield.Game.Content;
@@ -135,6 +136,8 @@ public static class GameplayHudBuilder
         hud.PauseDialog = Dialog(canvas, "Pause Dialog", "PAUSED", out body);
         Label(body, "Hint", "Take a breath. The arena waits.", 18f, TextAnchor.MiddleCenter).RectTransform.Place(TopCentre, new Vector2(0f, 80f), new Vector2(420f, 60f));
         Buttons(body, ("RESUME", Accent, hud.OnResumePressed), ("RESTART", Quiet, hud.OnRestartPressed), ("HOME", Quiet, hud.OnHomePressed));
+        var settings = SettingsPanel.Build(canvas);
+        UiFactory.CreateButton(body, "Settings Button", "SETTINGS", Quiet, settings.Open, 18f).Layout().Place(TopCentre, new Vector2(0f, 150f), new Vector2(200f, 44f));
 
         hud.LevelComplete = Dialog(canvas, "Level Complete Dialog", "LEVEL COMPLETE", out body);
         hud.CoinsWonText = Label(body, "Coins Won", "+2000", 40f, TextAnchor.MiddleCenter);
@@ -194,6 +197,10 @@ public static class GameplayHudBuilder
         {
             var (label, colour, click) = buttons[i];
             var button = UiFactory.CreateButton(body, label + " Button", label, colour, click, 18f);
+
+            // Resting buttons a shade darker, so the focused (or hovered) one stands out.
+            button.NormalColor = new Color(0.72f, 0.72f, 0.72f);
+            button.HighlightedColor = Color.White;
             float x = (-total / 2f) + (Width / 2f) + (i * (Width + Gap));
             button.Layout().Place(new Vector2(0.5f, 1f), new Vector2(x, -20f), new Vector2(Width, 48f));
             if (button.GetComponentInChildren<Text>() is { } text)

@@ -1,11 +1,14 @@
+using System.Numerics;
 using Crashfield.Engine.Audio;
 using Crashfield.Engine.Objects;
+using Crashfield.Engine.Physics;
 using Crashfield.Engine.Rendering;
 using Crashfield.Game.Combat;
 using Crashfield.Game.Content.Levels;
 using Crashfield.Game.Content.Templates;
 using Crashfield.Game.Core;
 using Crashfield.Game.Play;
+using Crashfield.Game.Radar;
 using Crashfield.Game.Services;
 using Crashfield.Vehicles;
 
@@ -32,6 +35,14 @@ public static class GameplayScene
         };
 
         ProjectileDamageRule.Install();
+
+        // Whatever is thrown out of an arena falls into this and dies, rather than falling for ever.
+        var floor = new GameObject("Kill Floor");
+        floor.Transform.Position = new Vector3(0f, -40f, 0f);
+        var zone = floor.AddComponent<BoxCollider>();
+        zone.Size = new Vector3(4000f, 20f, 4000f);
+        zone.IsTrigger = true;
+        floor.AddComponent<DownCollider>();
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>().FieldOfView = 65f;
         var chase = camera.AddComponent<ChaseCamera>();
@@ -53,6 +64,7 @@ public static class GameplayScene
         source.Loop = true;
         source.Volume = 0.35f;
         source.PlayOnAwake = false;
+        source.IsMusic = true;
 
         var trucks = new GameObject[CombatTemplates.PlayerTrucks];
         for (int i = 0; i < trucks.Length; i++)
@@ -61,6 +73,7 @@ public static class GameplayScene
         }
 
         var hud = GameplayHudBuilder.Build(registry, arenas, trucks, music);
+        new GameObject("Radar").AddComponent<RadarMount>();
 
         var loader = new GameObject("Level Loader").AddComponent<LevelLoader>();
         loader.levelsArray = Levels(0, levelTemplate);

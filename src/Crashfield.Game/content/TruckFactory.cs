@@ -41,7 +41,7 @@ public static class TruckFactory
     {
         design ??= TruckDesign.MonsterTruck;
         var truck = TruckRig.Create<TController>(name, position, rotation, design, parent);
-        DressBody(truck.Transform, design, paint);
+        DressBody(truck.BodyModel ?? truck.Transform, design, paint);
         DressWheels(truck, design);
 
         // Grounds the truck visually: the patch covers the wheels' footprint.
@@ -51,31 +51,37 @@ public static class TruckFactory
         return truck;
     }
 
+    // Every part is placed inside the hull boxes the truck collides with (frame and tub in the chassis box,
+    // cab, windows, light bar and stacks in the cab box, bumpers on their boxes).
     private static void DressBody(Transform root, TruckDesign design, Color paint)
     {
         var model = new GameObject("Model", root).Transform;
-        float halfTrack = MathF.Abs(design.Wheels[0].Mount.X);
-        float halfBase = MathF.Abs(design.Wheels[0].Mount.Z);
+        var hull = design.HullBoxes();
+        var chassis = hull.Chassis;
         float mountY = design.Wheels[0].Mount.Y;
-        float width = (halfTrack * 2f) - 0.45f;
-        float length = (halfBase * 2f) + 1.5f;
-        float bottom = mountY + 0.45f;
-        float deck = bottom + 0.5f;
+        float width = chassis.Size.X;
+        float length = chassis.Size.Z;
+        float bottom = hull.TubBottom;
+        float deck = hull.Deck;
         var painted = new Material(paint, "Paint");
         var black = new Material(Frame, "Frame");
 
         SceneFactory.CreateMesh(model, "Frame", MeshFactory.BeveledBox(new Vector3(1.5f, 0.32f, length - 0.6f), 0.06f), black, new Vector3(0f, mountY + 0.12f, 0f));
-        SceneFactory.CreateMesh(model, "Tub", MeshFactory.BeveledBox(new Vector3(width, 0.5f, length), 0.14f), painted, new Vector3(0f, bottom + 0.25f, 0f));
+        SceneFactory.CreateMesh(model, "Tub", MeshFactory.BeveledBox(new Vector3(width, deck - bottom, length), 0.14f), painted, new Vector3(0f, (bottom + deck) / 2f, 0f));
 
         // Pickup shape: a hood in front, the cab, a bed with rails behind.
         float hoodLength = length * 0.3f;
         SceneFactory.CreateMesh(model, "Hood", MeshFactory.BeveledBox(new Vector3(width - 0.1f, 0.22f, hoodLength), 0.08f), painted,
             new Vector3(0f, deck + 0.11f, -(length / 2f) + (hoodLength / 2f) + 0.05f));
-        SceneFactory.CreateMesh(model, "Cab", MeshFactory.BeveledBox(new Vector3(width - 0.2f, 0.85f, 1.5f), 0.14f), painted, new Vector3(0f, deck + 0.425f, -0.15f));
-        SceneFactory.CreateMesh(model, "Windows", MeshFactory.BeveledBox(new Vector3(width - 0.16f, 0.42f, 1.54f), 0.06f), new Material(Glass, "Glass"),
-            new Vector3(0f, deck + 0.52f, -0.15f));
-        SceneFactory.CreateMesh(model, "Light bar", MeshFactory.BeveledBox(new Vector3(1.3f, 0.12f, 0.22f), 0.04f),
-            new Material(LightBar, "Light bar") { Emission = LightBar * 0.6f }, new Vector3(0f, deck + 0.91f, -0.75f));
+        var cab = hull.Cab;
+        const float LightBarHeight = 0.12f;
+        float cabHeight = cab.Size.Y - LightBarHeight;
+        SceneFactory.CreateMesh(model, "Cab", MeshFactory.BeveledBox(new Vector3(cab.Size.X, cabHeight, cab.Size.Z), 0.14f), painted,
+            new Vector3(0f, deck + (cabHeight / 2f), cab.Center.Z));
+        SceneFactory.CreateMesh(model, "Windows", MeshFactory.BeveledBox(new Vector3(cab.Size.X + 0.04f, cabHeight * 0.5f, cab.Size.Z + 0.04f), 0.06f), new Material(Glass, "Glass"),
+            new Vector3(0f, deck + (cabHeight * 0.61f), cab.Center.Z));
+        SceneFactory.CreateMesh(model, "Light bar", MeshFactory.BeveledBox(new Vector3(1.3f, LightBarHeight, 0.22f), 0.04f),
+            new Material(LightBar, "Light bar") { Emission = LightBar * 0.6f }, new Vector3(0f, hull.Roof - (LightBarHeight / 2f), cab.Min.Z + 0.15f));
         float bedLength = (length / 2f) - 0.7f;
         for (int side = -1; side <= 1; side += 2)
         {
@@ -92,14 +98,16 @@ public static class TruckFactory
                 new Vector3(wheel.Mount.X, bottom + 0.38f, wheel.Mount.Z));
         }
 
-        var bumper = new Vector3(width + 0.2f, 0.3f, 0.35f);
-        SceneFactory.CreateMesh(model, "Front bumper", MeshFactory.BeveledBox(bumper, 0.08f), black, new Vector3(0f, bottom - 0.05f, -(length / 2f) - 0.1f));
-        SceneFactory.CreateMesh(model, "Rear bumper", MeshFactory.BeveledBox(bumper, 0.08f), black, new Vector3(0f, bottom - 0.05f, (length / 2f) + 0.1f));
+        SceneFactory.CreateMesh(model, "Front bumper", MeshFactory.BeveledBox(hull.FrontBumper.Size, 0.08f), black, hull.FrontBumper.Center);
+        SceneFactory.CreateMesh(model, "Rear bumper", MeshFactory.BeveledBox(hull.RearBumper.Size, 0.08f), black, hull.RearBumper.Center);
 
+        // The stacks end at the roof line, so a truck on its roof lies on its roof.
         var chrome = new Material(Chrome, "Chrome");
+        float stack = hull.Roof - deck;
         for (int side = -1; side <= 1; side += 2)
         {
-            SceneFactory.CreateMesh(model, "Exhaust stack", MeshFactory.Cylinder(0.09f, 1.2f, 12), chrome, new Vector3(side * ((width / 2f) - 0.3f), deck + 0.6f, 0.75f));
+            SceneFactory.CreateMesh(model, "Exhaust stack", MeshFactory.Cylinder(0.09f, stack, 12), chrome,
+                new Vector3(side * ((width / 2f) - 0.3f), deck + (stack / 2f), cab.Max.Z + 0.15f));
         }
     }
 

@@ -9,6 +9,7 @@ using Crashfield.Engine.Scenes;
 using Crashfield.Engine.Timing;
 using Crashfield.Engine.UI;
 using Crashfield.Game.Core;
+using Crashfield.Game.Menus;
 using Crashfield.Game.Services;
 
 namespace Crashfield.Game.Play;
@@ -75,6 +76,7 @@ public class GamePlayHud : Behaviour
     private int _shownKills = int.MinValue;
     private bool _bulletKeyHeld;
     private bool _missileKeyHeld;
+    private Button? _focusNext;
 
     public static GamePlayHud? Instance
     {
@@ -421,6 +423,7 @@ public class GamePlayHud : Behaviour
 
     protected override void Update()
     {
+        ApplyFocus();
         ReadPlayerInput();
         RefreshCounts();
     }
@@ -430,7 +433,7 @@ public class GamePlayHud : Behaviour
     {
         if (IsShown(PauseDialog))
         {
-            if (Input.GetActionDown(InputAction.Pause))
+            if (Input.GetActionDown(InputAction.Pause) && !SettingsPanel.OwnsEscape)
             {
                 OnResumePressed();
             }
@@ -580,13 +583,33 @@ public class GamePlayHud : Behaviour
 
     private static bool IsShown(GameObject? dialog) => dialog.IsAlive() && dialog.ActiveSelf;
 
-    private static void FocusFirstButton(GameObject? dialog)
+    /// <summary>
+    /// The first button of a dialog that just opened takes the focus at the HUD's next update: the UI only
+    /// lets a button laid out this frame keep the focus, and a dialog opened by a click is not laid out yet.
+    /// </summary>
+    private void FocusFirstButton(GameObject? dialog)
     {
         if (dialog.IsAlive() && dialog.GetComponentInChildren<Button>(includeInactive: true) is { } button)
         {
-            UiSystem.Of(Runtime.Current).Focus(button);
+            _focusNext = button;
         }
     }
 
-    private static void ClearFocus() => UiSystem.Of(Runtime.Current).Focus(null);
+    private void ClearFocus()
+    {
+        _focusNext = null;
+        UiSystem.Of(Runtime.Current).Focus(null);
+    }
+
+    private void ApplyFocus()
+    {
+        if (_focusNext is { } button)
+        {
+            _focusNext = null;
+            if (button.IsAlive() && button.IsActiveAndEnabled)
+            {
+                UiSystem.Of(Runtime.Current).Focus(button);
+            }
+        }
+    }
 }

@@ -68,6 +68,10 @@ public sealed class GameFixture : IDisposable
         SceneManager.SceneLoaded += Record;
         Host.LoadScene(GameScenes.Boot);
         Host.RunUntil(() => ActiveScene == Constant.HomeScreen, 60);
+
+        // Let the menu settle (its music and showcase start on their first frames), then forget what they played.
+        Host.RunFrames(2);
+        Audio.Calls.Clear();
         return this;
     }
 

@@ -39,11 +39,11 @@ internal static class CombatTrucks
     {
         var design = TruckDesign.MonsterTruck;
         var truck = Body(name, paint, Constant.Playertag, design, engineVolume: 0.6f, out var model);
-        truck.AddComponent<PlayerTruckInput>();
+        truck.AddComponent<PlayerTruckInput>().Controls = GameControls.Truck;
         truck.AddComponent<PlayerDead>();
 
         var health = truck.AddComponent<HealthScript>();
-        health.startingHealth = 300f;
+        health.startingHealth = 400f;
         health.NotDestroyedObjects = model;
         health.SmokeParticle = TruckParts.Smoke(truck);
         truck.AddComponent<PlayerTruckRules>();
@@ -137,7 +137,7 @@ internal static class CombatTrucks
     public static GameObject BigExplosion(string name)
     {
         var explosion = WeaponEffects.BuildExplosion(Template.Create(name), CombatSounds.Explosion, size: 1.6f);
-        explosion.Force = 60000f;
+        explosion.Force = 16000f;
         explosion.ForceRadius = 9f;
         explosion.DestroyAfterSeconds = 3f;
         return explosion.GameObject;
@@ -153,10 +153,14 @@ internal static class CombatTrucks
         sound.Clip = GameClips.EngineHum();
         sound.Loop = true;
         sound.Volume = engineVolume;
-        model = truck.Transform.Find("Model")!.GameObject;
+        model = ModelOf(truck).GameObject;
         TruckParts.Hull(truck, design);
         return truck;
     }
+
+    /// <summary>The drawn body, which hangs under the rig's body pivot.</summary>
+    private static Transform ModelOf(GameObject truck) =>
+        ((truck.GetComponent<TruckController>()!.BodyModel ?? truck.Transform).Find("Model") ?? truck.Transform.Find("Model"))!;
 
     private static void Turret(GameObject truck, GameObject model, string name, Vector3 position, WeaponLauncher launcher, bool gun, Color paint)
     {
@@ -198,7 +202,7 @@ internal static class CombatTrucks
         dents.RearRightWheelTransform = wheels.Length > 3 ? wheels[3] : null;
 
         // Only the painted body dents; the frame, glass and pods keep their shape.
-        var model = truck.Transform.Find("Model")!;
+        var model = ModelOf(truck);
         var body = new List<MeshRenderer>();
         foreach (var part in new[] { "Tub", "Hood", "Cab", "Bed rail", "Tailgate", "Front bumper", "Rear bumper" })
         {

@@ -180,7 +180,7 @@ internal static class TruckParts
         Projectile = new ProjectileSettings
         {
             Damage = damage, Speed = 48f, Lifetime = 2.5f, GravityScale = 0.05f, Explosive = true, BlastRadius = 7f, DamageRadius = 2.2f,
-            ExplosionForce = 14000f, IgnoreTags = new[] { shooterTag }, Look = ProjectileLook.Missile, Glow = new Color(1f, 0.6f, 0.2f),
+            ExplosionForce = 9000f, IgnoreTags = new[] { shooterTag }, Look = ProjectileLook.Missile, Glow = new Color(1f, 0.6f, 0.2f),
             TriggerLayers = 1 << HullLayer,
         },
     };

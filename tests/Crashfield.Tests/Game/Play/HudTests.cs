@@ -88,6 +88,11 @@ public sealed class HudTests : IDisposable
         _game.Press(Key.Escape);
         Assert.False(_game.Hud.PauseDialog!.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
+
+        _game.Input.Hold(Key.W);
+        _game.Host.RunSeconds(1f);
+        _game.Input.Release(Key.W);
+        Assert.True(Vector3.Distance(at, truck.Position) > 1f, "the throttle drives the truck once play resumes");
     }
 
     [Fact]
@@ -198,7 +203,8 @@ public sealed class HudTests : IDisposable
     public void DialogButtons_AreReachedWithTheKeyboard()
     {
         _game.Boot().Play(0, 0).Start();
-        _game.Hud.ShowLevelCompleteDialog(); // focus on next
+        _game.Hud.ShowLevelCompleteDialog();
+        _game.Host.RunFrames(1); // next has the focus
         _game.Press(Key.Right); // restart
         _game.Press(Key.Right); // home
         _game.Press(Key.Enter);

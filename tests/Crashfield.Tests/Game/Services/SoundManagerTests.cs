@@ -34,14 +34,16 @@ public sealed class SoundManagerTests : IDisposable
         Sounds.PlaySound(1);
         _game.Host.RunFrames(1);
         Constant.SetSoundStatus(true);
-        int calls = _game.Audio.Calls.Count;
+        // The menu's showcase trucks keep changing their engine pitch; what counts is that nothing plays or stops.
+        int PlaysAndStops() => _game.Audio.Calls.Count(c => !c.StartsWith("pitch ", StringComparison.Ordinal));
+        int calls = PlaysAndStops();
         foreach (int id in new[] { 0, 11, 37, 38 })
         {
             Sounds.PlaySound(id);
         }
 
         _game.Host.RunFrames(2);
-        Assert.Equal(calls, _game.Audio.Calls.Count);
+        Assert.Equal(calls, PlaysAndStops());
         Assert.Equal(1, Sounds.mSoundCurrentID);
         Assert.Equal(0, Sounds.mSoundPreviousID);
     }
