@@ -8,6 +8,7 @@ internal static class Harnesses
         ["engine-loop"] = EngineLoopHarness.Run,
         ["vehicles"] = VehicleBenchmarks.RunHarness,
         ["render"] = RenderBenchmarks.Run,
+        ["gameplay"] = GameplayHarness.Run,
     };
 
     public static IEnumerable<string> Names => All.Keys;

@@ -162,38 +162,42 @@ public sealed class EnemyDamage : Behaviour
             return;
         }
 
-        var vertices = mesh.EditVertices();
-        bool moved = false;
+        // Only moved vertices are written, so only they go to the GPU again.
+        var vertices = mesh.Vertices;
+        int first = int.MaxValue;
+        int last = -1;
         foreach (var contact in contacts)
         {
             var p = renderer.Transform.InverseTransformPoint(contact.Point);
             for (int i = 0; i < vertices.Length; i++)
             {
-                float d = Vector3.Distance(vertices[i], p);
+                var vertex = vertices[i];
+                float d = Vector3.Distance(vertex, p);
                 if (d >= damageRadius)
                 {
                     continue;
                 }
 
                 var jitter = RandomUnit() * (randomizeVertices / 500f);
-                vertices[i] += Vector3.Transform((localVector * ((damageRadius - d) / damageRadius) * c) + jitter, rot);
-                var offset = vertices[i] - rest[i];
+                vertex += Vector3.Transform((localVector * ((damageRadius - d) / damageRadius) * c) + jitter, rot);
+                var offset = vertex - rest[i];
                 if (maximumDamage > 0f && offset.Length() > maximumDamage)
                 {
-                    vertices[i] = rest[i] + (Vector3.Normalize(offset) * maximumDamage);
+                    vertex = rest[i] + (Vector3.Normalize(offset) * maximumDamage);
                 }
 
-                moved = true;
+                mesh.SetVertex(i, vertex);
+                first = Math.Min(first, i);
+                last = Math.Max(last, i);
             }
         }
 
-        if (moved)
+        if (last >= first)
         {
             // Normals too, so the dent catches the light.
-            mesh.RecalculateNormals();
+            mesh.RecalculateNormals(first, last - first + 1);
+            mesh.RecalculateBounds();
         }
-
-        mesh.RecalculateBounds();
     }
 
     private bool IsExempt(Transform part)
