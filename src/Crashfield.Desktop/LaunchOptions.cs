@@ -20,6 +20,8 @@ public sealed class LaunchOptions
           --autopilot         a computer player drives the player's truck and quits once the level is decided
           --input FILE        replay a script of input events by frame (see the README)
           --report FILE       write a JSON summary of the run at exit
+          --seed N            seed of the game's random numbers (default 12345)
+          --trace FILE        write every truck's exact position and rotation after the last frame
           --help              show this text
         """;
 
@@ -49,6 +51,12 @@ public sealed class LaunchOptions
     public string? ReportPath { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Seed of the runtime's random source.</summary>
+    public int Seed { get; private set; } = 12345;
+
+    /// <summary>Where to write the trucks' final positions (--trace).</summary>
+    public string? TracePath { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -148,6 +156,24 @@ public sealed class LaunchOptions
                     if (string.IsNullOrWhiteSpace(options.ReportPath))
                     {
                         error = "--report needs a file path.";
+                        return null;
+                    }
+
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = "--seed needs a whole number.";
+                        return null;
+                    }
+
+                    options.Seed = seed;
+                    break;
+                case "--trace":
+                    options.TracePath = Next();
+                    if (string.IsNullOrWhiteSpace(options.TracePath))
+                    {
+                        error = "--trace needs a file path.";
                         return null;
                     }
 

@@ -35,7 +35,7 @@ public static class Program
         try
         {
             var store = new FilePreferenceStore(dataFolder);
-            using var runtime = new Runtime(store, new DesktopPlatformServices(dataFolder));
+            using var runtime = new Runtime(store, new DesktopPlatformServices(dataFolder), options.Seed);
             GameScenes.RegisterAll(options.ClearData);
             DemoScenes.RegisterAll();
             string firstScene = options.Scene ?? GameScenes.Boot;
@@ -61,12 +61,20 @@ public static class Program
             if (options.Headless)
             {
                 runtime.LoadSceneNow(firstScene);
-                code = HeadlessLoop.Run(runtime, frames, driver => scripted?.Attach(driver, null));
+                code = HeadlessLoop.Run(runtime, frames, driver =>
+                {
+                    scripted?.Attach(driver, null);
+                    TruckTrace.Attach(driver, options.TracePath, frames);
+                });
             }
             else
             {
                 code = DesktopHost.Run(runtime, options, frames, () => runtime.LoadSceneNow(firstScene),
-                    driver => scripted?.Attach(driver, DesktopHost.SaveScreenshot));
+                    driver =>
+                    {
+                        scripted?.Attach(driver, DesktopHost.SaveScreenshot);
+                        TruckTrace.Attach(driver, options.TracePath, frames);
+                    });
             }
 
             return code != 0 || scripted is null ? code : scripted.Finish();
