@@ -10,6 +10,7 @@ using Crashfield.Engine.Rendering;
 using Crashfield.Engine.Scenes;
 using Crashfield.Engine.UI;
 using Crashfield.Game.Content;
+using Crashfield.Game.Content.Arenas;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Color = Crashfield.Engine.Rendering.Color;
@@ -26,7 +27,7 @@ namespace Crashfield.Bench;
 /// wheels and an exhaust each) driving circles among 240 props (crates, blocks, drums, balls),
 /// and 100 live particles; "shapes": 300 meshes, 60 each of box, beveled box, sphere, wheel and cylinder, all
 /// spinning, and 100 particles (a triangle-heavy worst case); "showroom".
-/// Arguments: [--frames N] [--warmup N] [--scene arena|shapes|showroom|sandbox] [--size WIDTHxHEIGHT] [--screenshot PATH] [--no-msaa] [--no-ui] [--visible].
+/// Arguments: [--frames N] [--warmup N] [--scene arena|shapes|showroom|sandbox|arena0|arena1|arena2] [--size WIDTHxHEIGHT] [--screenshot PATH] [--no-msaa] [--no-ui] [--visible].
 /// </summary>
 internal static class RenderBenchmarks
 {
@@ -73,6 +74,7 @@ internal static class RenderBenchmarks
             SceneManager.Register("shapes", BuildShapes);
             SceneManager.Register("showroom", ShowroomScene.Build);
             SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
+            ArenaShowcase.RegisterAll();
             host.LoadScene(sceneName);
             using var renderer = new RaylibSceneRenderer();
             using var ui = new RaylibUiRenderer();

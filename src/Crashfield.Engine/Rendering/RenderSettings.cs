@@ -2,7 +2,7 @@ namespace Crashfield.Engine.Rendering;
 
 /// <summary>
 /// Scene-wide look: ambient light (a sky colour from above blending to a ground colour from
-/// below), the sky behind everything and optional linear distance fog. One per runtime, reset to
+/// below), the sky behind everything (gradient, sun disc, drifting clouds) and optional linear distance fog. One per runtime, reset to
 /// these defaults whenever a scene is unloaded, so each scene builder sets what it wants.
 /// </summary>
 public sealed class RenderSettings
@@ -32,6 +32,18 @@ public sealed class RenderSettings
     /// <summary>Distance where fog hides everything.</summary>
     public float FogEnd { get; set; } = 160f;
 
+    /// <summary>Share of the sky covered by clouds, 0 (clear) to 1 (overcast).</summary>
+    public float CloudCover { get; set; } = 0.35f;
+
+    /// <summary>Colour of the clouds' sunlit tops (their undersides are a darker shade of it).</summary>
+    public Color CloudColor { get; set; } = new(1f, 0.98f, 0.95f);
+
+    /// <summary>Tiling cloud density (red channel, 0 clear to 1 thick) drifting across the sky; none = a clear sky.</summary>
+    public Texture2D? CloudTexture { get; set; }
+
+    /// <summary>How strongly the sun shows as a disc with a glow in the sky, 0 (hidden behind haze) to 1.</summary>
+    public float SunDisc { get; set; } = 1f;
+
     /// <summary>Puts every value back to its default.</summary>
     public void Reset()
     {
@@ -44,5 +56,9 @@ public sealed class RenderSettings
         FogColor = defaults.FogColor;
         FogStart = defaults.FogStart;
         FogEnd = defaults.FogEnd;
+        CloudCover = defaults.CloudCover;
+        CloudColor = defaults.CloudColor;
+        SunDisc = defaults.SunDisc;
+        CloudTexture = null;
     }
 }

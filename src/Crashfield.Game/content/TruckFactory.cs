@@ -1,22 +1,18 @@
 using System.Numerics;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Rendering;
+using Crashfield.Game.Content.Models;
+using Crashfield.Game.Content.Trucks;
 using Crashfield.Vehicles;
 
 namespace Crashfield.Game.Content;
 
 /// <summary>
-/// Builds monster trucks that look the part: the physical rig of <see cref="TruckRig"/> dressed with a
-/// chunky painted body lifted high over a dark frame, a cab with tinted windows, a light bar, exhaust
-/// stacks, bumpers and four huge wheels that hang on the suspension pivots.
+/// Builds monster trucks that look the part: the physical rig of <see cref="TruckRig"/> dressed by
+/// <see cref="TruckModel"/> with the body, wheels and suspension of its look, and a soft shadow.
 /// </summary>
 public static class TruckFactory
 {
-    private static readonly Color Frame = new(0.16f, 0.16f, 0.18f);
-    private static readonly Color Glass = new(0.1f, 0.14f, 0.2f);
-    private static readonly Color Chrome = new(0.82f, 0.84f, 0.88f);
-    private static readonly Color LightBar = new(1f, 0.85f, 0.2f);
-
     /// <summary>Colours that read well against the arena, for trucks that need one.</summary>
     public static IReadOnlyList<Color> Paints { get; } = new[]
     {
@@ -38,89 +34,30 @@ public static class TruckFactory
         TruckDesign? design = null, Transform? parent = null)
         where TController : TruckController, new()
     {
-        design ??= TruckDesign.MonsterTruck;
+        var look = new TruckLook { Paint = $"#{paint.RedByte:X2}{paint.GreenByte:X2}{paint.BlueByte:X2}" };
+        return Build<TController>(name, position, rotation, design ?? TruckDesign.MonsterTruck, look, parent);
+    }
+
+    /// <summary>Truck <paramref name="entry"/> of the line-up: its design, its look.</summary>
+    public static TController Build<TController>(string name, Vector3 position, Quaternion rotation, TruckEntry entry, Transform? parent = null)
+        where TController : TruckController, new() => Build<TController>(name, position, rotation, entry.ToDesign(), entry.Look, parent);
+
+    /// <inheritdoc cref="Build{TController}(string, Vector3, Quaternion, TruckEntry, Transform?)"/>
+    public static TruckController Build(string name, Vector3 position, Quaternion rotation, TruckEntry entry, Transform? parent = null) =>
+        Build<TruckController>(name, position, rotation, entry, parent);
+
+    private static TController Build<TController>(string name, Vector3 position, Quaternion rotation, TruckDesign design, TruckLook look, Transform? parent)
+        where TController : TruckController, new()
+    {
         var truck = TruckRig.Create<TController>(name, position, rotation, design, parent);
-        DressBody(truck.Transform, design, paint);
-        DressWheels(truck, design);
+        TruckModel.Dress(truck, design, look);
 
         // Grounds the truck visually: the patch covers the wheels' footprint.
-        var shadow = truck.GameObject.AddComponent<BlobShadow>();
-        shadow.Size = new Vector2(4.2f, 5.4f);
-        shadow.Opacity = 0.5f;
-        return truck;
-    }
-
-    private static void DressBody(Transform root, TruckDesign design, Color paint)
-    {
-        var model = new GameObject("Model", root).Transform;
         float halfTrack = MathF.Abs(design.Wheels[0].Mount.X);
         float halfBase = MathF.Abs(design.Wheels[0].Mount.Z);
-        float mountY = design.Wheels[0].Mount.Y;
-        float width = (halfTrack * 2f) - 0.45f;
-        float length = (halfBase * 2f) + 1.5f;
-        float bottom = mountY + 0.45f;
-        float deck = bottom + 0.5f;
-        var painted = new Material(paint, "Paint");
-        var black = new Material(Frame, "Frame");
-
-        Part(model, "Frame", MeshFactory.BeveledBox(new Vector3(1.5f, 0.32f, length - 0.6f), 0.06f), black, new Vector3(0f, mountY + 0.12f, 0f));
-        Part(model, "Tub", MeshFactory.BeveledBox(new Vector3(width, 0.5f, length), 0.14f), painted, new Vector3(0f, bottom + 0.25f, 0f));
-
-        // Pickup shape: a hood in front, the cab, a bed with rails behind.
-        float hoodLength = length * 0.3f;
-        Part(model, "Hood", MeshFactory.BeveledBox(new Vector3(width - 0.1f, 0.22f, hoodLength), 0.08f), painted,
-            new Vector3(0f, deck + 0.11f, -(length / 2f) + (hoodLength / 2f) + 0.05f));
-        Part(model, "Cab", MeshFactory.BeveledBox(new Vector3(width - 0.2f, 0.85f, 1.5f), 0.14f), painted, new Vector3(0f, deck + 0.425f, -0.15f));
-        Part(model, "Windows", MeshFactory.BeveledBox(new Vector3(width - 0.16f, 0.42f, 1.54f), 0.06f), new Material(Glass, "Glass"),
-            new Vector3(0f, deck + 0.52f, -0.15f));
-        Part(model, "Light bar", MeshFactory.BeveledBox(new Vector3(1.3f, 0.12f, 0.22f), 0.04f),
-            new Material(LightBar, "Light bar") { Emission = LightBar * 0.6f }, new Vector3(0f, deck + 0.91f, -0.75f));
-        float bedLength = (length / 2f) - 0.7f;
-        for (int side = -1; side <= 1; side += 2)
-        {
-            Part(model, "Bed rail", MeshFactory.BeveledBox(new Vector3(0.14f, 0.32f, bedLength), 0.04f), painted,
-                new Vector3(side * ((width / 2f) - 0.07f), deck + 0.16f, 0.6f + (bedLength / 2f)));
-        }
-
-        Part(model, "Tailgate", MeshFactory.BeveledBox(new Vector3(width, 0.32f, 0.14f), 0.04f), painted, new Vector3(0f, deck + 0.16f, (length / 2f) - 0.07f));
-
-        // Flares over the huge wheels, high enough to clear them at full bump.
-        foreach (var wheel in design.Wheels)
-        {
-            Part(model, "Fender", MeshFactory.BeveledBox(new Vector3(design.WheelRadius * 1.3f, 0.14f, design.WheelRadius * 2.3f), 0.05f), black,
-                new Vector3(wheel.Mount.X, bottom + 0.38f, wheel.Mount.Z));
-        }
-
-        var bumper = new Vector3(width + 0.2f, 0.3f, 0.35f);
-        Part(model, "Front bumper", MeshFactory.BeveledBox(bumper, 0.08f), black, new Vector3(0f, bottom - 0.05f, -(length / 2f) - 0.1f));
-        Part(model, "Rear bumper", MeshFactory.BeveledBox(bumper, 0.08f), black, new Vector3(0f, bottom - 0.05f, (length / 2f) + 0.1f));
-
-        var chrome = new Material(Chrome, "Chrome");
-        for (int side = -1; side <= 1; side += 2)
-        {
-            Part(model, "Exhaust stack", MeshFactory.Cylinder(0.09f, 1.2f, 12), chrome, new Vector3(side * ((width / 2f) - 0.3f), deck + 0.6f, 0.75f));
-        }
-    }
-
-    private static void DressWheels(TruckController truck, TruckDesign design)
-    {
-        var wheelMesh = MeshFactory.Wheel(design.WheelRadius, design.WheelRadius * 0.95f, 28, 16);
-        var wheelMaterial = new Material(Color.White, "Wheel");
-        foreach (var pivot in truck.WheelVisuals)
-        {
-            if (pivot is not null)
-            {
-                Part(pivot, "Tyre", wheelMesh, wheelMaterial, Vector3.Zero);
-            }
-        }
-    }
-
-    private static void Part(Transform parent, string name, Mesh mesh, Material material, Vector3 localPosition)
-    {
-        var part = new GameObject(name, parent);
-        part.Transform.LocalPosition = localPosition;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
+        var shadow = truck.GameObject.AddComponent<BlobShadow>();
+        shadow.Size = new Vector2((halfTrack + design.WheelRadius) * 2.3f, (halfBase + TruckRig.Overhang + 0.4f) * 2.1f);
+        shadow.Opacity = 0.55f;
+        return truck;
     }
 }

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Crashfield.Engine.Diagnostics;
+using Crashfield.Engine.Navigation;
+using Crashfield.Engine.Objects;
+using Crashfield.Engine.Rendering;
+
+namespace Crashfield.Game.Content.Arenas;
+
+/// <summary>
+/// Builds the scenery of the three arenas: 0 the stadium, 1 the desert quarry, 2 the junkyard.
+/// Each root holds the arena's static colliders and visuals, its sun, an <see cref="ArenaAtmosphere"/>
+/// that sets sky, clouds, fog and ambient light whenever the root is switched on, and an
+/// <see cref="ArenaLayout"/> with its drivable bounds, navigation settings and landmarks.
+/// </summary>
+public static class ArenaScenery
+{
+    public const int Count = 3;
+
+    /// <summary>The arena names, index = environment.</summary>
+    public static IReadOnlyList<string> Names { get; } = new[] { "Stadium", "Quarry", "Junkyard" };
+
+    /// <summary>
+    /// The scenery root of <paramref name="environment"/> (0..2) in the scene being built. Any other
+    /// number logs a warning and builds the stadium, so a bad setting never leaves a truck in the void.
+    /// </summary>
+    public static GameObject Build(int environment)
+    {
+        if ((uint)environment >= Count)
+        {
+            Log.Warning($"There is no arena {environment}; building the stadium instead.");
+            environment = 0;
+        }
+
+        var root = new GameObject($"Arena {environment} {Names[environment]}");
+        var layout = root.AddComponent<ArenaLayout>();
+        layout.Environment = environment;
+        switch (environment)
+        {
+            case 1:
+                QuarryArena.Build(root.Transform, layout);
+                break;
+            case 2:
+                JunkyardArena.Build(root.Transform, layout);
+                break;
+            default:
+                StadiumArena.Build(root.Transform, layout);
+                break;
+        }
+
+        var atmosphere = root.GetComponent<ArenaAtmosphere>();
+        if (atmosphere is not null)
+        {
+            atmosphere.Clouds = SurfaceTextures.Clouds(100u + (uint)environment);
+        }
+
+        layout.Navigation = new NavMeshBakeSettings
+        {
+            CellSize = 0.75f,
+            AgentRadius = 2.5f,
+            BoundsMin = new Vector3(-layout.HalfSize - 2f, -8f, -layout.HalfSize - 2f),
+            BoundsMax = new Vector3(layout.HalfSize + 2f, 16f, layout.HalfSize + 2f),
+        };
+        return root;
+    }
+
+    /// <summary>The arena's sun: a light under its root, so it goes on and off with the arena.</summary>
+    internal static Light Sun(Transform root, float yawDegrees, float pitchDegrees, Color color, float intensity)
+    {
+        var sun = new GameObject("Sun", root);
+        sun.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(yawDegrees * (MathF.PI / 180f), pitchDegrees * (MathF.PI / 180f), 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = color;
+        light.Intensity = intensity;
+        return light;
+    }
+}
