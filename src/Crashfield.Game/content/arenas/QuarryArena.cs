@@ -45,7 +45,7 @@ internal static class QuarryArena
         layout.OpenSpots = new[]
         {
             new Vector3(-50f, 0f, 40f), new Vector3(10f, 0f, 50f), new Vector3(-20f, 0f, 0f), new Vector3(10f, 0f, -20f),
-            new Vector3(-45f, 3f, -52f), new Vector3(-58f, 6f, -64f), new Vector3(32f, 0f, 20f), new Vector3(60f, 0f, -40f),
+            new Vector3(-45f, 3f, -52f), new Vector3(-58f, 6f, -64f), new Vector3(40f, 0f, 10f), new Vector3(60f, 0f, -40f),
         };
     }
 
@@ -82,7 +82,7 @@ internal static class QuarryArena
         ArenaKit.Block(root, "Terrace low", new Vector3(-42f, 1.5f, -56f), new Vector3(64f, 3f, 36f), pale, 0f, 0.4f);
         ArenaKit.Block(root, "Terrace high", new Vector3(-56f, 4.5f, -64f), new Vector3(36f, 3f, 20f), pale, 0f, 0.4f);
         ArenaKit.Ramp(root, new Vector3(-20f, 0f, -22f), 0f, 16f, 3f, 10f, dirt, pale);
-        ArenaKit.Ramp(root, new Vector3(-32f, 3f, -48f), 90f, 6f, 3f, 8f, dirt, pale);
+        ArenaKit.Ramp(root, new Vector3(-29f, 3f, -62f), 90f, 9f, 3f, 8f, dirt, pale);
         ArenaKit.Ramp(root, new Vector3(-60f, 0f, -22f), 0f, 16f, 3f, 8f, dirt, pale);
     }
 

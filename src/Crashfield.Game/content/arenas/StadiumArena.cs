@@ -266,8 +266,8 @@ internal static class StadiumArena
     internal static Mesh CrushedCar()
     {
         var builder = new MeshBuilder();
-        ModelKit.RoundedBox(builder, Vector3.Zero, new Vector3(4.4f, 0.6f, 2f), 0.15f, segments: 2);
-        ModelKit.RoundedBox(builder, new Vector3(0.3f, 0.4f, 0f), new Vector3(2.2f, 0.35f, 1.8f), 0.12f, 0.85f, segments: 2);
+        ModelKit.RoundedBox(builder, Vector3.Zero, new Vector3(4.4f, 0.6f, 2f), 0.15f, segments: 1);
+        ModelKit.RoundedBox(builder, new Vector3(0.3f, 0.4f, 0f), new Vector3(2.2f, 0.35f, 1.8f), 0.12f, 0.85f, segments: 1);
         builder.Color = new Color(0.15f, 0.17f, 0.2f);
         ModelKit.RoundedBox(builder, new Vector3(0.3f, 0.42f, 0f), new Vector3(2.1f, 0.2f, 1.84f), 0.06f, segments: 1);
         builder.Color = new Color(0.12f, 0.12f, 0.12f);
@@ -285,10 +285,16 @@ internal static class StadiumArena
     internal static Mesh TyreStack()
     {
         var builder = new MeshBuilder();
-        var tyre = MeshFactory.Wheel(1f, 0.5f, 18, 0);
+        var tyre = MeshFactory.Cylinder(1f, 0.44f, 12);
+        var bead = MeshFactory.Cylinder(0.55f, 0.46f, 8);
         for (int i = 0; i < 5; i++)
         {
-            builder.Append(tyre, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateRotationY(i * 0.5f) * Matrix4x4.CreateTranslation(0f, -1f + 0.25f + (i * 0.48f), 0f));
+            // Each tyre a little off centre, a darker hole showing in the middle.
+            var place = Matrix4x4.CreateTranslation(((i * 7) % 3 - 1) * 0.06f, -1f + 0.24f + (i * 0.48f), ((i * 5) % 3 - 1) * 0.06f);
+            builder.Color = Color.White;
+            builder.Append(tyre, place);
+            builder.Color = new Color(0.4f, 0.4f, 0.4f);
+            builder.Append(bead, place * Matrix4x4.CreateTranslation(0f, 0.001f, 0f));
         }
 
         return builder.ToMesh("Tyre stack");

@@ -10,15 +10,15 @@ namespace Crashfield.Game.Content.Models;
 /// </summary>
 public static class ModelKit
 {
-    private static readonly Mesh UnitTube = MeshFactory.Cylinder(1f, 1f, 10);
-    private static readonly Mesh UnitRod = MeshFactory.Cylinder(1f, 1f, 6);
+    private static readonly Mesh UnitTube = MeshFactory.Cylinder(1f, 1f, 8);
+    private static readonly Mesh UnitRod = MeshFactory.Cylinder(1f, 1f, 5);
 
     /// <summary>
     /// A box of <paramref name="size"/> centred at <paramref name="centre"/> whose edges and corners
     /// are rounded with <paramref name="radius"/>; <paramref name="topScale"/> below 1 narrows the
     /// box (in X and Z) towards its top. Normals are the true surface normals, so it shades smooth.
     /// </summary>
-    public static void RoundedBox(MeshBuilder builder, Vector3 centre, Vector3 size, float radius, float topScale = 1f, int segments = 3)
+    public static void RoundedBox(MeshBuilder builder, Vector3 centre, Vector3 size, float radius, float topScale = 1f, int segments = 2)
     {
         var e = size * 0.5f;
         float r = Math.Clamp(radius, 0.001f, MathF.Min(e.X, MathF.Min(e.Y, e.Z)) * 0.98f);
@@ -101,7 +101,7 @@ public static class ModelKit
 
     /// <summary>A short cylinder (lamp lens, bolt head, pod) whose flat face looks along <paramref name="facing"/>.</summary>
     public static void Disc(MeshBuilder builder, Vector3 centre, Vector3 facing, float radius, float depth) =>
-        Tube(builder, centre - (facing * (depth * 0.5f)), centre + (facing * (depth * 0.5f)), radius);
+        Tube(builder, centre - (facing * (depth * 0.5f)), centre + (facing * (depth * 0.5f)), radius, smooth: radius > 0.2f);
 
     /// <summary>A darker or lighter shade of <paramref name="c"/>, always opaque (scaling a colour also scales its alpha).</summary>
     public static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k);

@@ -38,21 +38,23 @@ public static class TruckModel
 
     public static Material WheelMaterial { get; } = new(Color.White, "Truck wheels") { Smoothness = 0.18f };
 
-    private static readonly Mesh LinkMesh = MeshFactory.Cylinder(1f, 1f, 8);
+    private static readonly Mesh LinkMesh = MeshFactory.Cylinder(1f, 1f, 6);
 
     /// <summary>Adds the model under <paramref name="truck"/>; returns the model's root.</summary>
     public static Transform Dress(TruckController truck, TruckDesign design, TruckLook look)
     {
-        var key = new ModelKey(look, MathF.Abs(design.Wheels[0].Mount.X), MathF.Abs(design.Wheels[0].Mount.Z), design.Wheels[0].Mount.Y, design.WheelRadius);
-        if (!Cache.TryGetValue(key, out var meshes))
-        {
-            meshes = BuildMeshes(key);
-            Cache[key] = meshes;
-        }
+        var key = new ModelKey(look, MathF.Abs(design.Wheels[0].Mount.X), MathF.Abs(design.Wheels[0].Mount.Z), design.Wheels[0].Mount.Y, design.WheelRadius, true);
+        var meshes = Meshes(key);
+        var far = Meshes(key with { Detailed = false });
 
         var model = new GameObject("Model", truck.Transform).Transform;
-        Part(model, "Body", meshes.Paint, PaintMaterial);
-        Part(model, "Frame", meshes.Frame, FrameMaterial);
+        var switching = new List<MeshRenderer>
+        {
+            Part(model, "Body", meshes.Paint, PaintMaterial).GetComponent<MeshRenderer>()!,
+            Part(model, "Frame", meshes.Frame, FrameMaterial).GetComponent<MeshRenderer>()!,
+        };
+        var nearMeshes = new List<Mesh> { meshes.Paint, meshes.Frame };
+        var farMeshes = new List<Mesh> { far.Paint, far.Frame };
         Part(model, "Glass", meshes.Glass, GlassMaterial);
         Part(model, "Lamps", meshes.Lamps, LampMaterial);
 
@@ -61,13 +63,30 @@ public static class TruckModel
         {
             if (pivot is not null)
             {
-                Part(pivot, "Tyre", meshes.Wheel, WheelMaterial);
+                switching.Add(Part(pivot, "Tyre", meshes.Wheel, WheelMaterial).GetComponent<MeshRenderer>()!);
+                nearMeshes.Add(meshes.Wheel);
+                farMeshes.Add(far.Wheel);
                 hubs.Add(pivot);
             }
         }
 
+        var detail = truck.GameObject.AddComponent<DetailSwitch>();
+        detail.Renderers = switching.ToArray();
+        detail.NearMeshes = nearMeshes.ToArray();
+        detail.FarMeshes = farMeshes.ToArray();
         AddSuspension(truck, model, key, hubs);
         return model;
+    }
+
+    private static ModelMeshes Meshes(ModelKey key)
+    {
+        if (!Cache.TryGetValue(key, out var meshes))
+        {
+            meshes = BuildMeshes(key);
+            Cache[key] = meshes;
+        }
+
+        return meshes;
     }
 
     private static void AddSuspension(TruckController truck, Transform model, ModelKey key, List<Transform> hubs)
@@ -139,7 +158,7 @@ public static class TruckModel
             frame.ToMesh($"{look.Body} frame"),
             glass.VertexCount > 0 ? glass.ToMesh("Glass") : MeshFactory.Box(Vector3.One * 0.01f),
             lamps.ToMesh("Lamps"),
-            WheelModel.Build(key.WheelRadius, look.Wheels, trim));
+            key.Detailed ? WheelModel.Build(key.WheelRadius, look.Wheels, trim) : WheelModel.Plain(key.WheelRadius, trim));
     }
 
     /// <summary>Frame rails, skid plate, flares over the wheels and the two bumpers: every style has them.</summary>
@@ -158,18 +177,16 @@ public static class TruckModel
         {
             for (int side = -1; side <= 1; side += 2)
             {
-                // Flares sit over the tyres and curve down at both ends.
+                // Flares sit over the tyres.
                 var centre = new Vector3(side * s.HalfTrack, s.Base + 0.02f, z);
-                ModelKit.RoundedBox(frame, centre, new Vector3(s.WheelRadius * 1.2f, 0.12f, s.WheelRadius * 1.7f), 0.05f, segments: 2);
-                ModelKit.RoundedBox(frame, centre + new Vector3(0f, -0.16f, -s.WheelRadius * 0.95f), new Vector3(s.WheelRadius * 1.2f, 0.34f, 0.1f), 0.04f, segments: 1);
-                ModelKit.RoundedBox(frame, centre + new Vector3(0f, -0.16f, s.WheelRadius * 0.95f), new Vector3(s.WheelRadius * 1.2f, 0.34f, 0.1f), 0.04f, segments: 1);
+                ModelKit.RoundedBox(frame, centre, new Vector3(s.WheelRadius * 1.2f, 0.14f, s.WheelRadius * 1.9f), 0.06f, 0.9f, segments: 1);
             }
         }
 
         for (int end = -1; end <= 1; end += 2)
         {
             var bumper = new Vector3(0f, s.Base - 0.06f, end * ((s.Length / 2f) + 0.12f));
-            ModelKit.RoundedBox(frame, bumper, new Vector3(s.Width + 0.3f, 0.26f, 0.3f), 0.1f);
+            ModelKit.RoundedBox(frame, bumper, new Vector3(s.Width + 0.3f, 0.26f, 0.3f), 0.1f, segments: 1);
             frame.Color = Chrome;
             for (int side = -1; side <= 1; side += 2)
             {
@@ -244,12 +261,12 @@ public static class TruckModel
         }
 
         frame.Color = Dark;
-        ModelKit.RoundedBox(frame, new Vector3(0f, deck + 0.22f, 0.05f), new Vector3(0.7f, 0.3f, 0.6f), 0.1f);
-        ModelKit.RoundedBox(frame, new Vector3(0f, deck + 0.55f, 0.38f), new Vector3(0.7f, 0.7f, 0.16f), 0.07f);
+        ModelKit.RoundedBox(frame, new Vector3(0f, deck + 0.22f, 0.05f), new Vector3(0.7f, 0.3f, 0.6f), 0.1f, segments: 1);
+        ModelKit.RoundedBox(frame, new Vector3(0f, deck + 0.55f, 0.38f), new Vector3(0.7f, 0.7f, 0.16f), 0.07f, segments: 1);
         frame.Color = Steel;
-        ModelKit.RoundedBox(frame, new Vector3(0f, deck + 0.28f, s.Length * 0.34f), new Vector3(0.9f, 0.55f, 0.9f), 0.08f, segments: 2);
+        ModelKit.RoundedBox(frame, new Vector3(0f, deck + 0.28f, s.Length * 0.34f), new Vector3(0.9f, 0.55f, 0.9f), 0.08f, segments: 1);
         frame.Color = trim;
-        ModelKit.RoundedBox(frame, new Vector3(0f, deck + 0.62f, s.Length * 0.34f), new Vector3(0.6f, 0.16f, 0.7f), 0.05f, segments: 2);
+        ModelKit.RoundedBox(frame, new Vector3(0f, deck + 0.62f, s.Length * 0.34f), new Vector3(0.6f, 0.16f, 0.7f), 0.05f, segments: 1);
         Stacks(frame, s, (s.Length * 0.34f) + 0.2f, deck + 0.3f, deck + 1.1f);
         return new Cabin(new Vector3(0f, deck, 0.05f), new Vector3(s.Width - 0.35f, 1.15f, 1.9f), 0.85f);
     }
@@ -386,7 +403,7 @@ public static class TruckModel
         {
             case LightStyle.RoofBar:
                 frame.Color = Dark;
-                ModelKit.RoundedBox(frame, roof + new Vector3(0f, 0.08f, -roofHalfDepth + 0.2f), new Vector3(roofHalfWidth * 1.8f, 0.14f, 0.22f), 0.05f, segments: 2);
+                ModelKit.RoundedBox(frame, roof + new Vector3(0f, 0.08f, -roofHalfDepth + 0.2f), new Vector3(roofHalfWidth * 1.8f, 0.14f, 0.22f), 0.05f, segments: 1);
                 lamps.Color = Amber;
                 ModelKit.RoundedBox(lamps, roof + new Vector3(0f, 0.08f, -roofHalfDepth + 0.085f), new Vector3(roofHalfWidth * 1.65f, 0.09f, 0.03f), 0.015f, segments: 1);
                 break;
@@ -424,18 +441,18 @@ public static class TruckModel
             var b = new Vector3(-x1, y1, zHigh);
             var c = new Vector3(x1, y1, zHigh);
             var d = new Vector3(x0, y0, zLow);
-            ModelKit.Tube(frame, a, b, R);
-            ModelKit.Tube(frame, b, c, R);
-            ModelKit.Tube(frame, c, d, R);
+            ModelKit.Tube(frame, a, b, R, smooth: false);
+            ModelKit.Tube(frame, b, c, R, smooth: false);
+            ModelKit.Tube(frame, c, d, R, smooth: false);
         }
 
         for (int side = -1; side <= 1; side += 2)
         {
-            ModelKit.Tube(frame, new Vector3(side * x1, y1, zf1), new Vector3(side * x1, y1, zr1), R);
-            ModelKit.Tube(frame, new Vector3(side * x0, y0 + 0.35f, zf), new Vector3(side * x0, y0 + 0.35f, zr), R);
+            ModelKit.Tube(frame, new Vector3(side * x1, y1, zf1), new Vector3(side * x1, y1, zr1), R, smooth: false);
+            ModelKit.Tube(frame, new Vector3(side * x0, y0 + 0.35f, zf), new Vector3(side * x0, y0 + 0.35f, zr), R, smooth: false);
         }
 
-        ModelKit.Tube(frame, new Vector3(-x1, y1, zr1), new Vector3(x0, y0, zr), R);
+        ModelKit.Tube(frame, new Vector3(-x1, y1, zr1), new Vector3(x0, y0, zr), R, smooth: false);
     }
 
     private static void Decals(MeshBuilder body, BodyShape s, Cabin cabin, DecalStyle decal, Color trim)
@@ -537,7 +554,8 @@ public static class TruckModel
         }
     }
 
-    private readonly record struct ModelKey(TruckLook Look, float HalfTrack, float HalfBase, float MountY, float WheelRadius);
+    /// <summary>What a set of meshes is built for; <c>Detailed</c> false is the plainer set shown from afar.</summary>
+    private readonly record struct ModelKey(TruckLook Look, float HalfTrack, float HalfBase, float MountY, float WheelRadius, bool Detailed);
 
     private sealed record ModelMeshes(Mesh Paint, Mesh Frame, Mesh Glass, Mesh Lamps, Mesh Wheel);
 

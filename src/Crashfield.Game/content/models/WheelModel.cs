@@ -20,22 +20,20 @@ public static class WheelModel
         float lug = radius * 0.075f;
         float carcass = radius - lug;
         var builder = new MeshBuilder();
-        builder.Append(MeshFactory.Wheel(carcass, width, 28, 0, Rubber, rim), Matrix4x4.Identity);
+        builder.Append(MeshFactory.Wheel(carcass, width, 14, 0, Rubber, rim), Matrix4x4.Identity);
 
-        // Chevron tread: two blocks per row, angled into a V, rows offset so the tyre reads as knobbly.
+        // Tread: staggered blocks angled into a chevron, alternate rows leaning the other way.
         builder.Color = Rubber;
-        int rows = 18;
-        var block = MeshFactory.BeveledBox(new Vector3(width * 0.44f, lug * 2f, MathF.Tau * carcass / rows * 0.42f), lug * 0.35f);
-        for (int k = 0; k < rows; k++)
+        const int Rows = 14;
+        var block = MeshFactory.Box(new Vector3(width * 0.62f, lug * 2f, MathF.Tau * carcass / Rows * 0.45f));
+        for (int k = 0; k < Rows; k++)
         {
-            float angle = MathF.Tau * k / rows;
-            for (int side = -1; side <= 1; side += 2)
-            {
-                var place = Matrix4x4.CreateRotationY(side * 0.42f)
-                    * Matrix4x4.CreateTranslation(side * width * 0.23f, carcass, side * width * 0.05f)
-                    * Matrix4x4.CreateRotationX(angle + (side * 0.08f));
-                builder.Append(block, place);
-            }
+            float angle = MathF.Tau * k / Rows;
+            float side = k % 2 == 0 ? -1f : 1f;
+            var place = Matrix4x4.CreateRotationY(side * 0.35f)
+                * Matrix4x4.CreateTranslation(side * width * 0.17f, carcass, 0f)
+                * Matrix4x4.CreateRotationX(angle);
+            builder.Append(block, place);
         }
 
         float face = (width * 0.5f) - (width * 0.2f);
@@ -51,7 +49,8 @@ public static class WheelModel
                     {
                         float a = MathF.Tau * s / 6f;
                         var dir = new Vector3(0f, MathF.Cos(a), MathF.Sin(a));
-                        ModelKit.Tube(builder, (outward * face) + (dir * carcass * 0.2f), (outward * (face - 0.02f)) + (dir * rimRadius * 0.98f), radius * 0.045f, smooth: false);
+                        var spoke = MeshFactory.Box(new Vector3(radius * 0.06f, rimRadius * 0.8f, radius * 0.09f));
+                        builder.Append(spoke, Matrix4x4.CreateTranslation(0f, rimRadius * 0.58f, 0f) * Matrix4x4.CreateRotationX(a) * Matrix4x4.CreateTranslation(outward * (face - 0.01f)));
                     }
 
                     break;
@@ -59,7 +58,7 @@ public static class WheelModel
                     builder.Color = ModelKit.Shade(rim, 0.85f);
                     ModelKit.Disc(builder, outward * (face - 0.01f), outward, rimRadius * 0.95f, 0.04f);
                     builder.Color = Bolt;
-                    Bolts(builder, outward * face, outward, carcass * 0.38f, 8, radius * 0.035f);
+                    Bolts(builder, outward * face, outward, carcass * 0.38f, 6, radius * 0.035f);
                     break;
                 default:
                     builder.Color = rim;
@@ -67,7 +66,7 @@ public static class WheelModel
                     builder.Color = Rubber;
                     ModelKit.Disc(builder, outward * (face + 0.035f), outward, rimRadius * 0.86f, 0.05f);
                     builder.Color = Bolt;
-                    Bolts(builder, outward * (face + 0.05f), outward, rimRadius * 0.95f, 16, radius * 0.03f);
+                    Bolts(builder, outward * (face + 0.05f), outward, rimRadius * 0.95f, 8, radius * 0.03f);
                     builder.Color = rim;
                     ModelKit.Disc(builder, outward * (face + 0.03f), outward, carcass * 0.3f, 0.06f);
                     break;
@@ -77,12 +76,17 @@ public static class WheelModel
         return builder.ToMesh($"Wheel {style}");
     }
 
+    /// <summary>The wheel as seen from afar: tyre and rim, no tread blocks or bolts.</summary>
+    public static Mesh Plain(float radius, Color rim) =>
+        MeshFactory.Wheel(radius, radius * 0.95f, 10, 0, Rubber, rim);
+
     private static void Bolts(MeshBuilder builder, Vector3 centre, Vector3 facing, float ring, int count, float size)
     {
+        var bolt = MeshFactory.Box(new Vector3(size * 1.2f, size * 1.6f, size * 1.6f));
         for (int i = 0; i < count; i++)
         {
             float a = MathF.Tau * i / count;
-            ModelKit.Disc(builder, centre + new Vector3(0f, MathF.Cos(a) * ring, MathF.Sin(a) * ring), facing, size, size * 1.2f);
+            builder.Append(bolt, Matrix4x4.CreateTranslation(centre + new Vector3(0f, MathF.Cos(a) * ring, MathF.Sin(a) * ring)));
         }
     }
 }
