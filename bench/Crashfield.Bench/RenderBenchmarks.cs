@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Crashfield.Desktop;
 using Crashfield.Desktop.Rendering;
 using Crashfield.Desktop.Ui;
 using Crashfield.Engine.Diagnostics;
@@ -21,7 +22,8 @@ namespace Crashfield.Bench;
 
 /// <summary>
 /// Whole-frame cost of the 3D renderer in a real window (run under Xvfb + llvmpipe here) at
-/// 960x640, timed from the start of the engine frame to the end of EndDrawing after a warm-up.
+/// 960x640, timed from the start of the engine frame to the end of the frame (EndDrawing, then destroys,
+/// scene switch and saves) after a warm-up.
 /// Prints median, p95 and mean frame time and the bytes allocated per frame. Scenes:
 /// "arena" (default): 300 lit moving meshes as a level would have them: 10 trucks (body, four
 /// wheels and an exhaust each) driving circles among 240 props (crates, blocks, drums, balls),
@@ -72,23 +74,34 @@ internal static class RenderBenchmarks
             Screen.SetSize(width, height);
             SceneManager.Register("arena", BuildArena);
             SceneManager.Register("shapes", BuildShapes);
-            SceneManager.Register("showroom", ShowroomScene.Build);
-            SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
-            ArenaShowcase.RegisterAll();
+            DemoScenes.RegisterAll();
             host.LoadScene(sceneName);
-            using var renderer = new RaylibSceneRenderer();
-            using var ui = new RaylibUiRenderer();
+            using var textures = new GpuTextureCache();
+            using var renderer = new RaylibSceneRenderer(textures);
+            using var ui = new RaylibUiRenderer(textures: textures);
             if (!args.Contains("--no-ui"))
             {
                 ShowroomUi.BuildBenchmarkElements(UiElementCount);
             }
 
             var runtime = host.Runtime;
-
-            for (var i = 0; i < warmup; i++)
+            var driver = host.Driver;
+            long start = 0;
+            double update = 0, submit = 0;
+            driver.BeforeFrame = () => start = Stopwatch.GetTimestamp();
+            driver.DrawScene = () =>
             {
-                Frame(runtime, renderer, ui, host.FrameSeconds, out _);
-            }
+                update = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                BeginDrawing();
+                renderer.Draw(runtime, GetScreenWidth(), GetScreenHeight());
+            };
+            driver.DrawOverlay = () =>
+            {
+                ui.Draw(runtime, GetScreenWidth(), GetScreenHeight());
+                submit = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                EndDrawing();
+            };
+            host.RunFrames(warmup);
 
             var samples = new double[frames];
             var submits = new double[frames];
@@ -97,9 +110,10 @@ internal static class RenderBenchmarks
             var collections = GC.CollectionCount(0);
             for (var i = 0; i < frames; i++)
             {
-                var start = Stopwatch.GetTimestamp();
-                submits[i] = Frame(runtime, renderer, ui, host.FrameSeconds, out updates[i]);
+                host.Step();
                 samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                submits[i] = submit;
+                updates[i] = update;
             }
 
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -126,24 +140,6 @@ internal static class RenderBenchmarks
         {
             CloseWindow();
         }
-    }
-
-    /// <summary>One frame; returns the milliseconds spent before EndDrawing (engine update and draw calls).</summary>
-    private static double Frame(Runtime runtime, RaylibSceneRenderer renderer, RaylibUiRenderer ui, float seconds, out double update)
-    {
-        var start = Stopwatch.GetTimestamp();
-        runtime.RunFrame(seconds);
-        update = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        BeginDrawing();
-        var width = GetScreenWidth();
-        var height = GetScreenHeight();
-        renderer.Draw(runtime, width, height);
-        runtime.RunGui();
-        ui.Draw(runtime, width, height);
-        var submit = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        EndDrawing();
-        runtime.EndFrame();
-        return submit;
     }
 
     /// <summary>A level-like crowd: 10 trucks (60 renderers) circling among 240 props, two smoke columns of 50 particles.</summary>
@@ -183,9 +179,7 @@ internal static class RenderBenchmarks
                 var ring = 20f + ((placed % 3) * 1.6f);
                 var go = new GameObject("Prop " + placed);
                 go.Transform.Position = new Vector3(MathF.Cos(angle) * ring, mesh.Bounds.Size.Y * 0.5f, (MathF.Sin(angle) * ring) - 6f);
-                var renderer = go.AddComponent<MeshRenderer>();
-                renderer.Mesh = mesh;
-                renderer.Material = materials[placed % materials.Length];
+                go.AddMesh(mesh, materials[placed % materials.Length]);
                 go.AddComponent<BenchSpinner>().Speed = 10f + (placed % 5 * 7f);
             }
         }
@@ -210,9 +204,7 @@ internal static class RenderBenchmarks
         {
             var go = new GameObject("Mesh " + i);
             go.Transform.Position = new Vector3(((i % 20) - 9.5f) * 1.6f, 0.6f, -((i / 20) * 1.8f) + 6f);
-            var renderer = go.AddComponent<MeshRenderer>();
-            renderer.Mesh = shapes[i % shapes.Length];
-            renderer.Material = materials[i % materials.Length];
+            go.AddMesh(shapes[i % shapes.Length], materials[i % materials.Length]);
             go.AddComponent<BenchSpinner>().Speed = 20f + (i % 7 * 9f);
         }
 
@@ -228,9 +220,7 @@ internal static class RenderBenchmarks
         sun.Transform.Forward = Vector3.Normalize(new Vector3(-0.5f, -0.8f, -0.4f));
         RenderSettings.Current.FogEnabled = true;
 
-        var ground = new GameObject("Ground").AddComponent<MeshRenderer>();
-        ground.Mesh = MeshFactory.Plane(200f, 200f);
-        ground.Material = new Material(new Color(0.42f, 0.66f, 0.34f)) { Smoothness = 0f };
+        SceneFactory.CreateMesh(null, "Ground", MeshFactory.Plane(200f, 200f), new Material(new Color(0.42f, 0.66f, 0.34f)) { Smoothness = 0f });
     }
 
     private static Material[] Palette() => new[]

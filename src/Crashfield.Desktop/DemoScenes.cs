@@ -6,7 +6,7 @@ using Crashfield.Game.Content.Arenas;
 
 namespace Crashfield.Desktop;
 
-/// <summary>Scenes for looking at the engine and the trucks directly (--scene NAME).</summary>
+/// <summary>Scenes for looking at the engine and the trucks directly (--scene NAME); the game and the render benchmark register them here.</summary>
 internal static class DemoScenes
 {
     public const string Showroom = "showroom";

@@ -19,7 +19,8 @@ namespace Crashfield.Desktop;
 internal static class DesktopHost
 {
     /// <summary>Opens the window and the sound device; the first scene is loaded by <paramref name="loadFirstScene"/> once they exist.</summary>
-    public static int Run(Runtime runtime, LaunchOptions options, int frames, Action loadFirstScene)
+    /// <param name="configure">Adds the run's own hooks to the driver (scripted play), after the window's.</param>
+    public static int Run(Runtime runtime, LaunchOptions options, int frames, Action loadFirstScene, Action<FrameDriver>? configure = null)
     {
         RaylibLog.Install();
         SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -39,33 +40,38 @@ internal static class DesktopHost
             runtime.AddSystem(new AudioSystem(RaylibAudioBackend.CreateOrSilent()));
             Screen.SetSize(GetScreenWidth(), GetScreenHeight());
             using var painters = new FramePainters();
-            loadFirstScene();
-            var clock = Stopwatch.StartNew();
-            double last = 0;
-            for (int frame = 0; frame < frames && !runtime.QuitRequested; frame++)
+            var driver = new FrameDriver(runtime);
+            driver.BeforeFrame = () =>
             {
                 if (WindowShouldClose())
                 {
                     runtime.Quit();
-                    break;
+                    return;
                 }
 
-                double now = clock.Elapsed.TotalSeconds;
-                float delta = (float)(now - last);
-                last = now;
                 HandleWindowKeys();
                 Screen.SetSize(GetScreenWidth(), GetScreenHeight());
-                runtime.RunFrame(delta);
-                BeginDrawing();
-                painters.DrawFrame(runtime, GetScreenWidth(), GetScreenHeight());
-                EndDrawing();
-                runtime.EndFrame();
+            };
+            painters.Attach(driver);
+            driver.AfterFrame = () =>
+            {
                 if (IsKeyPressed(KeyboardKey.F12))
                 {
                     SaveScreenshot(Path.Combine(Application.PersistentDataPath, "screenshots",
                         $"crashfield-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.png"));
                 }
-            }
+            };
+            configure?.Invoke(driver);
+            loadFirstScene();
+            var clock = Stopwatch.StartNew();
+            double last = 0;
+            driver.Run(frames, () =>
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                float delta = (float)(now - last);
+                last = now;
+                return delta;
+            });
 
             if (options.ScreenshotPath is { } path)
             {

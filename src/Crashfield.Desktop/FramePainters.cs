@@ -7,29 +7,44 @@ using static Raylib_cs.Raylib;
 namespace Crashfield.Desktop;
 
 /// <summary>
-/// Everything that draws one frame, in order: the 3D scene, then the GUI pass and the UI, then
-/// title cards. Owns the GPU resources of the drawing backends; dispose before the window closes.
+/// Everything that draws one frame, as the frame driver's two drawing callbacks: the 3D scene
+/// before the GUI pass, then the recorded GUI and the UI after it. Owns the GPU resources of the
+/// drawing backends (one texture cache for both); dispose before the window closes.
 /// </summary>
 internal sealed class FramePainters : IDisposable
 {
     private static readonly Color Sky = new(142, 196, 236, 255);
-    private readonly RaylibSceneRenderer _scene = new();
-    private readonly RaylibUiRenderer _ui = new();
-    private readonly TitleCardPainter _titles = new();
+    private readonly GpuTextureCache _textures = new();
+    private readonly RaylibSceneRenderer _scene;
+    private readonly RaylibUiRenderer _ui;
 
-    public void DrawFrame(Runtime runtime, int width, int height)
+    public FramePainters()
     {
-        ClearBackground(Sky);
-        _scene.Draw(runtime, width, height);
-        runtime.RunGui();
-        _titles.Draw(width, height);
-        _ui.Draw(runtime, width, height);
+        _scene = new RaylibSceneRenderer(_textures);
+        _ui = new RaylibUiRenderer(textures: _textures);
+    }
+
+    /// <summary>Hooks the painters into <paramref name="driver"/>; the window is drawn between them.</summary>
+    public void Attach(FrameDriver driver)
+    {
+        var runtime = driver.Runtime;
+        driver.DrawScene += () =>
+        {
+            BeginDrawing();
+            ClearBackground(Sky);
+            _scene.Draw(runtime, GetScreenWidth(), GetScreenHeight());
+        };
+        driver.DrawOverlay += () =>
+        {
+            _ui.Draw(runtime, GetScreenWidth(), GetScreenHeight());
+            EndDrawing();
+        };
     }
 
     public void Dispose()
     {
-        _titles.Dispose();
         _ui.Dispose();
         _scene.Dispose();
+        _textures.Dispose();
     }
 }

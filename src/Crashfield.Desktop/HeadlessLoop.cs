@@ -5,16 +5,14 @@ namespace Crashfield.Desktop;
 /// <summary>--headless: the same frames without a window, on a fixed 60 Hz clock, as fast as the machine goes.</summary>
 internal static class HeadlessLoop
 {
-    public static int Run(Runtime runtime, int frames)
-    {
-        const float frameSeconds = 1f / 60f;
-        for (int i = 0; i < frames && !runtime.QuitRequested; i++)
-        {
-            runtime.RunFrame(frameSeconds);
-            runtime.RunGui();
-            runtime.EndFrame();
-        }
+    private const float FrameSeconds = 1f / 60f;
 
+    /// <param name="configure">Adds the run's own hooks to the driver (scripted play).</param>
+    public static int Run(Runtime runtime, int frames, Action<FrameDriver>? configure = null)
+    {
+        var driver = new FrameDriver(runtime);
+        configure?.Invoke(driver);
+        driver.Run(frames, static () => FrameSeconds);
         runtime.Quit();
         return 0;
     }

@@ -16,6 +16,10 @@ public sealed class LaunchOptions
           --scene NAME        start in scene NAME instead of the boot scene (e.g. showroom, sandbox)
           --size WxH          initial window size (default 960x640)
           --clear-data        wipe all saved progress at boot (developer switch)
+          --level E:L         play level L (0-19) of arena E (0-2), through the loading scene as the level screen would
+          --autopilot         a computer player drives the player's truck and quits once the level is decided
+          --input FILE        replay a script of input events by frame (see the README)
+          --report FILE       write a JSON summary of the run at exit
           --help              show this text
         """;
 
@@ -34,6 +38,15 @@ public sealed class LaunchOptions
     public int Height { get; private set; } = 640;
 
     public bool ClearData { get; private set; }
+
+    /// <summary>--level: arena and level, both 0-based.</summary>
+    public (int Arena, int Level)? Level { get; private set; }
+
+    public bool Autopilot { get; private set; }
+
+    public string? InputScript { get; private set; }
+
+    public string? ReportPath { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -109,6 +122,36 @@ public sealed class LaunchOptions
                 case "--clear-data":
                     options.ClearData = true;
                     break;
+                case "--level":
+                    if (!TryParseLevel(Next(), out int arena, out int level))
+                    {
+                        error = "--level needs ARENA:LEVEL, arena 0-2 and level 0-19, for example 0:0.";
+                        return null;
+                    }
+
+                    options.Level = (arena, level);
+                    break;
+                case "--autopilot":
+                    options.Autopilot = true;
+                    break;
+                case "--input":
+                    options.InputScript = Next();
+                    if (string.IsNullOrWhiteSpace(options.InputScript))
+                    {
+                        error = "--input needs a script file.";
+                        return null;
+                    }
+
+                    break;
+                case "--report":
+                    options.ReportPath = Next();
+                    if (string.IsNullOrWhiteSpace(options.ReportPath))
+                    {
+                        error = "--report needs a file path.";
+                        return null;
+                    }
+
+                    break;
                 case "--help" or "-h" or "-?":
                     options.ShowHelp = true;
                     break;
@@ -119,6 +162,16 @@ public sealed class LaunchOptions
         }
 
         return options;
+    }
+
+    private static bool TryParseLevel(string? text, out int arena, out int level)
+    {
+        arena = level = 0;
+        var parts = text?.Split(':');
+        return parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out arena)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out level)
+            && arena is >= 0 and <= 2 && level is >= 0 and <= 19;
     }
 
     private static bool TryParseSize(string? text, out int width, out int height)

@@ -1,4 +1,5 @@
 using Crashfield.Desktop.Platform;
+using Crashfield.Desktop.Scripted;
 using Crashfield.Engine.Diagnostics;
 using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Platform;
@@ -45,13 +46,30 @@ public static class Program
             }
 
             int frames = options.Frames ?? (options.ScreenshotPath is not null ? 3 : int.MaxValue);
+            ScriptedPlay? scripted = null;
+            if (ScriptedPlay.IsWanted(options))
+            {
+                scripted = ScriptedPlay.Create(options, out string? problem);
+                if (scripted is null)
+                {
+                    Log.Error(problem!);
+                    return 2;
+                }
+            }
+
+            int code;
             if (options.Headless)
             {
                 runtime.LoadSceneNow(firstScene);
-                return HeadlessLoop.Run(runtime, frames);
+                code = HeadlessLoop.Run(runtime, frames, driver => scripted?.Attach(driver, null));
+            }
+            else
+            {
+                code = DesktopHost.Run(runtime, options, frames, () => runtime.LoadSceneNow(firstScene),
+                    driver => scripted?.Attach(driver, DesktopHost.SaveScreenshot));
             }
 
-            return DesktopHost.Run(runtime, options, frames, () => runtime.LoadSceneNow(firstScene));
+            return code != 0 || scripted is null ? code : scripted.Finish();
         }
         catch (Exception e)
         {

@@ -136,11 +136,9 @@ public class AiTruckDriver : Behaviour
         if (_truck is not null)
         {
             _truck.VehicleReset += _stuck.Clear;
-            foreach (var wheel in _truck.Design.Wheels)
-            {
-                _noseDistance = Math.Max(_noseDistance, Math.Abs(wheel.Mount.Z) + _truck.Design.WheelRadius);
-                _halfWidth = Math.Max(_halfWidth, Math.Abs(wheel.Mount.X) + 0.3f);
-            }
+            var hull = _truck.Design.HullBoxes();
+            _noseDistance = -hull.FrontBumper.Min.Z;
+            _halfWidth = Math.Max(hull.FrontBumper.Max.X, hull.Chassis.Max.X);
         }
 
         _agent = GetComponent<NavMeshAgent>() ?? GameObject.AddComponent<NavMeshAgent>();

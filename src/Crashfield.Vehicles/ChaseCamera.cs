@@ -7,12 +7,13 @@ namespace Crashfield.Vehicles;
 
 /// <summary>
 /// Follows a truck from behind and above (see <see cref="ChaseCameraRig"/> for the damping), backing off
-/// as the truck speeds up. A sphere cast from the truck to the wanted place pulls the camera in front of
+/// as the truck speeds up. A ray from the truck to the wanted place pulls the camera in front of
 /// any wall in between, so it never looks through one.
 /// </summary>
 public sealed class ChaseCamera : Behaviour
 {
     private readonly ChaseCameraRig _rig = new();
+    private readonly RaycastHit[] _hits = new RaycastHit[8];
 
     private Transform? _snappedTo;
     private Rigidbody? _targetBody;
@@ -20,7 +21,7 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>The object followed (a truck's root).</summary>
     public Transform? Target { get; set; }
 
-    /// <summary>Radius of the sphere that keeps the camera off walls, metres.</summary>
+    /// <summary>How far the camera keeps off walls, metres.</summary>
     public float CollisionRadius { get; set; } = 0.35f;
 
     /// <summary>Closest the camera comes to the look point when pulled in, metres.</summary>
@@ -58,11 +59,18 @@ public sealed class ChaseCamera : Behaviour
         Vector3 towards = _rig.DesiredPosition - look;
         float distance = towards.Length();
         float? blocked = null;
-        if (distance > 1e-3f &&
-            Physics.SphereCast(look, CollisionRadius, towards / distance, out var hit, distance, BlockingLayers) &&
-            !ReferenceEquals(hit.Transform.Root, target.Root))
+        if (distance > 1e-3f)
         {
-            blocked = hit.Distance;
+            // The look point sits inside the truck's own hull, so every hit is listed and the truck's own skipped.
+            int count = Physics.RaycastNonAlloc(look, towards / distance, _hits, distance + CollisionRadius, BlockingLayers);
+            for (int i = 0; i < count; i++)
+            {
+                if (!ReferenceEquals(_hits[i].Transform.Root, target.Root))
+                {
+                    blocked = _hits[i].Distance;
+                    break;
+                }
+            }
         }
 
         Transform.Position = _rig.PulledIn(blocked, CollisionRadius, MinDistance);

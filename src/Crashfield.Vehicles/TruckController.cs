@@ -30,6 +30,12 @@ public class TruckController : Behaviour
     private RaycastHit[]? _groundHits;
     private AudioSource? _engineSound;
     private readonly List<GameObject> _hitThisStep = new();
+    private Vector3 _stepStartVelocity;
+    private Vector3 _leanVelocity;
+    private float _roll;
+    private float _rollRate;
+    private float _pitch;
+    private float _pitchRate;
 
     /// <summary>How this kind of truck drives. Shared and immutable; set before the truck starts.</summary>
     public TruckDesign Design { get; set; } = TruckDesign.MonsterTruck;
@@ -39,6 +45,13 @@ public class TruckController : Behaviour
     /// They are moved to follow the suspension, turned with the steering and spun as the wheels roll.
     /// </summary>
     public Transform?[] WheelVisuals { get; set; } = Array.Empty<Transform?>();
+
+    /// <summary>
+    /// The object the drawn body hangs under (a child of this object, built inside
+    /// <see cref="TruckDesign.HullBoxes"/>). It rolls in turns and pitches under throttle and brakes; only
+    /// the drawing moves, the physics never feels it.
+    /// </summary>
+    public Transform? BodyModel { get; set; }
 
     /// <summary>When false the truck gets no driver input: pedals released, wheel straight.</summary>
     public bool CanControl { get; set; } = true;
@@ -63,6 +76,12 @@ public class TruckController : Behaviour
 
     /// <summary>Raised by <see cref="OnTruckCollision"/>: the collision and this truck's speed in km/h.</summary>
     public event Action<Collision, float>? CollisionHook;
+
+    /// <summary>
+    /// Raised for every knock of at least <see cref="ImpactResponse.MinSpeed"/> (walls, trucks, props, hard
+    /// landings), after the truck's own bounce or shove is applied: for sounds, sparks and camera kicks.
+    /// </summary>
+    public event Action<TruckImpact>? Impact;
 
     /// <summary>Raised by <see cref="OnPhysicsStep"/> with the step length in seconds.</summary>
     public event Action<float>? PhysicsStepHook;
@@ -99,6 +118,12 @@ public class TruckController : Behaviour
 
     /// <summary>True when the truck lies on its side or roof.</summary>
     public bool IsTippedOver => Vector3.Transform(Vector3.UnitY, Transform.Rotation).Y <= TippedUpDot;
+
+    /// <summary>Roll of the drawn body, degrees (positive: the right side rises, as when turning right).</summary>
+    public float BodyRoll => _roll;
+
+    /// <summary>Pitch of the drawn body, degrees (positive: nose up, as under throttle).</summary>
+    public float BodyPitch => _pitch;
 
     /// <summary>
     /// Engine sound pitch: follows the revs from <see cref="MinEngineSoundPitch"/> to
@@ -137,6 +162,7 @@ public class TruckController : Behaviour
 
         float dt = Time.DeltaTime;
         _hitThisStep.Clear();
+        _stepStartVelocity = _body.Velocity;
         Input = CanControl ? InputSource?.ReadInput() ?? Input : TruckInput.None;
         if (Input.Reset)
         {
@@ -161,6 +187,7 @@ public class TruckController : Behaviour
         CastWheelRays(chassis);
         dynamics.Step(chassis, Input, dt);
         ApplyImpulses();
+        UpdateLean(chassis, dt);
 
         SpeedKmh = chassis.Velocity.Length() * 3.6f;
         EnginePitch = MinEngineSoundPitch + ((MaxEngineSoundPitch - MinEngineSoundPitch) * dynamics.Engine.RevFraction);
@@ -169,6 +196,21 @@ public class TruckController : Behaviour
             Log.Info($"{GameObject.Name}: tipped over for {Design.AutoResetDelay:0.#} s, putting it back on its wheels.");
             ResetVehicle();
         }
+    }
+
+    /// <summary>The drawn body follows the body's accelerations on soft springs; the physics never sees it.</summary>
+    private void UpdateLean(in ChassisState chassis, float dt)
+    {
+        var lean = Design.Lean;
+        Vector3 acceleration = dt > 0f ? (chassis.Velocity - _leanVelocity) / dt : Vector3.Zero;
+        _leanVelocity = chassis.Velocity;
+        bool grounded = _dynamics!.GroundedWheels > 0 && acceleration.LengthSquared() < 40f * 40f;
+        float right = grounded ? Vector3.Dot(acceleration, Vector3.Transform(Vector3.UnitX, chassis.Rotation)) : 0f;
+        float forward = grounded ? Vector3.Dot(acceleration, chassis.Forward) : 0f;
+        BodyLean.Follow(ref _roll, ref _rollRate, lean.RollFor(right), lean.Frequency, lean.DampingRatio, dt);
+        BodyLean.Follow(ref _pitch, ref _pitchRate, lean.PitchFor(forward), lean.Frequency, lean.DampingRatio, dt);
+        _roll = Math.Clamp(_roll, -lean.MaxRoll, lean.MaxRoll);
+        _pitch = Math.Clamp(_pitch, -lean.MaxPitch, lean.MaxPitch);
     }
 
     protected override void Update()
@@ -185,6 +227,13 @@ public class TruckController : Behaviour
         if (_dynamics is null)
         {
             return;
+        }
+
+        if (BodyModel.IsAlive())
+        {
+            const float Radians = MathF.PI / 180f;
+            BodyModel.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _roll * Radians) *
+                                      Quaternion.CreateFromAxisAngle(Vector3.UnitX, _pitch * Radians);
         }
 
         var wheels = _dynamics.Wheels;
@@ -237,6 +286,8 @@ public class TruckController : Behaviour
         _body.Velocity = Vector3.Zero;
         _body.AngularVelocity = Vector3.Zero;
         SpeedKmh = 0f;
+        _leanVelocity = Vector3.Zero;
+        _roll = _rollRate = _pitch = _pitchRate = 0f;
         _dynamics.ResetDrivetrain();
         _upsideDown?.Clear();
         VehicleReset?.Invoke();
@@ -257,12 +308,14 @@ public class TruckController : Behaviour
     protected virtual void OnPhysicsStep(float dt) => PhysicsStepHook?.Invoke(dt);
 
     /// <summary>
-    /// Several of the truck's colliders (chassis, wheel balls) often start touching the same object in one
-    /// step; that is one impact, so only the first qualifying one per object and step reaches the hook.
+    /// Several of the truck's colliders (chassis, cab, bumpers, wheel balls) often start touching the same
+    /// object in one step; that is one impact, so only the first qualifying one per object and step counts.
+    /// An impact makes the truck bounce (or, rammed, be shoved) and raises <see cref="Impact"/>; one with a
+    /// relative speed of at least <see cref="MinimumCollisionForce"/> also reaches the collision hook.
     /// </summary>
     public override void OnCollisionEnter(Collision collision)
     {
-        if (collision.ContactCount == 0 || collision.RelativeVelocity.Length() < MinimumCollisionForce)
+        if (collision.ContactCount == 0 || _body is null || _dynamics is null)
         {
             return;
         }
@@ -273,8 +326,66 @@ public class TruckController : Behaviour
             return;
         }
 
-        _hitThisStep.Add(other);
-        OnTruckCollision(collision, SpeedKmh);
+        bool impact = React(collision);
+        bool hook = collision.RelativeVelocity.Length() >= MinimumCollisionForce;
+        if (impact || hook)
+        {
+            _hitThisStep.Add(other);
+        }
+
+        if (hook)
+        {
+            OnTruckCollision(collision, SpeedKmh);
+        }
+    }
+
+    /// <summary>The truck's own answer to a knock; false when it was too soft to count.</summary>
+    private bool React(Collision collision)
+    {
+        var contacts = collision.Contacts;
+        Vector3 normal = Vector3.Zero;
+        Vector3 point = Vector3.Zero;
+        foreach (var contact in contacts)
+        {
+            normal += contact.Normal;
+            point += contact.Point;
+        }
+
+        if (normal.LengthSquared() < 1e-8f)
+        {
+            return false;
+        }
+
+        normal = Vector3.Normalize(normal);
+        point /= contacts.Length;
+        var response = Design.Impacts;
+        float closing = Vector3.Dot(collision.RelativeVelocity, normal);
+        float strength = response.StrengthOf(closing);
+        if (strength <= 0f)
+        {
+            return false;
+        }
+
+        var body = _body!;
+        float ownApproach = -Vector3.Dot(_stepStartVelocity, normal);
+        bool rammed = collision.Rigidbody is { IsKinematic: false } && ownApproach < closing * 0.5f;
+        Vector3 up = Vector3.Transform(Vector3.UnitY, body.Rotation);
+        if (rammed)
+        {
+            body.AddForce((normal * (response.Shove * closing)) + (Vector3.UnitY * (response.Lift * closing)), ForceMode.VelocityChange);
+            _dynamics!.Stagger(response.StaggerSeconds * strength);
+        }
+        else if (normal.Y < 0.7f)
+        {
+            // Off a wall or a truck it drove into: back a little, the nose (or a side) kicking up. Landings
+            // on the ground are left to the suspension.
+            var across = new Vector3(normal.X, 0f, normal.Z);
+            body.AddForce(normal * (response.Bounce * closing), ForceMode.VelocityChange);
+            body.AddTorque(Vector3.Cross(up, across) * (response.Jolt * closing), ForceMode.VelocityChange);
+        }
+
+        Impact?.Invoke(new TruckImpact(collision.GameObject, point, normal, closing, strength, rammed));
+        return true;
     }
 
     private void CastWheelRays(in ChassisState chassis)
@@ -309,6 +420,8 @@ public class TruckController : Behaviour
         }
 
         body.AddForce(_dynamics.DragImpulse, ForceMode.Impulse);
+        body.AddForce(_dynamics.AssistVelocityChange, ForceMode.VelocityChange);
+        body.AddTorque(_dynamics.AssistSpinChange, ForceMode.VelocityChange);
     }
 
     /// <summary>Height of the first surface under <paramref name="position"/> that is not this truck, if any.</summary>

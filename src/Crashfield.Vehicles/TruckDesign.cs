@@ -38,10 +38,10 @@ public sealed record TruckDesign
     public float BrakeForce { get; init; } = 7000f;
 
     /// <summary>Brake force on each handbrake wheel, N.</summary>
-    public float HandbrakeForce { get; init; } = 12000f;
+    public float HandbrakeForce { get; init; } = 2500f;
 
     /// <summary>Lateral grip of the handbrake wheels while the handbrake is pulled, 0..1.</summary>
-    public float HandbrakeGrip { get; init; } = 0.45f;
+    public float HandbrakeGrip { get; init; } = 0.25f;
 
     /// <summary>Aerodynamic drag: force = this × speed², N per (m/s)².</summary>
     public float Drag { get; init; } = 1.4f;
@@ -72,6 +72,18 @@ public sealed record TruckDesign
     /// <summary>Share of engine torque that reaches the tyres.</summary>
     public float DrivetrainEfficiency { get; init; } = 0.9f;
 
+    /// <summary>The arcade layer over the tyres: turning circle, grip, handbrake swing, air control.</summary>
+    public ArcadeHandling Arcade { get; init; } = ArcadeHandling.MonsterTruck;
+
+    /// <summary>How the drawn body leans and squats.</summary>
+    public BodyLean Lean { get; init; } = BodyLean.MonsterTruck;
+
+    /// <summary>How the truck bounces off walls and is shoved by other trucks.</summary>
+    public ImpactResponse Impacts { get; init; } = ImpactResponse.MonsterTruck;
+
+    /// <summary>Proportions of the solid body (chassis, cab and roof, bumpers) around the wheels.</summary>
+    public TruckHull Hull { get; init; } = TruckHull.MonsterTruck;
+
     /// <summary>Seconds a truck must lie tipped over and still before it puts itself back on its wheels.</summary>
     public float AutoResetDelay { get; init; } = 3f;
 
@@ -91,6 +103,12 @@ public sealed record TruckDesign
             new WheelDesign(new Vector3(halfTrack, mountHeight, -halfWheelbase), 1f, true, false, 0),
             new WheelDesign(new Vector3(-halfTrack, mountHeight, halfWheelbase), -0.25f, true, true, 1),
             new WheelDesign(new Vector3(halfTrack, mountHeight, halfWheelbase), -0.25f, true, true, 1));
+
+    /// <summary>
+    /// The truck's solid parts fitted to its wheels: its colliders, and the boxes the drawn body must stay
+    /// inside (and fill) so that what is drawn is what collides.
+    /// </summary>
+    public TruckHullBoxes HullBoxes() => Hull.Fit(Wheels, WheelRadius);
 
     public TruckEngine CreateEngine() => new(TorqueCurve, IdleRpm, RedlineRpm, LaunchRpm, RpmResponse);
 

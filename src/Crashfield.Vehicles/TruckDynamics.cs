@@ -59,12 +59,28 @@ public sealed class TruckDynamics
     /// <summary>Drag impulse of the last step, N·s, acting at the centre of mass.</summary>
     public Vector3 DragImpulse { get; private set; }
 
+    /// <summary>Velocity change of the arcade layer this step (sideways grip, cornering scrub), m/s, at the centre of mass.</summary>
+    public Vector3 AssistVelocityChange { get; private set; }
+
+    /// <summary>Spin change of the arcade layer this step (turning, air control, levelling), rad/s.</summary>
+    public Vector3 AssistSpinChange { get; private set; }
+
+    /// <summary>
+    /// Seconds of lost grip left after a hard knock (see <see cref="Stagger"/>): the body slides on instead
+    /// of stopping on its tyres.
+    /// </summary>
+    public float StaggerTime { get; private set; }
+
+    /// <summary>Makes the tyres lose most of their grip for <paramref name="seconds"/> (a truck rammed hard slides away).</summary>
+    public void Stagger(float seconds) => StaggerTime = Math.Max(StaggerTime, seconds);
+
     /// <summary>Puts the drivetrain and the steering back to a standing start.</summary>
     public void ResetDrivetrain()
     {
         Gearbox.Engage(1);
         Engine.Reset(Design.IdleRpm);
         SteerAngle = 0f;
+        StaggerTime = 0f;
     }
 
     /// <summary>World start of a wheel's suspension ray; the ray points along the truck's down axis.</summary>
@@ -148,8 +164,9 @@ public sealed class TruckDynamics
             bool handbrake = input.Handbrake && design.Handbrake;
             float brake = (serviceBrake * Design.BrakeForce) + (handbrake ? Design.HandbrakeForce : 0f);
             float drive = design.Driven && !handbrake ? driveForcePerWheel : 0f;
+            float gripScale = (handbrake ? Design.HandbrakeGrip : 1f) * (StaggerTime > 0f ? Design.Impacts.StaggerGrip : 1f);
             var (longitudinal, lateral) = Design.Tyre.Forces(w.Load, forwardSpeed, sideSpeed, drive, brake,
-                handbrake ? Design.HandbrakeGrip : 1f, massShare, dt);
+                gripScale, massShare, dt);
 
             float lift = Design.TyreForceHeight * Vector3.Dot(chassis.Position - w.ContactPoint, up);
             w.TyrePoint = w.ContactPoint + (up * lift);
@@ -161,6 +178,74 @@ public sealed class TruckDynamics
 
         float speed = chassis.Velocity.Length();
         DragImpulse = -chassis.Velocity * (Design.Drag * speed * dt);
+        Assist(chassis, input, dt);
+        StaggerTime = Math.Max(0f, StaggerTime - dt);
+    }
+
+    /// <summary>
+    /// The arcade layer: on the ground the yaw rate is steered to the turning circle of the present speed and
+    /// sideways sliding dies out; in the air the driver turns the truck and it levels itself.
+    /// </summary>
+    private void Assist(in ChassisState chassis, TruckInput input, float dt)
+    {
+        var arcade = Design.Arcade;
+        Vector3 up = chassis.Up;
+        Vector3 velocity = chassis.Velocity;
+        Vector3 spin = chassis.AngularVelocity;
+        float ground = _wheels.Length == 0 ? 0f : (float)GroundedWheels / _wheels.Length;
+        float air = 1f - ground;
+        var linear = Vector3.Zero;
+        var angular = Vector3.Zero;
+        float grip = StaggerTime > 0f ? Design.Impacts.StaggerGrip : 1f;
+
+        if (ground > 0f)
+        {
+            Vector3 forward = chassis.Forward;
+            Vector3 right = Vector3.Cross(forward, up);
+            float forwardSpeed = Vector3.Dot(velocity, forward);
+            float sideSpeed = Vector3.Dot(velocity, right);
+            float planar = MathF.Sqrt((forwardSpeed * forwardSpeed) + (sideSpeed * sideSpeed));
+            bool handbrake = input.Handbrake && planar > ArcadeHandling.MinSteerSpeed;
+
+            // The way the driver means to go: the gear while sliding on the handbrake, the motion otherwise.
+            float direction = handbrake || MathF.Abs(forwardSpeed) < 1f ? (Gearbox.TargetGear < 0 ? -1f : 1f) : MathF.Sign(forwardSpeed);
+            float lockShare = Math.Clamp(SteerAngle / Math.Max(1f, Design.Steering.MaxAngle(planar * 3.6f)), -1f, 1f);
+            float radius = arcade.RadiusAt(planar * 3.6f) * (handbrake ? arcade.HandbrakeRadiusShare : 1f);
+            float steeredSpeed = handbrake ? planar : MathF.Abs(forwardSpeed);
+            float wantedYaw = -lockShare * direction * steeredSpeed / radius;
+            float yaw = Vector3.Dot(spin, up);
+            angular += up * ((wantedYaw - yaw) * Math.Min(1f, arcade.YawResponse * grip * dt) * ground);
+
+            float sideGrip = (handbrake ? arcade.HandbrakeSideGrip : arcade.SideGrip) * grip;
+            linear -= right * (sideSpeed * Math.Min(1f, sideGrip * dt) * ground);
+
+            // Cornering costs speed, so throttle held through a turn keeps the circle tight.
+            float cornering = MathF.Abs(yaw * planar);
+            float scrub = Math.Min(MathF.Abs(forwardSpeed), arcade.CorneringScrub * cornering * dt * ground);
+            linear -= forward * (MathF.Sign(forwardSpeed) * scrub);
+        }
+
+        // Upright enough to be flying, not lying on its side or roof.
+        if (air > 0f && up.Y > 0.3f)
+        {
+            Vector3 level = Vector3.Cross(up, Vector3.UnitY) * arcade.AirLevelling;
+            Vector3 wanted = level;
+            Vector3 current = spin - (Vector3.UnitY * spin.Y);
+            if (GroundedWheels == 0)
+            {
+                wanted += Vector3.UnitY * (-input.Steer * arcade.AirYawRate);
+                current = spin;
+            }
+            else
+            {
+                wanted -= Vector3.UnitY * wanted.Y;
+            }
+
+            angular += (wanted - current) * (Math.Min(1f, arcade.AirResponse * dt) * air);
+        }
+
+        AssistVelocityChange = linear;
+        AssistSpinChange = angular;
     }
 
     private float UpdateDrivetrain(TruckInput input, float dt, out float serviceBrake)

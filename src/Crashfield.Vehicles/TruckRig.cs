@@ -6,17 +6,16 @@ namespace Crashfield.Vehicles;
 
 /// <summary>
 /// Builds the physical part of a truck from its <see cref="TruckDesign"/>: a rigid body whose origin is the
-/// centre of mass, a chassis box above the suspension mounts, a ball at each wheel that keeps the tyres
-/// out of walls (and acts as a bump stop if the suspension bottoms out), the <see cref="TruckController"/>
-/// and an empty pivot object per wheel for the visible wheel to hang under.
+/// centre of mass, box colliders for the chassis, the cab and roof and the two bumpers
+/// (<see cref="TruckDesign.HullBoxes"/>), a ball at each suspension mount that keeps the tyres out of walls
+/// (and acts as a bump stop if the suspension bottoms out), the <see cref="TruckController"/>, an empty
+/// pivot object per wheel for the visible wheel to hang under, and a "Body" object for the drawn body
+/// (it leans and squats with the driving; build the body inside the hull boxes).
 /// </summary>
 public static class TruckRig
 {
-    /// <summary>Height of the chassis box, metres.</summary>
-    public const float ChassisHeight = 0.8f;
-
-    /// <summary>How far the chassis box reaches beyond the axles, metres.</summary>
-    public const float Overhang = 0.7f;
+    /// <summary>Name of the child object the drawn body hangs under.</summary>
+    public const string BodyName = "Body";
 
     /// <summary>Creates a truck in the active scene (or under <paramref name="parent"/>).</summary>
     /// <typeparam name="TController">The truck controller type (the game may derive its own).</typeparam>
@@ -29,10 +28,11 @@ public static class TruckRig
         root.Transform.Position = position;
         root.Transform.Rotation = rotation;
 
-        var (min, max) = MountBounds(design);
-        var chassis = root.AddComponent<BoxCollider>();
-        chassis.Size = new Vector3((max.X - min.X) - 0.2f, ChassisHeight, (max.Z - min.Z) + (2f * Overhang));
-        chassis.Center = new Vector3((min.X + max.X) / 2f, max.Y + (ChassisHeight / 2f) - 0.25f, (min.Z + max.Z) / 2f);
+        var hull = design.HullBoxes();
+        AddBox(root, hull.Chassis);
+        AddBox(root, hull.Cab);
+        AddBox(root, hull.FrontBumper);
+        AddBox(root, hull.RearBumper);
 
         var pivots = new Transform?[design.Wheels.Length];
         for (int i = 0; i < design.Wheels.Length; i++)
@@ -40,7 +40,7 @@ public static class TruckRig
             var mount = design.Wheels[i].Mount;
             var wheelBall = root.AddComponent<SphereCollider>();
             wheelBall.Center = mount;
-            wheelBall.Radius = design.WheelRadius * 0.8f;
+            wheelBall.Radius = hull.WheelBallRadius;
 
             var pivot = new GameObject(WheelName(design.Wheels[i], i), root.Transform);
             pivot.Transform.LocalPosition = mount - (Vector3.UnitY * design.Suspension.Travel);
@@ -54,6 +54,7 @@ public static class TruckRig
         var truck = root.AddComponent<TController>();
         truck.Design = design;
         truck.WheelVisuals = pivots;
+        truck.BodyModel = new GameObject(BodyName, root.Transform).Transform;
         return truck;
     }
 
@@ -69,17 +70,11 @@ public static class TruckRig
         return design.RayLength - sag - design.Wheels[0].Mount.Y;
     }
 
-    private static (Vector3 Min, Vector3 Max) MountBounds(TruckDesign design)
+    private static void AddBox(GameObject root, HullBox box)
     {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var wheel in design.Wheels)
-        {
-            min = Vector3.Min(min, wheel.Mount);
-            max = Vector3.Max(max, wheel.Mount);
-        }
-
-        return (min, max);
+        var collider = root.AddComponent<BoxCollider>();
+        collider.Size = box.Size;
+        collider.Center = box.Center;
     }
 
     private static string WheelName(WheelDesign wheel, int index) =>

@@ -65,6 +65,15 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return true;
     }
 
+    /// <summary>Marks an uploaded mesh as in use this frame (nothing happens for one never uploaded).</summary>
+    public void Touch(EngineMesh mesh, int frame)
+    {
+        if (_entries.TryGetValue(mesh, out var entry))
+        {
+            entry.LastUsedFrame = frame;
+        }
+    }
+
     /// <summary>Unloads meshes not drawn in the last <paramref name="maxIdleFrames"/> frames.</summary>
     public void UnloadIdle(int frame, int maxIdleFrames) =>
         IdleEviction.Evict(_entries, _idle, frame, maxIdleFrames, static e => e.LastUsedFrame, static e => UnloadMesh(e.Gpu));

@@ -7,11 +7,12 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Crashfield.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of engine textures, keyed by the texture object; pixels are sent again when the
-/// texture's version changes (an animated audience frame, a downloaded image). Power-of-two
-/// bilinear textures get mipmaps so tiled ground does not shimmer. Every load has one unload.
+/// GPU copies of engine textures, keyed by the texture object, shared by the 3D and the UI
+/// renderers of a window; pixels are sent again when the texture's version changes (an animated
+/// audience frame, a downloaded image). Power-of-two bilinear textures get mipmaps so tiled ground
+/// does not shimmer. Every load has one unload.
 /// </summary>
-internal sealed unsafe class GpuTextureCache : IDisposable
+public sealed unsafe class GpuTextureCache : IDisposable
 {
     private readonly Dictionary<EngineTexture, Entry> _entries = new();
     private readonly List<EngineTexture> _idle = new();
@@ -19,6 +20,20 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     public int Count => _entries.Count;
 
     public int Uploads { get; private set; }
+
+    /// <summary>The frame that uses of textures count for; the scene renderer advances it once per drawn frame.</summary>
+    public int CurrentFrame { get; set; }
+
+    public RlTexture Get(EngineTexture? texture) => Get(texture, CurrentFrame);
+
+    /// <summary>Marks an uploaded texture as in use this frame (nothing happens for one never uploaded).</summary>
+    public void Touch(EngineTexture texture)
+    {
+        if (_entries.TryGetValue(texture, out var entry))
+        {
+            entry.LastUsedFrame = CurrentFrame;
+        }
+    }
 
     /// <summary>raylib's 1x1 white texture, for materials without one (owned by raylib).</summary>
     public static RlTexture White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

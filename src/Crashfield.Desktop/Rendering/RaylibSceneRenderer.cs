@@ -8,10 +8,13 @@ using System.Runtime.CompilerServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineColor = Crashfield.Engine.Rendering.Color;
+using EngineTexture = Crashfield.Engine.Rendering.Texture2D;
+using GuiSystem = Crashfield.Engine.UI.GuiSystem;
 using EngineMaterial = Crashfield.Engine.Rendering.Material;
 using EngineMesh = Crashfield.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
 using RlMesh = Raylib_cs.Mesh;
+using UiSystem = Crashfield.Engine.UI.UiSystem;
 
 namespace Crashfield.Desktop.Rendering;
 
@@ -46,7 +49,8 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     private readonly LitShader _lit;
     private readonly SkyShader _sky = new();
     private readonly GpuMeshCache _meshes = new();
-    private readonly GpuTextureCache _textures = new();
+    private readonly GpuTextureCache _textures;
+    private readonly bool _ownsTextures;
     private readonly InstanceBuffer _instances = new();
     private readonly ParticleBatch _particles = new();
     private Visible[] _visible = new Visible[256];
@@ -57,10 +61,14 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     private Run[] _runs = new Run[64];
     private int _frame;
     private int _assetReleasesSeen;
+    private bool _releasePending;
     private bool _disposed;
 
-    public RaylibSceneRenderer()
+    /// <summary>Draws with its own texture cache, or with <paramref name="textures"/> shared with the UI renderer.</summary>
+    public RaylibSceneRenderer(GpuTextureCache? textures = null)
     {
+        _ownsTextures = textures is null;
+        _textures = textures ?? new GpuTextureCache();
         _lit = new LitShader();
         if (!_lit.IsValid)
         {
@@ -80,16 +88,22 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
 
         _frame++;
+        _textures.CurrentFrame = _frame;
+        var registry = runtime.GetSystem<RenderRegistry>();
         if (runtime.AssetReleaseRequests != _assetReleasesSeen)
         {
-            // Everything still in use is uploaded again the next time it is drawn.
             _assetReleasesSeen = runtime.AssetReleaseRequests;
-            _meshes.UnloadIdle(_frame, 0);
-            _textures.UnloadIdle(_frame, 0);
+            _releasePending = true;
+        }
+
+        // A release asked for before a scene load (the loading screen's) waits for the new scene, so what it draws stays.
+        if (_releasePending && !runtime.HasPendingSceneLoad)
+        {
+            _releasePending = false;
+            ReleaseUnreferenced(runtime, registry);
         }
 
         var aspect = screenWidth / (float)screenHeight;
-        var registry = runtime.GetSystem<RenderRegistry>();
         var camera = registry?.RenderCamera;
         if (registry is null || camera is null)
         {
@@ -145,6 +159,53 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         LastFrame = Stats(drawn, culled, particles, drawCalls);
     }
 
+    /// <summary>Unloads every GPU mesh and texture that no renderer, UI element or GUI command of the runtime refers to.</summary>
+    private void ReleaseUnreferenced(Runtime runtime, RenderRegistry? registry)
+    {
+        if (registry is not null)
+        {
+            foreach (var renderer in registry.Renderers)
+            {
+                if (renderer.Mesh is { } mesh)
+                {
+                    _meshes.Touch(mesh, _frame);
+                }
+
+                if (renderer.Material?.MainTexture is { } texture)
+                {
+                    _textures.Touch(texture);
+                }
+            }
+        }
+
+        if (runtime.GetSystem<UiSystem>() is { } ui)
+        {
+            foreach (ref readonly var command in ui.DrawList.Commands)
+            {
+                TouchTexture(command.Texture);
+            }
+        }
+
+        if (runtime.GetSystem<GuiSystem>() is { } gui)
+        {
+            foreach (ref readonly var command in gui.Commands.Commands)
+            {
+                TouchTexture(command.Texture);
+            }
+        }
+
+        _meshes.UnloadIdle(_frame, 0);
+        _textures.UnloadIdle(_frame, 0);
+    }
+
+    private void TouchTexture(EngineTexture? texture)
+    {
+        if (texture is not null)
+        {
+            _textures.Touch(texture);
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -164,7 +225,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         _sky.Dispose();
         _particles.Dispose();
         _meshes.Dispose();
-        _textures.Dispose();
+        if (_ownsTextures)
+        {
+            _textures.Dispose();
+        }
     }
 
     private static RlColor ToRaylib(EngineColor c) => new(c.RedByte, c.GreenByte, c.BlueByte, c.AlphaByte);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Crashfield.Engine.Maths;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Rendering;
+using Crashfield.Engine.Scenes;
 
 namespace Crashfield.Desktop.Rendering;
 
@@ -38,10 +39,10 @@ internal static class ShowroomScene
         BuildTurntable();
         BuildShapes();
 
-        var blast = Prop("Blast", new Vector3(6.5f, 0.6f, -6f)).AddComponent<ParticleSystem>();
+        var blast = SceneFactory.CreateObject(null, "Blast", new Vector3(6.5f, 0.6f, -6f)).AddComponent<ParticleSystem>();
         blast.Kind = ParticleKind.Explosion;
         blast.InvokeRepeating(nameof(ParticleSystem.Play), 1.5f, 2.5f);
-        var sparks = Prop("Sparks", new Vector3(-6.5f, 0.4f, -5f)).AddComponent<ParticleSystem>();
+        var sparks = SceneFactory.CreateObject(null, "Sparks", new Vector3(-6.5f, 0.4f, -5f)).AddComponent<ParticleSystem>();
         sparks.Kind = ParticleKind.Sparks;
         sparks.Settings.Direction = Vector3.UnitY;
         sparks.InvokeRepeating(nameof(ParticleSystem.Play), 0.5f, 1.2f);
@@ -49,7 +50,7 @@ internal static class ShowroomScene
 
     private static void BuildGround()
     {
-        var ground = Prop("Ground", Vector3.Zero).AddComponent<MeshRenderer>();
+        var ground = SceneFactory.CreateObject(null, "Ground", Vector3.Zero).AddComponent<MeshRenderer>();
         ground.Mesh = MeshFactory.Plane(240f, 240f);
         ground.Material = new Material(Color.White, "Ground")
         {
@@ -61,7 +62,7 @@ internal static class ShowroomScene
 
     private static void BuildTurntable()
     {
-        var disc = Prop("Turntable", new Vector3(0f, 0.12f, 0f));
+        var disc = SceneFactory.CreateObject(null, "Turntable", new Vector3(0f, 0.12f, 0f));
         Renderer(disc, MeshFactory.Cylinder(3.4f, 0.24f, 48), new Color(0.93f, 0.93f, 0.96f), 0.6f);
         disc.AddComponent<Spinner>().DegreesPerSecond = 18f;
 
@@ -69,7 +70,7 @@ internal static class ShowroomScene
         truck.Transform.LocalPosition = new Vector3(0f, 0.24f, 0f);
         truck.GetComponent<BlobShadow>()!.SurfaceHeight = 0.24f;
         var exhaust = truck.Transform.Find("Exhaust")!;
-        var smoke = Prop("Smoke", new Vector3(0f, 0.5f, 0f), exhaust).AddComponent<ParticleSystem>();
+        var smoke = SceneFactory.CreateObject(exhaust, "Smoke", new Vector3(0f, 0.5f, 0f)).AddComponent<ParticleSystem>();
         smoke.Kind = ParticleKind.Smoke;
     }
 
@@ -89,9 +90,9 @@ internal static class ShowroomScene
         {
             var angle = MathF.PI * (0.15f + (0.7f * i / (shapes.Length - 1)));
             var position = new Vector3(MathF.Cos(angle) * 7.5f, 0f, -MathF.Sin(angle) * 6f);
-            var pedestal = Prop(shapes[i].Name + " Pedestal", position + new Vector3(0f, 0.3f, 0f));
+            var pedestal = SceneFactory.CreateObject(null, shapes[i].Name + " Pedestal", position + new Vector3(0f, 0.3f, 0f));
             Renderer(pedestal, MeshFactory.BeveledBox(new Vector3(1.9f, 0.6f, 1.9f), 0.12f), Cream, 0.2f);
-            var shape = Prop(shapes[i].Name, position + new Vector3(0f, 0.6f + (shapes[i].Mesh.Bounds.Size.Y * 0.5f) + 0.05f, 0f));
+            var shape = SceneFactory.CreateObject(null, shapes[i].Name, position + new Vector3(0f, 0.6f + (shapes[i].Mesh.Bounds.Size.Y * 0.5f) + 0.05f, 0f));
             Renderer(shape, shapes[i].Mesh, shapes[i].Color, shapes[i].Gloss);
             var shadow = shape.AddComponent<BlobShadow>();
             shadow.Size = new Vector2(1.7f, 1.7f);
@@ -100,20 +101,8 @@ internal static class ShowroomScene
         }
     }
 
-    private static GameObject Prop(string name, Vector3 localPosition, Transform? parent = null)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = localPosition;
-        return go;
-    }
-
-    private static MeshRenderer Renderer(GameObject go, Mesh mesh, Color color, float smoothness)
-    {
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = new Material(color, go.Name) { Smoothness = smoothness };
-        return renderer;
-    }
+    private static MeshRenderer Renderer(GameObject go, Mesh mesh, Color color, float smoothness) =>
+        go.AddMesh(mesh, new Material(color, go.Name) { Smoothness = smoothness });
 
     private static Texture2D CheckerTexture(Color a, Color b)
     {

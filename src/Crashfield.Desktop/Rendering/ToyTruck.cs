@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Rendering;
+using Crashfield.Engine.Scenes;
 
 namespace Crashfield.Desktop.Rendering;
 
@@ -44,7 +45,7 @@ internal static class ToyTruck
     public static GameObject Build(Transform? parent, int wheelSegments = 20, Mesh? body = null, Mesh? wheel = null, Material? paint = null, Material? hubs = null)
     {
         var truck = new GameObject("Toy Truck", parent);
-        Add(truck, body ?? BodyMesh(Red), paint ?? new Material(Color.White, "Paint") { Smoothness = 0.45f });
+        truck.AddMesh(body ?? BodyMesh(Red), paint ?? new Material(Color.White, "Paint") { Smoothness = 0.45f });
         truck.AddComponent<BlobShadow>().Size = new Vector2(3.1f, 4.8f);
         wheel ??= MeshFactory.Wheel(0.78f, 0.7f, wheelSegments);
         hubs ??= new Material(new Color(1f, 0.86f, 0.3f), "Hubs") { Smoothness = 0.3f };
@@ -52,7 +53,7 @@ internal static class ToyTruck
         {
             var w = new GameObject("Wheel", truck.Transform);
             w.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -1.2f : 1.2f, 0.78f, i < 2 ? -1.45f : 1.45f);
-            Add(w, wheel, hubs);
+            w.AddMesh(wheel, hubs);
             var spin = w.AddComponent<Spinner>();
             spin.Axis = Vector3.UnitX;
             spin.DegreesPerSecond = -90f;
@@ -60,14 +61,7 @@ internal static class ToyTruck
 
         var exhaust = new GameObject("Exhaust", truck.Transform);
         exhaust.Transform.LocalPosition = new Vector3(0.75f, 2.35f, 1.4f);
-        Add(exhaust, MeshFactory.Cylinder(0.1f, 0.9f, 12), new Material(new Color(0.75f, 0.76f, 0.8f), "Chrome") { Smoothness = 0.9f });
+        exhaust.AddMesh(MeshFactory.Cylinder(0.1f, 0.9f, 12), new Material(new Color(0.75f, 0.76f, 0.8f), "Chrome") { Smoothness = 0.9f });
         return truck;
-    }
-
-    private static void Add(GameObject go, Mesh mesh, Material material)
-    {
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crashfield.Desktop.Rendering;
 using Crashfield.Engine.Hosting;
 using Crashfield.Engine.UI;
 using Raylib_cs;
@@ -19,16 +20,22 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
     private static readonly EngineColor BoxColor = new(0f, 0f, 0f, 0.6f);
 
     private readonly UiFonts _fonts;
-    private readonly UiTextureCache _textures = new();
+    private readonly GpuTextureCache _textures;
+    private readonly bool _ownsTextures;
     private readonly TextLayoutCache _text = new();
     private Rect _screen;
     private Rect? _scissor;
     private bool _disposed;
 
-    /// <summary>Loads the bundled fonts from <paramref name="assetDirectory"/> (default: Assets beside the executable).</summary>
-    public RaylibUiRenderer(string? assetDirectory = null)
+    /// <summary>
+    /// Loads the bundled fonts from <paramref name="assetDirectory"/> (default: Assets beside the executable). Textures
+    /// come from <paramref name="textures"/>, the cache the 3D renderer uses too; without one the renderer keeps its own.
+    /// </summary>
+    public RaylibUiRenderer(string? assetDirectory = null, GpuTextureCache? textures = null)
     {
         _fonts = new UiFonts(assetDirectory ?? Path.Combine(AppContext.BaseDirectory, "Assets"));
+        _ownsTextures = textures is null;
+        _textures = textures ?? new GpuTextureCache();
     }
 
     public void Draw(Runtime runtime, int screenWidth, int screenHeight)
@@ -54,7 +61,11 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
         }
 
         _disposed = true;
-        _textures.Dispose();
+        if (_ownsTextures)
+        {
+            _textures.Dispose();
+        }
+
         _fonts.Dispose();
     }
 

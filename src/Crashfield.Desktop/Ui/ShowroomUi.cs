@@ -3,6 +3,8 @@ using Crashfield.Engine.Audio;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Rendering;
 using Crashfield.Engine.UI;
+using Crashfield.Game.Content;
+using Crashfield.Game.Services;
 
 namespace Crashfield.Desktop.Ui;
 
@@ -22,8 +24,8 @@ public static class ShowroomUi
         var canvas = UiFactory.CreateCanvas("ShowroomCanvas");
         var sound = canvas.GameObject.AddComponent<AudioSource>();
         sound.PlayOnAwake = false;
-        var click = SoundSynth.Click();
-        var chime = SoundSynth.PickupChime();
+        var click = GameClips.Click();
+        var chime = GameClips.PickupChime();
 
         var panel = UiFactory.CreateImage(canvas, "Panel", Panel).RectTransform.Place(Vector2.Zero, new Vector2(20, 20), new Vector2(340, 330));
         var title = UiFactory.CreateText(panel, "Title", "Crashfield Showroom", 30, TextAnchor.UpperLeft);

@@ -35,6 +35,9 @@ public sealed class AudioSource : Behaviour
 
     public bool PlayOnAwake { get; set; } = true;
 
+    /// <summary>Music follows <see cref="AudioListener.MusicVolume"/>; everything else <see cref="AudioListener.EffectsVolume"/>.</summary>
+    public bool IsMusic { get; set; }
+
     /// <summary>0..1, clamped.</summary>
     public float Volume
     {
@@ -182,7 +185,8 @@ public sealed class AudioSource : Behaviour
 
     private AudioSystem System => _system ??= AudioSystem.Of(Runtime.Current);
 
-    private float EffectiveVolume(float scale) => _mute ? 0f : _volume * scale;
+    private float EffectiveVolume(float scale) =>
+        _mute ? 0f : _volume * scale * (IsMusic ? AudioListener.MusicVolume : AudioListener.EffectsVolume);
 
     private void StopMain()
     {
@@ -194,6 +198,9 @@ public sealed class AudioSource : Behaviour
         _main = default;
         _mainPaused = false;
     }
+
+    /// <summary>Sends the volume again after a channel volume changed.</summary>
+    internal void RefreshVolume() => PushVolume();
 
     private void PushVolume()
     {

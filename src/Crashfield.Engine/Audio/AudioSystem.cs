@@ -12,6 +12,8 @@ public sealed class AudioSystem : IRuntimeSystem
 {
     private readonly List<AudioSource> _sources = new();
     private float _pushedVolume = -1f;
+    private float _pushedMusic = 1f;
+    private float _pushedEffects = 1f;
 
     public AudioSystem(IAudioBackend backend)
     {
@@ -30,6 +32,16 @@ public sealed class AudioSystem : IRuntimeSystem
         {
             _pushedVolume = AudioListener.Volume;
             Backend.SetMasterVolume(_pushedVolume);
+        }
+
+        if (AudioListener.MusicVolume != _pushedMusic || AudioListener.EffectsVolume != _pushedEffects)
+        {
+            _pushedMusic = AudioListener.MusicVolume;
+            _pushedEffects = AudioListener.EffectsVolume;
+            for (var i = 0; i < _sources.Count; i++)
+            {
+                _sources[i].RefreshVolume();
+            }
         }
 
         var dt = Time.UnscaledDeltaTime;

@@ -9,6 +9,9 @@ public static class Log
     private static readonly object Gate = new();
     private static ILogSink[] _sinks = { new ConsoleLogSink() };
 
+    /// <summary>The wall clock of the time stamps on every line.</summary>
+    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+
     /// <summary>When false, the console sink is skipped (tests keep their output quiet).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 

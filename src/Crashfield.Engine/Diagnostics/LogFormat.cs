@@ -11,6 +11,6 @@ internal static class LogFormat
             LogLevel.Error => "ERROR",
             _ => "INFO ",
         };
-        return $"{DateTime.Now:HH:mm:ss.fff} {tag} {message}";
+        return $"{Log.Clock.GetLocalNow():HH:mm:ss.fff} {tag} {message}";
     }
 }

@@ -51,20 +51,12 @@ internal sealed class ListenerList<TDelegate>
     public static void Report(TDelegate listener, Exception e) =>
         Log.Error($"Event listener {listener.Method.DeclaringType?.Name}.{listener.Method.Name} failed: {e}");
 
-    /// <summary>Copies the listeners; a listener bound to an object of the copied tree is rebound to that object's copy.</summary>
+    /// <summary>Copies the listeners through <paramref name="remap"/>, which rebinds a listener bound to the copied tree.</summary>
     public void CopyRemappedTo(ListenerList<TDelegate> target, Func<object?, object?> remap)
     {
         foreach (var listener in _items)
         {
-            var newTarget = remap(listener.Target);
-            if (listener.Target is not null && newTarget is not null && !ReferenceEquals(newTarget, listener.Target))
-            {
-                target.Add((TDelegate)Delegate.CreateDelegate(typeof(TDelegate), newTarget, listener.Method));
-            }
-            else
-            {
-                target.Add(listener);
-            }
+            target.Add((TDelegate)remap(listener)!);
         }
     }
 }

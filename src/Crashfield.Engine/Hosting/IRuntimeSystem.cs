@@ -6,7 +6,8 @@ namespace Crashfield.Engine.Hosting;
 /// An engine service that takes part in the frame (physics, rendering registry, UI, audio...).
 /// Every hook is optional. Order within a frame: BeginFrame, then per fixed step FixedStep and
 /// AfterFixedStep (collision callbacks), then Update of behaviours, LateFrame, BeforeGui and
-/// AfterGui around the GUI pass, and EndFrame after destroys and scene switches.
+/// AfterGui around the GUI pass, and EndFrame after destroys and scene switches. A scene load
+/// calls SceneBuilding, runs the builder, then SceneUnloaded for the old scene (or SceneBuildFailed).
 /// </summary>
 public interface IRuntimeSystem
 {
@@ -39,6 +40,16 @@ public interface IRuntimeSystem
     }
 
     void EndFrame()
+    {
+    }
+
+    /// <summary>A scene builder is about to run for <paramref name="scene"/> (the previous scene still exists).</summary>
+    void SceneBuilding(Scene scene)
+    {
+    }
+
+    /// <summary>The builder of <paramref name="scene"/> threw; what it made is gone and the previous scene carries on.</summary>
+    void SceneBuildFailed(Scene scene)
     {
     }
 

@@ -145,13 +145,13 @@ internal sealed class Lifecycle
             _pendingStart.Clear();
             foreach (var b in _startBatch)
             {
-                b.State.StartQueued = false;
-                if (b.IsDestroyed || !b.State.Running || b.State.Started)
+                // A behaviour disabled and enabled again before its Start may be listed twice; it starts once.
+                if (b.IsDestroyed || b.State.Stage != LifeStage.Enabled)
                 {
                     continue;
                 }
 
-                b.State.Started = true;
+                b.State.Stage = LifeStage.Started;
                 Call(b, "Start", static x => x.CallStart());
                 if (b.State.Running && !b.IsDestroyed)
                 {
@@ -244,20 +244,32 @@ internal sealed class Lifecycle
         };
 
         BeginDeferred();
+        GameObject? copy = null;
         try
         {
-            var map = TemplateCloner.Clone(sourceObject, parent, out var copy);
+            var map = TemplateCloner.Clone(sourceObject, parent, created => copy = created);
+            var root = (GameObject)map[sourceObject];
             if (position.HasValue)
             {
-                copy.Transform.Position = position.Value;
+                root.Transform.Position = position.Value;
             }
 
             if (rotation.HasValue)
             {
-                copy.Transform.Rotation = rotation.Value;
+                root.Transform.Rotation = rotation.Value;
             }
 
-            return original is GameObject ? (T)(EngineObject)copy : (T)map[original];
+            return original is GameObject ? (T)(EngineObject)root : (T)map[original];
+        }
+        catch
+        {
+            // Nothing of a copy that could not be made stays in the scene.
+            if (copy is not null)
+            {
+                DestroyNow(copy);
+            }
+
+            throw;
         }
         finally
         {
@@ -323,7 +335,7 @@ internal sealed class Lifecycle
     {
         if (!b.State.Awoken)
         {
-            b.State.Awoken = true;
+            b.State.Stage = LifeStage.Awoken;
             Call(b, "Awake", static x => x.CallAwake());
         }
 
@@ -335,39 +347,41 @@ internal sealed class Lifecycle
 
     private void Enable(Behaviour b)
     {
-        if (b.State.Running)
+        if (b.State.Running || b.State.Stage == LifeStage.Destroyed)
         {
             return;
         }
 
-        b.State.Running = true;
+        b.State.Stage = b.State.Started ? LifeStage.Started : LifeStage.Enabled;
         Call(b, "OnEnable", static x => x.CallOnEnable());
-        if (!b.State.Running || b.IsDestroyed)
+        if (b.IsDestroyed)
         {
             return;
         }
 
-        if (b.State.Started)
+        if (b.State.Stage == LifeStage.Started)
         {
             Register(b);
         }
-        else if (!b.State.StartQueued)
+        else if (b.State.Stage == LifeStage.Enabled)
         {
-            b.State.StartQueued = true;
             _pendingStart.Add(b);
         }
     }
 
     private void Disable(Behaviour b)
     {
-        if (!b.State.Running)
+        if (b.State.Running)
         {
-            return;
+            Stop(b, b.State.Started ? LifeStage.Disabled : LifeStage.Awoken);
         }
+    }
 
-        b.State.Running = false;
+    private void Stop(Behaviour b, LifeStage next)
+    {
+        b.State.Stage = next;
         Unregister(b);
-        if (!b.GameObject.ActiveInHierarchy || b.IsDestroyed)
+        if (!b.GameObject.ActiveInHierarchy || b.IsDestroyed || next == LifeStage.Destroyed)
         {
             _runtime.Coroutines.StopAll(b);
         }
@@ -409,17 +423,26 @@ internal sealed class Lifecycle
 
     private void DestroyBehaviour(Behaviour b)
     {
-        if (b.State.DestroyCalled)
+        if (b.State.Stage == LifeStage.Destroyed)
         {
             return;
         }
 
-        b.State.DestroyCalled = true;
-        Disable(b);
+        // Destroyed first, so that a hook destroying it again does nothing.
+        bool awoken = b.State.Awoken;
+        if (b.State.Running)
+        {
+            Stop(b, LifeStage.Destroyed);
+        }
+        else
+        {
+            b.State.Stage = LifeStage.Destroyed;
+        }
+
         _runtime.Coroutines.StopAll(b);
         _runtime.Timers.Cancel(b, null);
         b.IsDestroyed = true;
-        if (b.State.Awoken)
+        if (awoken)
         {
             Call(b, "OnDestroy", static x => x.CallOnDestroy());
         }

@@ -1,4 +1,5 @@
 using Crashfield.Engine.Diagnostics;
+using Crashfield.Engine.Input;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Platform;
 using Crashfield.Engine.Scenes;
@@ -9,9 +10,10 @@ namespace Crashfield.Engine.Hosting;
 
 /// <summary>
 /// One running game: its clock, scenes, behaviours, timers, coroutines, preference store and
-/// engine systems. A host (headless or windowed) drives it one frame at a time:
-/// <see cref="RunFrame"/>, then drawing, then <see cref="RunGui"/>, then <see cref="EndFrame"/>.
-/// Everything runs on the thread that drives it.
+/// engine systems. A host (headless or windowed) drives it one frame at a time through a
+/// <see cref="FrameDriver"/>. Everything runs on the thread that drives it. Creating a runtime
+/// resets every process-wide value (input, screen, GUI, listener volume and whatever the game
+/// registered with <see cref="ProcessStatics"/>), so nothing of an earlier runtime leaks into it.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -32,11 +34,20 @@ public sealed class Runtime : IDisposable
         Coroutines = new CoroutineScheduler(Clock);
         Timers = new TimerScheduler(Clock);
         Random = new Random(randomSeed);
+        ProcessStatics.ResetAll();
         _current = this;
+        AddSystem(new InputSystem());
     }
 
-    /// <summary>The runtime that game code talks to; the most recently created one that is still alive.</summary>
-    public static Runtime Current => _current ??= new Runtime();
+    /// <summary>
+    /// The runtime that game code talks to: the most recently created (or driven) one that is still
+    /// alive. Throws when there is none; a test creates its HeadlessHost first.
+    /// </summary>
+    public static Runtime Current => _current ?? throw new InvalidOperationException(
+        "There is no running game runtime: create a Runtime (or a HeadlessHost) before using engine objects.");
+
+    /// <summary>True while a runtime is alive (code that may outlive its runtime checks this before <see cref="Current"/>).</summary>
+    public static bool HasCurrent => _current is not null;
 
     public IPreferenceStore Preferences { get; }
 
@@ -56,6 +67,9 @@ public sealed class Runtime : IDisposable
 
     public Scene ActiveScene => Scenes.ActiveScene;
 
+    /// <summary>True while a scene load has been asked for and not yet happened.</summary>
+    public bool HasPendingSceneLoad => Scenes.HasPendingLoad;
+
     internal Clock Clock { get; }
 
     internal Lifecycle Lifecycle { get; }
@@ -66,13 +80,28 @@ public sealed class Runtime : IDisposable
 
     internal TimerScheduler Timers { get; }
 
+    /// <summary>
+    /// Installs a system. Engine systems take their place in <see cref="SystemOrder"/> whenever they are
+    /// added; any other system runs after them, in the order added.
+    /// </summary>
     public T AddSystem<T>(T system)
         where T : class, IRuntimeSystem
     {
-        _systems.Add(system);
+        ArgumentNullException.ThrowIfNull(system);
+        int rank = SystemOrder.RankOf(system);
+        int index = _systems.Count;
+        while (index > 0 && SystemOrder.RankOf(_systems[index - 1]) > rank)
+        {
+            index--;
+        }
+
+        _systems.Insert(index, system);
         _systemSnapshot = _systems.ToArray();
         return system;
     }
+
+    /// <summary>The installed systems in the order they run.</summary>
+    public IReadOnlyList<IRuntimeSystem> Systems => _systemSnapshot;
 
     public T? GetSystem<T>()
         where T : class, IRuntimeSystem
@@ -104,7 +133,7 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Input, starts, fixed steps, Update, timers and coroutines, LateUpdate.</summary>
-    public void RunFrame(float unscaledDeltaSeconds)
+    internal void RunFrame(float unscaledDeltaSeconds)
     {
         MakeCurrent();
         Clock.BeginFrame(unscaledDeltaSeconds);
@@ -147,7 +176,7 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>The immediate-mode GUI pass: every OnGUI, between the systems' GUI hooks.</summary>
-    public void RunGui()
+    internal void RunGui()
     {
         foreach (var s in _systemSnapshot)
         {
@@ -162,7 +191,7 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>End of frame: destroys, a pending scene switch, and a preference flush if anything changed.</summary>
-    public void EndFrame()
+    internal void EndFrame()
     {
         Lifecycle.ProcessDestroys();
         Scenes.ProcessPendingLoad();
@@ -270,6 +299,22 @@ public sealed class Runtime : IDisposable
         foreach (var s in _systemSnapshot)
         {
             s.ReleaseUnusedAssets();
+        }
+    }
+
+    internal void NotifySceneBuilding(Scene scene)
+    {
+        foreach (var s in _systemSnapshot)
+        {
+            s.SceneBuilding(scene);
+        }
+    }
+
+    internal void NotifySceneBuildFailed(Scene scene)
+    {
+        foreach (var s in _systemSnapshot)
+        {
+            s.SceneBuildFailed(scene);
         }
     }
 

@@ -1,12 +1,13 @@
 using System.Numerics;
-using Crashfield.Engine.Hosting;
 
 namespace Crashfield.Engine.Input;
 
 /// <summary>
-/// The game's view of the devices for the current frame. The host calls <see cref="BeginFrame"/> once at the start of every
-/// frame; everything read during the frame (Update, LateUpdate, OnGUI) then sees the same snapshot. "Down" and "Up" are true
-/// for exactly one frame each. A press and release that both fall between two samples is not seen (polling backends).
+/// The game's view of the devices for the current frame. The runtime's input system calls <see cref="BeginFrame"/> once at
+/// the start of every frame, before any other system or behaviour; everything read during the frame (Update, LateUpdate,
+/// OnGUI) then sees the same snapshot. "Down" and "Up" are true for exactly one frame each. A press and release that both
+/// fall between two samples is not seen (polling backends). Actions and axes are the game's own, bound in <see cref="Actions"/>.
+/// Creating a runtime starts input afresh: an idle headless source and an empty action map.
 /// </summary>
 public static class Input
 {
@@ -16,8 +17,6 @@ public static class Input
     private static bool _pointerCaptured;
     private static bool _previousPointerCaptured;
     private static int _sampleCount;
-    private static int _sampledFrame = -1;
-    private static Runtime? _sampledRuntime;
 
     /// <summary>Where snapshots come from. Setting it starts afresh (nothing held, no edges).</summary>
     public static IInputSource Source
@@ -26,8 +25,8 @@ public static class Input
         set => Reset(value);
     }
 
-    /// <summary>The bindings of the game's actions and axes.</summary>
-    public static InputActionMap Actions { get; set; } = InputActionMap.CreateDefault();
+    /// <summary>The bindings of the game's actions and axes (the game installs its defaults).</summary>
+    public static InputActionMap Actions { get; set; } = new();
 
     /// <summary>Pointer position in screen pixels, origin top-left, y down.</summary>
     public static Vector2 PointerPosition => _current.PointerPosition;
@@ -46,7 +45,7 @@ public static class Input
     /// </summary>
     public static bool PointerCapturedByUi => _pointerCaptured;
 
-    /// <summary>Samples the source. Called once per frame by the host before anything reads input.</summary>
+    /// <summary>Samples the source. Called once per frame by the input system before anything reads input.</summary>
     public static void BeginFrame()
     {
         (_previous, _current) = (_current, _previous);
@@ -61,19 +60,10 @@ public static class Input
         }
     }
 
-    /// <summary>
-    /// Drops all state and starts over with <paramref name="source"/> (default: an idle headless source). Giving a source
-    /// also makes sure the current runtime samples it at the start of every frame.
-    /// </summary>
+    /// <summary>Drops all state and starts over with <paramref name="source"/> (default: an idle headless source).</summary>
     public static void Reset(IInputSource? source = null)
     {
-        if (source is not null)
-        {
-            Runtime.Current.GetOrAddSystem(static () => new InputSystem());
-        }
-
         _source = source ?? new HeadlessInputSource();
-        _sampledFrame = -1;
         _current.Clear();
         _current.PointerPosition = Vector2.Zero;
         _previous.Clear();
@@ -81,20 +71,6 @@ public static class Input
         _pointerCaptured = false;
         _previousPointerCaptured = false;
         _sampleCount = 0;
-    }
-
-    /// <summary>Samples once for frame <paramref name="frame"/> of the current runtime; later calls in that frame do nothing.</summary>
-    internal static void SampleOncePerFrame(int frame)
-    {
-        var runtime = Runtime.Current;
-        if (frame == _sampledFrame && ReferenceEquals(runtime, _sampledRuntime))
-        {
-            return;
-        }
-
-        _sampledFrame = frame;
-        _sampledRuntime = runtime;
-        BeginFrame();
     }
 
     /// <summary>Called by the UI when a pointer press lands on one of its elements; lasts until every button is released.</summary>
@@ -121,14 +97,26 @@ public static class Input
     /// <summary>Sticks -1..1 (y down), triggers 0..1; 0 without a gamepad.</summary>
     public static float GetGamepadAxis(GamepadAxis axis) => _current.GamepadConnected ? _current.GetGamepadAxis(axis) : 0f;
 
-    /// <summary>Throttle and Brake 0..1, Steer -1..1, from the bindings in <see cref="Actions"/>.</summary>
-    public static float GetAxis(InputAxis axis) => Actions.Evaluate(axis, _current);
+    /// <summary>An axis of the game (within the range the map gives it), from the bindings in <see cref="Actions"/>.</summary>
+    public static float GetAxis<TAxis>(TAxis axis)
+        where TAxis : struct, Enum => GetAxis(InputId.Of(axis));
 
-    public static bool GetAction(InputAction action) => Actions.IsHeld(action, _current, _pointerCaptured);
+    public static bool GetAction<TAction>(TAction action)
+        where TAction : struct, Enum => GetAction(InputId.Of(action));
 
-    public static bool GetActionDown(InputAction action) => GetAction(action) && !Actions.IsHeld(action, _previous, _previousPointerCaptured);
+    public static bool GetActionDown<TAction>(TAction action)
+        where TAction : struct, Enum => GetActionDown(InputId.Of(action));
 
-    public static bool GetActionUp(InputAction action) => !GetAction(action) && Actions.IsHeld(action, _previous, _previousPointerCaptured);
+    public static bool GetActionUp<TAction>(TAction action)
+        where TAction : struct, Enum => GetActionUp(InputId.Of(action));
+
+    public static float GetAxis(InputId axis) => Actions.Evaluate(axis, _current);
+
+    public static bool GetAction(InputId action) => Actions.IsHeld(action, _current, _pointerCaptured);
+
+    public static bool GetActionDown(InputId action) => GetAction(action) && !Actions.IsHeld(action, _previous, _previousPointerCaptured);
+
+    public static bool GetActionUp(InputId action) => !GetAction(action) && Actions.IsHeld(action, _previous, _previousPointerCaptured);
 
     private static bool WasGamepadButtonHeld(GamepadButton button) => _previous.GamepadConnected && _previous.IsGamepadButtonHeld(button);
 

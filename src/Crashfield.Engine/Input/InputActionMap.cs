@@ -1,8 +1,10 @@
 namespace Crashfield.Engine.Input;
 
 /// <summary>
-/// Binds the game's actions and axes to devices. An action is held while any of its bindings is held;
-/// an axis takes the binding with the largest magnitude, so keyboard and gamepad can be mixed freely.
+/// Binds a game's actions and axes (named by <see cref="InputId"/>s, usually the game's own enums)
+/// to devices. An action is held while any of its bindings is held; an axis takes the binding with
+/// the largest magnitude, so keyboard and gamepad can be mixed freely, clamped to the axis range
+/// (-1..1 unless <see cref="SetAxisRange"/> says otherwise). The engine knows no actions of its own.
 /// </summary>
 public sealed class InputActionMap
 {
@@ -18,79 +20,86 @@ public sealed class InputActionMap
     /// <summary>A key pair (positive, negative) or a gamepad axis scaled by <see cref="Scale"/>.</summary>
     private readonly record struct AxisBinding(Key Positive, Key Negative, GamepadAxis? PadAxis, float Scale);
 
-    private readonly List<ButtonBinding>[] _actions;
-    private readonly List<AxisBinding>[] _axes;
+    private readonly record struct AxisRange(float Min, float Max);
 
-    public InputActionMap()
-    {
-        _actions = new List<ButtonBinding>[Enum.GetValues<InputAction>().Length];
-        for (var i = 0; i < _actions.Length; i++)
-        {
-            _actions[i] = new List<ButtonBinding>();
-        }
-
-        _axes = new List<AxisBinding>[Enum.GetValues<InputAxis>().Length];
-        for (var i = 0; i < _axes.Length; i++)
-        {
-            _axes[i] = new List<AxisBinding>();
-        }
-    }
+    private List<ButtonBinding>[] _actions = Array.Empty<List<ButtonBinding>>();
+    private List<AxisBinding>[] _axes = Array.Empty<List<AxisBinding>>();
+    private AxisRange[] _ranges = Array.Empty<AxisRange>();
 
     /// <summary>Stick values below this magnitude read as 0; above it the range is rescaled to start at 0.</summary>
     public float StickDeadZone { get; set; } = 0.15f;
 
-    /// <summary>
-    /// The default bindings: W/S/A/D and arrows drive, Space handbrake, R reset, left mouse/J bullets, right mouse/K missiles,
-    /// Q rocket, E shield, Esc/P pause, C camera; on a gamepad the triggers drive, the left stick steers, A bullets, B missiles,
-    /// X rocket, Y shield, right shoulder handbrake, left shoulder camera, Start pause, Back reset.
-    /// </summary>
-    public static InputActionMap CreateDefault()
-    {
-        var map = new InputActionMap();
-        map.BindAxis(InputAxis.Throttle, Key.W).BindAxis(InputAxis.Throttle, Key.Up).BindAxis(InputAxis.Throttle, GamepadAxis.RightTrigger);
-        map.BindAxis(InputAxis.Brake, Key.S).BindAxis(InputAxis.Brake, Key.Down).BindAxis(InputAxis.Brake, GamepadAxis.LeftTrigger);
-        map.BindAxis(InputAxis.Steer, Key.D, Key.A).BindAxis(InputAxis.Steer, Key.Right, Key.Left).BindAxis(InputAxis.Steer, GamepadAxis.LeftX);
+    public InputActionMap Bind<TAction>(TAction action, Key key)
+        where TAction : struct, Enum => Add(InputId.Of(action), new ButtonBinding(Source.Key, (int)key));
 
-        map.Bind(InputAction.Handbrake, Key.Space).Bind(InputAction.Handbrake, GamepadButton.RightShoulder);
-        map.Bind(InputAction.ResetVehicle, Key.R).Bind(InputAction.ResetVehicle, GamepadButton.Back);
-        map.Bind(InputAction.FireBullets, PointerButton.Left).Bind(InputAction.FireBullets, Key.J).Bind(InputAction.FireBullets, GamepadButton.A);
-        map.Bind(InputAction.FireMissiles, PointerButton.Right).Bind(InputAction.FireMissiles, Key.K).Bind(InputAction.FireMissiles, GamepadButton.B);
-        map.Bind(InputAction.Rocket, Key.Q).Bind(InputAction.Rocket, GamepadButton.X);
-        map.Bind(InputAction.Shield, Key.E).Bind(InputAction.Shield, GamepadButton.Y);
-        map.Bind(InputAction.Pause, Key.Escape).Bind(InputAction.Pause, Key.P).Bind(InputAction.Pause, GamepadButton.Start);
-        map.Bind(InputAction.SwitchCamera, Key.C).Bind(InputAction.SwitchCamera, GamepadButton.LeftShoulder);
-        return map;
-    }
+    public InputActionMap Bind<TAction>(TAction action, PointerButton button)
+        where TAction : struct, Enum => Add(InputId.Of(action), new ButtonBinding(Source.Pointer, (int)button));
 
-    public InputActionMap Bind(InputAction action, Key key) => Add(action, new ButtonBinding(Source.Key, (int)key));
-
-    public InputActionMap Bind(InputAction action, PointerButton button) => Add(action, new ButtonBinding(Source.Pointer, (int)button));
-
-    public InputActionMap Bind(InputAction action, GamepadButton button) => Add(action, new ButtonBinding(Source.GamepadButton, (int)button));
+    public InputActionMap Bind<TAction>(TAction action, GamepadButton button)
+        where TAction : struct, Enum => Add(InputId.Of(action), new ButtonBinding(Source.GamepadButton, (int)button));
 
     /// <summary>Binds a key that drives the axis to +1, and optionally one that drives it to -1.</summary>
-    public InputActionMap BindAxis(InputAxis axis, Key positive, Key negative = Key.None)
+    public InputActionMap BindAxis<TAxis>(TAxis axis, Key positive, Key negative = Key.None)
+        where TAxis : struct, Enum
     {
-        _axes[(int)axis].Add(new AxisBinding(positive, negative, null, 1f));
+        AxisList(InputId.Of(axis)).Add(new AxisBinding(positive, negative, null, 1f));
         return this;
     }
 
     /// <summary>Binds a gamepad axis; <paramref name="scale"/> -1 inverts it.</summary>
-    public InputActionMap BindAxis(InputAxis axis, GamepadAxis padAxis, float scale = 1f)
+    public InputActionMap BindAxis<TAxis>(TAxis axis, GamepadAxis padAxis, float scale = 1f)
+        where TAxis : struct, Enum
     {
-        _axes[(int)axis].Add(new AxisBinding(Key.None, Key.None, padAxis, scale));
+        AxisList(InputId.Of(axis)).Add(new AxisBinding(Key.None, Key.None, padAxis, scale));
         return this;
     }
 
-    public void ClearBindings(InputAction action) => _actions[(int)action].Clear();
+    /// <summary>Sets the range an axis is clamped to (0..1 for a pedal).</summary>
+    public InputActionMap SetAxisRange<TAxis>(TAxis axis, float min, float max)
+        where TAxis : struct, Enum
+    {
+        var id = InputId.Of(axis);
+        AxisList(id);
+        _ranges[id.Index] = new AxisRange(MathF.Min(min, max), MathF.Max(min, max));
+        return this;
+    }
 
-    public void ClearBindings(InputAxis axis) => _axes[(int)axis].Clear();
+    public void ClearBindings<TAction>(TAction action)
+        where TAction : struct, Enum
+    {
+        var id = InputId.Of(action);
+        if (id.Index < _actions.Length)
+        {
+            _actions[id.Index].Clear();
+        }
+    }
+
+    public void ClearAxisBindings<TAxis>(TAxis axis)
+        where TAxis : struct, Enum
+    {
+        var id = InputId.Of(axis);
+        if (id.Index < _axes.Length)
+        {
+            _axes[id.Index].Clear();
+        }
+    }
+
+    public bool IsHeld<TAction>(TAction action, InputSnapshot state, bool pointerCaptured)
+        where TAction : struct, Enum => IsHeld(InputId.Of(action), state, pointerCaptured);
+
+    public float Evaluate<TAxis>(TAxis axis, InputSnapshot state)
+        where TAxis : struct, Enum => Evaluate(InputId.Of(axis), state);
 
     /// <summary>True while any binding of <paramref name="action"/> is held. Pointer bindings are ignored when
     /// <paramref name="pointerCaptured"/> (the press landed on the UI).</summary>
-    public bool IsHeld(InputAction action, InputSnapshot state, bool pointerCaptured)
+    public bool IsHeld(InputId action, InputSnapshot state, bool pointerCaptured)
     {
-        var bindings = _actions[(int)action];
+        if (!action.IsSet || action.Index >= _actions.Length)
+        {
+            return false;
+        }
+
+        var bindings = _actions[action.Index];
         for (var i = 0; i < bindings.Count; i++)
         {
             var b = bindings[i];
@@ -110,10 +119,15 @@ public sealed class InputActionMap
     }
 
     /// <summary>The axis value: the binding with the largest magnitude wins, clamped to the axis range.</summary>
-    public float Evaluate(InputAxis axis, InputSnapshot state)
+    public float Evaluate(InputId axis, InputSnapshot state)
     {
+        if (!axis.IsSet || axis.Index >= _axes.Length)
+        {
+            return 0f;
+        }
+
         var best = 0f;
-        var bindings = _axes[(int)axis];
+        var bindings = _axes[axis.Index];
         for (var i = 0; i < bindings.Count; i++)
         {
             var value = Read(bindings[i], state);
@@ -123,7 +137,41 @@ public sealed class InputActionMap
             }
         }
 
-        return axis == InputAxis.Steer ? Math.Clamp(best, -1f, 1f) : Math.Clamp(best, 0f, 1f);
+        var range = _ranges[axis.Index];
+        return Math.Clamp(best, range.Min, range.Max);
+    }
+
+    private static List<T>[] Grow<T>(List<T>[] lists, int count)
+    {
+        if (count <= lists.Length)
+        {
+            return lists;
+        }
+
+        var grown = new List<T>[count];
+        Array.Copy(lists, grown, lists.Length);
+        for (var i = lists.Length; i < count; i++)
+        {
+            grown[i] = new List<T>();
+        }
+
+        return grown;
+    }
+
+    private List<AxisBinding> AxisList(InputId id)
+    {
+        if (id.Index >= _axes.Length)
+        {
+            int old = _ranges.Length;
+            _axes = Grow(_axes, id.Index + 1);
+            Array.Resize(ref _ranges, id.Index + 1);
+            for (var i = old; i < _ranges.Length; i++)
+            {
+                _ranges[i] = new AxisRange(-1f, 1f);
+            }
+        }
+
+        return _axes[id.Index];
     }
 
     private float Read(AxisBinding binding, InputSnapshot state)
@@ -165,9 +213,10 @@ public sealed class InputActionMap
         return MathF.Sign(value) * Math.Min(1f, (magnitude - StickDeadZone) / (1f - StickDeadZone));
     }
 
-    private InputActionMap Add(InputAction action, ButtonBinding binding)
+    private InputActionMap Add(InputId action, ButtonBinding binding)
     {
-        _actions[(int)action].Add(binding);
+        _actions = Grow(_actions, action.Index + 1);
+        _actions[action.Index].Add(binding);
         return this;
     }
 }

@@ -1,10 +1,9 @@
 using Crashfield.Engine.Hosting;
-using Crashfield.Engine.Timing;
 
 namespace Crashfield.Engine.Input;
 
-/// <summary>Samples <see cref="Input"/> at the start of every frame, before any behaviour or the UI reads it.</summary>
+/// <summary>Samples <see cref="Input"/> at the start of every frame; every runtime has one, first in the system order.</summary>
 public sealed class InputSystem : IRuntimeSystem
 {
-    public void BeginFrame() => Input.SampleOncePerFrame(Time.FrameCount);
+    public void BeginFrame() => Input.BeginFrame();
 }

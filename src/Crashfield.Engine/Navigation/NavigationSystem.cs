@@ -16,6 +16,8 @@ public sealed class NavigationSystem : IRuntimeSystem
     private NavMesh? _navMesh;
     private Scene? _owner;
     private bool _reportedMissing;
+    private NavMesh? _meshBeforeBuild;
+    private Scene? _ownerBeforeBuild;
 
     /// <summary>The current runtime's navigation system, created on first use.</summary>
     public static NavigationSystem Current => Runtime.Current.GetOrAddSystem(static () => new NavigationSystem());
@@ -69,6 +71,19 @@ public sealed class NavigationSystem : IRuntimeSystem
 
         hit = new NavMeshHit(from, Vector3.Zero, 0f, 0);
         return true;
+    }
+
+    void IRuntimeSystem.SceneBuilding(Scene scene)
+    {
+        _meshBeforeBuild = _navMesh;
+        _ownerBeforeBuild = _owner;
+    }
+
+    // The scene that stays keeps its mesh, whatever the failed builder handed over.
+    void IRuntimeSystem.SceneBuildFailed(Scene scene)
+    {
+        _navMesh = _meshBeforeBuild;
+        _owner = _ownerBeforeBuild;
     }
 
     void IRuntimeSystem.SceneUnloaded(Scene scene)

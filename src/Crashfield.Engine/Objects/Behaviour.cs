@@ -38,6 +38,9 @@ public abstract class Behaviour : Component
     /// <summary>Enabled, and its object active in a loaded scene.</summary>
     public bool IsActiveAndEnabled => State.Running;
 
+    /// <summary>Where it stands in its life: Created, Awoken, Enabled, Started, Disabled or Destroyed.</summary>
+    public LifeStage Stage => State.Stage;
+
     internal BehaviourState State = BehaviourState.Fresh;
 
     /// <summary>Runs a resumable routine on the engine's clock; it ends when this object is deactivated or destroyed.</summary>

@@ -1,13 +1,9 @@
 namespace Crashfield.Engine.Objects;
 
-/// <summary>Where a behaviour stands in its life, kept by the engine; reset on every copy.</summary>
+/// <summary>Where a behaviour stands in its life and where it sits in the per-frame lists, kept by the engine; reset on every copy.</summary>
 internal struct BehaviourState
 {
-    public bool Awoken;
-    public bool Running;
-    public bool Started;
-    public bool StartQueued;
-    public bool DestroyCalled;
+    public LifeStage Stage;
     public int UpdateSlot;
     public int FixedUpdateSlot;
     public int LateUpdateSlot;
@@ -20,4 +16,11 @@ internal struct BehaviourState
         LateUpdateSlot = -1,
         GuiSlot = -1,
     };
+
+    public readonly bool Awoken => Stage != LifeStage.Created;
+
+    /// <summary>Enabled and active: between OnEnable and OnDisable.</summary>
+    public readonly bool Running => Stage is LifeStage.Enabled or LifeStage.Started;
+
+    public readonly bool Started => Stage is LifeStage.Started or LifeStage.Disabled;
 }

@@ -253,6 +253,9 @@ public sealed class GameObject : EngineObject
     /// <summary>Every active object with that tag in the loaded scenes.</summary>
     public static GameObject[] FindGameObjectsWithTag(string tag) => Runtime.Current.Scenes.FindAllByTag(tag);
 
+    /// <summary>Every active object with that tag, into <paramref name="results"/> (cleared first); allocates nothing.</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results) => Runtime.Current.Scenes.FindAllByTag(tag, results);
+
     internal void AttachComponent(Component component, bool alreadyListed = false)
     {
         if (IsDestroyed)

@@ -58,15 +58,19 @@ public sealed class Mesh
     public int Version { get; private set; }
 
     /// <summary>Changes when the vertex count or the triangles change: the backend rebuilds its buffers.</summary>
-    internal int LayoutVersion { get; private set; }
+    public int LayoutVersion { get; private set; }
 
-    internal int VertexVersion { get; private set; }
+    /// <summary>Changes when the positions change: a drawing backend sends that stream again.</summary>
+    public int VertexVersion { get; private set; }
 
-    internal int NormalVersion { get; private set; }
+    /// <summary>Changes when the normals change.</summary>
+    public int NormalVersion { get; private set; }
 
-    internal int UvVersion { get; private set; }
+    /// <summary>Changes when the texture coordinates change.</summary>
+    public int UvVersion { get; private set; }
 
-    internal int ColorVersion { get; private set; }
+    /// <summary>Changes when the vertex colours change.</summary>
+    public int ColorVersion { get; private set; }
 
     /// <summary>
     /// Replaces the positions and recalculates the bounds. A new vertex count resizes every stream

@@ -20,6 +20,7 @@ public sealed class RenderRegistry : IRuntimeSystem
     private readonly List<Light> _lights = new();
     private readonly ComponentSet<ParticleSystem> _particleSystems = new();
     private readonly ComponentSet<BlobShadow> _blobShadows = new();
+    private readonly RenderSettings _settingsBeforeBuild = new();
 
     /// <summary>The registry of the current runtime (created on first use).</summary>
     public static RenderRegistry Current => Runtime.Current.GetOrAddSystem(Create);
@@ -82,7 +83,13 @@ public sealed class RenderRegistry : IRuntimeSystem
 
     public void LateFrame() => UpdateVisibility();
 
-    public void SceneUnloaded(Scene scene) => Settings.Reset();
+    void IRuntimeSystem.SceneBuilding(Scene scene)
+    {
+        _settingsBeforeBuild.CopyFrom(Settings);
+        Settings.Reset();
+    }
+
+    void IRuntimeSystem.SceneBuildFailed(Scene scene) => Settings.CopyFrom(_settingsBeforeBuild);
 
     /// <summary>Recomputes world bounds (only for renderers that moved or whose mesh changed) and visibility.</summary>
     public void UpdateVisibility()

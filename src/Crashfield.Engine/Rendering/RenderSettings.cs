@@ -2,8 +2,9 @@ namespace Crashfield.Engine.Rendering;
 
 /// <summary>
 /// Scene-wide look: ambient light (a sky colour from above blending to a ground colour from
-/// below), the sky behind everything (gradient, sun disc, drifting clouds) and optional linear distance fog. One per runtime, reset to
-/// these defaults whenever a scene is unloaded, so each scene builder sets what it wants.
+/// below), the sky behind everything (gradient, sun disc, drifting clouds) and optional linear
+/// distance fog. One per runtime, reset to these defaults before every scene builder runs, so each
+/// builder sets what it wants (and put back when a builder fails).
 /// </summary>
 public sealed class RenderSettings
 {
@@ -45,20 +46,22 @@ public sealed class RenderSettings
     public float SunDisc { get; set; } = 1f;
 
     /// <summary>Puts every value back to its default.</summary>
-    public void Reset()
+    public void Reset() => CopyFrom(new RenderSettings());
+
+    /// <summary>Takes every value of <paramref name="other"/>.</summary>
+    public void CopyFrom(RenderSettings other)
     {
-        var defaults = new RenderSettings();
-        AmbientColor = defaults.AmbientColor;
-        AmbientGroundColor = defaults.AmbientGroundColor;
-        SkyColor = defaults.SkyColor;
-        HorizonColor = defaults.HorizonColor;
-        FogEnabled = defaults.FogEnabled;
-        FogColor = defaults.FogColor;
-        FogStart = defaults.FogStart;
-        FogEnd = defaults.FogEnd;
-        CloudCover = defaults.CloudCover;
-        CloudColor = defaults.CloudColor;
-        SunDisc = defaults.SunDisc;
-        CloudTexture = null;
+        AmbientColor = other.AmbientColor;
+        AmbientGroundColor = other.AmbientGroundColor;
+        SkyColor = other.SkyColor;
+        HorizonColor = other.HorizonColor;
+        FogEnabled = other.FogEnabled;
+        FogColor = other.FogColor;
+        FogStart = other.FogStart;
+        FogEnd = other.FogEnd;
+        CloudCover = other.CloudCover;
+        CloudColor = other.CloudColor;
+        CloudTexture = other.CloudTexture;
+        SunDisc = other.SunDisc;
     }
 }

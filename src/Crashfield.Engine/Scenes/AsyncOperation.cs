@@ -12,8 +12,14 @@ public sealed class AsyncOperation
 
     public bool IsDone { get; internal set; }
 
-    /// <summary>True when the load could not happen (no scene of that name); <see cref="IsDone"/> is then true as well.</summary>
+    /// <summary>
+    /// True when the scene could not be loaded (no scene of that name, or its builder failed);
+    /// <see cref="IsDone"/> is then true as well.
+    /// </summary>
     public bool Failed { get; internal set; }
+
+    /// <summary>True when a later load request took this one's place before it happened; not a failure.</summary>
+    public bool Replaced { get; internal set; }
 
     public float Progress { get; internal set; }
 
@@ -22,9 +28,10 @@ public sealed class AsyncOperation
     /// <summary>Raised once when the operation is done, successful or not.</summary>
     public event Action<AsyncOperation>? Completed;
 
-    internal void Complete(bool failed)
+    internal void Complete(bool failed, bool replaced = false)
     {
         Failed = failed;
+        Replaced = replaced;
         Progress = 1f;
         IsDone = true;
         Completed?.Invoke(this);

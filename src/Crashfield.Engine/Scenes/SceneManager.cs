@@ -26,6 +26,16 @@ public static class SceneManager
         return operation;
     }
 
+    /// <summary>
+    /// The scene loaded when a scene fails to build and there is no previous scene to stay in (the
+    /// game sets its main menu). A failed build otherwise leaves the previous scene running.
+    /// </summary>
+    public static string? FallbackScene
+    {
+        get => Runtime.Current.Scenes.FallbackScene;
+        set => Runtime.Current.Scenes.FallbackScene = value;
+    }
+
     /// <summary>Raised after a new scene has been built and activated.</summary>
     public static event Action<Scene>? SceneLoaded
     {

@@ -15,6 +15,7 @@ internal sealed class SceneSet
     private string? _pendingName;
     private AsyncOperation? _pendingOperation;
     private Scene? _buildTarget;
+    private bool _builtAny;
 
     public SceneSet(Runtime runtime)
     {
@@ -51,8 +52,8 @@ internal sealed class SceneSet
 
         if (_pendingOperation is not null && !ReferenceEquals(_pendingOperation, operation))
         {
-            // A later request wins; the earlier operation ends without loading.
-            _pendingOperation.Complete(failed: true);
+            // A later request wins; the earlier operation ends without loading, but nothing failed.
+            _pendingOperation.Complete(failed: false, replaced: true);
         }
 
         _pendingName = name;
@@ -77,43 +78,90 @@ internal sealed class SceneSet
         var operation = _pendingOperation;
         _pendingName = null;
         _pendingOperation = null;
-        Load(name);
-        operation?.Complete(failed: false);
+        bool loaded = Load(name);
+        operation?.Complete(failed: !loaded);
     }
 
-    /// <summary>Builds a scene now, replacing the active one.</summary>
-    public void Load(string name)
+    /// <summary>
+    /// Builds a scene now, replacing the active one. The new scene is built while the old one still
+    /// exists (unseen by lookups, and before any creation step of the new objects runs), so a builder
+    /// that throws is undone: everything it made is destroyed, the error is logged and the previous
+    /// scene carries on untouched. When there was no previous scene, <see cref="FallbackScene"/> is
+    /// loaded instead. Returns false when the scene could not be built.
+    /// </summary>
+    public bool Load(string name)
     {
         _runtime.FlushPreferences();
         var old = ActiveScene;
-        old.GetRootGameObjects(_rootScratch);
+        var persistentBefore = new HashSet<GameObject>(Persistent.Roots, ReferenceEqualityComparer.Instance);
+        var scene = new Scene(name);
+        ActiveScene = scene;
+        _buildTarget = scene;
+        bool built = false;
+        _runtime.NotifySceneBuilding(scene);
+        _runtime.Lifecycle.BeginDeferred();
+        try
+        {
+            _builders[name]();
+            built = true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Building scene '{name}' failed; {(_builtAny ? $"staying in '{old.Name}'" : "no scene was loaded before it")}: {e}");
+        }
+        finally
+        {
+            _buildTarget = null;
+            if (built)
+            {
+                DestroyRoots(old);
+                old.IsLoaded = false;
+                _runtime.NotifySceneUnloaded(old);
+            }
+            else
+            {
+                ActiveScene = old;
+                DestroyRoots(scene);
+                _runtime.NotifySceneBuildFailed(scene);
+                foreach (var root in Persistent.Roots.ToArray())
+                {
+                    if (!persistentBefore.Contains(root))
+                    {
+                        _runtime.Lifecycle.DestroyNow(root);
+                    }
+                }
+            }
+
+            _runtime.Lifecycle.EndDeferred();
+        }
+
+        if (built)
+        {
+            _builtAny = true;
+            SceneLoaded?.Invoke(scene);
+            return true;
+        }
+
+        if (!_builtAny && FallbackScene is { } fallback && fallback != name && IsRegistered(fallback))
+        {
+            Log.Warning($"Loading '{fallback}' instead of '{name}'.");
+            Load(fallback);
+        }
+
+        return false;
+    }
+
+    /// <summary>The scene to fall back to when a scene fails to build and there is no previous scene to stay in (the main menu).</summary>
+    public string? FallbackScene { get; set; }
+
+    private void DestroyRoots(Scene scene)
+    {
+        scene.GetRootGameObjects(_rootScratch);
         var roots = _rootScratch.ToArray();
         foreach (var root in roots)
         {
             _runtime.Lifecycle.DestroyNow(root);
         }
-
-        old.IsLoaded = false;
-        _runtime.NotifySceneUnloaded(old);
-        var scene = new Scene(name);
-        ActiveScene = scene;
-        _buildTarget = scene;
-        _runtime.Lifecycle.BeginDeferred();
-        try
-        {
-            _builders[name]();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Building scene '{name}' failed: {e}");
-        }
-        finally
-        {
-            _buildTarget = null;
-            _runtime.Lifecycle.EndDeferred();
-        }
-
-        SceneLoaded?.Invoke(scene);
     }
 
     public void AdoptNewRoot(GameObject go) => AdoptRoot(go, _buildTarget ?? ActiveScene);
@@ -173,15 +221,25 @@ internal sealed class SceneSet
     public GameObject[] FindAllByTag(string tag)
     {
         var found = new List<GameObject>();
-        foreach (var scene in ScenesInOrder())
-        {
-            foreach (var root in scene.Roots)
-            {
-                CollectActive(root, tag, found);
-            }
-        }
-
+        FindAllByTag(tag, found);
         return found.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="found"/> (cleared first) without allocating: for searches repeated every frame.</summary>
+    public void FindAllByTag(string tag, List<GameObject> found)
+    {
+        found.Clear();
+        CollectRoots(ActiveScene, tag, found);
+        CollectRoots(Persistent, tag, found);
+    }
+
+    private static void CollectRoots(Scene scene, string tag, List<GameObject> found)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            CollectActive(roots[i], tag, found);
+        }
     }
 
     private static void CollectActive(GameObject go, string tag, List<GameObject> found)
@@ -196,9 +254,10 @@ internal sealed class SceneSet
             found.Add(go);
         }
 
-        foreach (var child in go.Transform.Children)
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            CollectActive(child.GameObject, tag, found);
+            CollectActive(children[i].GameObject, tag, found);
         }
     }
 

@@ -14,10 +14,12 @@ namespace Crashfield.Engine.Storage;
 /// something to write writes the whole store to a temporary file beside it (named after this
 /// process), flushes it to the disk and renames it over the old file, so the file on disk is always
 /// either the old store or the new one, never half of each, whenever the game or the machine stops.</para>
-/// <para>A file that cannot be read (not JSON, the wrong shape or types, truncated, empty, a folder
-/// in its place, no permission) is renamed aside to "preferences.json.corrupt-&lt;UTC time&gt;",
-/// logged with both paths, and the game starts with empty preferences. If even the rename fails,
-/// the store never writes over that file during this run.</para>
+/// <para>A file that cannot be read (not JSON, the wrong shape, truncated, empty, a folder, a pipe
+/// or anything else that is not a regular file in its place, no permission) is renamed aside to
+/// "preferences.json.corrupt-&lt;UTC time&gt;", logged with both paths, and the game starts with
+/// empty preferences. A file with some bad entries is renamed aside the same way, but every good
+/// entry is kept and each dropped one is logged. If even the rename fails, the store never writes
+/// over that file during this run. A byte-order mark before the JSON is fine.</para>
 /// <para>A failed write (disk full, read-only folder) leaves the old file as it was, keeps the values
 /// in memory and <see cref="PreferenceStore.IsDirty"/> set, so the next save tries again; it is
 /// logged once until a save succeeds. Temporary files left by a process that died mid-write are
@@ -37,6 +39,7 @@ public sealed class FilePreferenceStore : PreferenceStore
     private readonly string _temporaryPath;
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly List<string> _sortedKeys = new();
+    private readonly List<string> _dropped = new();
     private readonly Utf8JsonWriter _writer;
 
     // Set when an unreadable file could not be moved aside: saving would destroy it.
@@ -105,9 +108,19 @@ public sealed class FilePreferenceStore : PreferenceStore
                 return null;
             }
 
-            if (PreferenceDocument.TryRead(bytes, Values, out problem))
+            if (PreferenceDocument.TryRead(bytes, Values, _dropped, out problem))
             {
-                return null;
+                if (_dropped.Count == 0)
+                {
+                    return null;
+                }
+
+                foreach (string entry in _dropped)
+                {
+                    Log.Warning($"Preferences file '{FilePath}': {entry}; dropped it.");
+                }
+
+                problem = _dropped.Count == 1 ? "1 bad entry" : $"{_dropped.Count} bad entries";
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
@@ -124,12 +137,13 @@ public sealed class FilePreferenceStore : PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Preferences file '{FilePath}' could not be read ({problem}) and could not be moved aside to "
-                + $"'{asidePath}' ({e.Message}); started with empty preferences and will not save over it.");
+                + $"'{asidePath}' ({e.Message}); started with {(Values.Count == 0 ? "empty preferences" : $"its {Values.Count} good entries")} and will not save over it.");
             return $"'{FilePath}' could not be moved aside";
         }
 
-        Log.Warning($"Preferences file '{FilePath}' could not be read ({problem}); moved it aside to '{asidePath}' "
-            + "and started with empty preferences.");
+        Log.Warning(_dropped.Count == 0
+            ? $"Preferences file '{FilePath}' could not be read ({problem}); moved it aside to '{asidePath}' and started with empty preferences."
+            : $"Preferences file '{FilePath}' had {problem}; moved it aside to '{asidePath}' and kept the {Values.Count} good ones.");
         return null;
     }
 

@@ -18,7 +18,9 @@ namespace Crashfield.Engine.Storage;
 /// </code>
 /// Floats are written in their shortest round-trip form, so every finite value reads back to the
 /// same bits; NaN and the infinities, which JSON numbers cannot hold, are the strings "NaN",
-/// "Infinity" and "-Infinity". Keys are sorted so that the file reads and compares well.
+/// "Infinity" and "-Infinity" (a number too large for a float, such as 1e400, is a bad entry). Keys
+/// are sorted so that the file reads and compares well. A UTF-8 byte-order mark before the document
+/// is skipped.
 /// </summary>
 internal static class PreferenceDocument
 {
@@ -78,13 +80,20 @@ internal static class PreferenceDocument
     }
 
     /// <summary>
-    /// Reads a whole document into <paramref name="values"/>. On failure returns false with a short
-    /// reason fit for a log line, and <paramref name="values"/> is left empty: a file is taken whole
-    /// or not at all. A key that appears twice keeps its last value.
+    /// Reads a document into <paramref name="values"/>. Returns false with a short reason fit for a
+    /// log line when the document itself cannot be read (not JSON, not this layout, another version);
+    /// <paramref name="values"/> is then left empty. A bad entry does not spoil the others: it is left
+    /// out and described in <paramref name="dropped"/>. A key that appears twice keeps its last value.
     /// </summary>
-    public static bool TryRead(ReadOnlyMemory<byte> utf8, Dictionary<string, PreferenceValue> values, out string problem)
+    public static bool TryRead(ReadOnlyMemory<byte> utf8, Dictionary<string, PreferenceValue> values, List<string> dropped, out string problem)
     {
         values.Clear();
+        dropped.Clear();
+        if (utf8.Span.StartsWith(Utf8ByteOrderMark))
+        {
+            utf8 = utf8[Utf8ByteOrderMark.Length..];
+        }
+
         if (utf8.IsEmpty)
         {
             problem = "the file is empty";
@@ -94,24 +103,26 @@ internal static class PreferenceDocument
         try
         {
             using var document = JsonDocument.Parse(utf8);
-            problem = ReadRoot(document.RootElement, values);
+            problem = ReadRoot(document.RootElement, values, dropped);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
         {
-            // InvalidOperationException: a string holding an escaped lone surrogate.
             problem = e.Message;
         }
 
         if (problem.Length > 0)
         {
             values.Clear();
+            dropped.Clear();
             return false;
         }
 
         return true;
     }
 
-    private static string ReadRoot(JsonElement root, Dictionary<string, PreferenceValue> values)
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => new byte[] { 0xEF, 0xBB, 0xBF };
+
+    private static string ReadRoot(JsonElement root, Dictionary<string, PreferenceValue> values, List<string> dropped)
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -134,14 +145,29 @@ internal static class PreferenceDocument
             return "the document has no 'values' object";
         }
 
+        int index = 0;
         foreach (var entry in entries.EnumerateObject())
         {
-            if (!TryReadEntry(entry.Value, out var value))
+            index++;
+            string? name = null;
+            try
             {
-                return $"the entry '{PrintableText.Of(entry.Name)}' is not an int, float or string value";
+                // Reading the name or a string throws for an escaped lone surrogate.
+                name = entry.Name;
+                if (TryReadEntry(entry.Value, out var value))
+                {
+                    values[name] = value;
+                }
+                else
+                {
+                    dropped.Add($"the entry '{PrintableText.Of(name)}' is not an int, float or string value");
+                }
             }
-
-            values[entry.Name] = value;
+            catch (InvalidOperationException)
+            {
+                dropped.Add(name is null ? $"entry {index} has a name that is not valid Unicode"
+                    : $"the entry '{PrintableText.Of(name)}' holds text that is not valid Unicode");
+            }
         }
 
         return string.Empty;
@@ -200,7 +226,8 @@ internal static class PreferenceDocument
         switch (stored.ValueKind)
         {
             case JsonValueKind.Number:
-                return stored.TryGetSingle(out value);
+                // Too large for a float reads as infinity: that is a damaged number, not a stored infinity.
+                return stored.TryGetSingle(out value) && float.IsFinite(value);
             case JsonValueKind.String when stored.ValueEquals(NaNLiteral):
                 value = float.NaN;
                 return true;

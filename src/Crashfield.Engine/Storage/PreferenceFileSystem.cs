@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Crashfield.Engine.Storage;
 
@@ -14,11 +15,19 @@ internal class PreferenceFileSystem
 
     public static readonly PreferenceFileSystem Real = new();
 
-    public virtual DateTime UtcNow => DateTime.UtcNow;
+    /// <summary>The wall clock that names files set aside.</summary>
+    public virtual DateTime UtcNow => TimeProvider.System.GetUtcNow().UtcDateTime;
 
     /// <summary>The whole file, or null when there is no file (nor folder) at <paramref name="path"/>.</summary>
     public virtual byte[]? ReadAll(string path)
     {
+        // Opening a pipe or a device would wait for a writer forever; such files report no length.
+        var info = new FileInfo(path);
+        if (info.Exists && info.Length == 0)
+        {
+            throw new InvalidDataException("the file is empty or not a regular file");
+        }
+
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
@@ -47,8 +56,33 @@ internal class PreferenceFileSystem
         stream.Flush(flushToDisk: true);
     }
 
-    /// <summary>Atomically puts <paramref name="source"/> in the place of <paramref name="destination"/> (a rename).</summary>
-    public virtual void Replace(string source, string destination) => File.Move(source, destination, overwrite: true);
+    /// <summary>
+    /// Atomically puts <paramref name="source"/> in the place of <paramref name="destination"/> (a rename), then
+    /// flushes the folder, so that a power cut right after cannot bring the old file back.
+    /// </summary>
+    public virtual void Replace(string source, string destination)
+    {
+        File.Move(source, destination, overwrite: true);
+        FlushFolder(Path.GetDirectoryName(destination)!);
+    }
+
+    /// <summary>Flushes a folder's entries (renames, new files) to the disk; best effort, and nothing to do on Windows.</summary>
+    public virtual void FlushFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        int fd = NativeOpen(folder, 0);
+        if (fd < 0)
+        {
+            return;
+        }
+
+        _ = NativeFsync(fd);
+        _ = NativeClose(fd);
+    }
 
     /// <summary>Renames a file or a folder to a name that must not exist yet.</summary>
     public virtual void MoveAside(string path, string asidePath)
@@ -92,6 +126,15 @@ internal class PreferenceFileSystem
         var digits = name.AsSpan(prefix.Length, name.Length - prefix.Length - ".tmp".Length);
         return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int id) ? id : -1;
     }
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int NativeOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static extern int NativeFsync(int fd);
+
+    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static extern int NativeClose(int fd);
 
     public virtual bool IsProcessRunning(int processId)
     {

@@ -1,11 +1,15 @@
 using System.Runtime.InteropServices;
+using Crashfield.Engine.Diagnostics;
+using Crashfield.Engine.Platform;
 
 namespace Crashfield.Engine.Storage;
 
 /// <summary>
 /// The typed value table shared by every preference store; subclasses only decide where a
 /// <see cref="Save"/> goes. Setting a key to the value it already holds changes nothing, so a
-/// script that rewrites the same value every frame does not cause writes.
+/// script that rewrites the same value every frame does not cause writes. Reading a key that holds
+/// another type gives the default and logs it once (the key still counts for <see cref="HasKey"/>,
+/// so a first-launch check never mistakes it for a missing one).
 /// </summary>
 public abstract class PreferenceStore : IPreferenceStore
 {
@@ -16,6 +20,8 @@ public abstract class PreferenceStore : IPreferenceStore
     public bool IsDirty { get; private set; }
 
     private protected Dictionary<string, PreferenceValue> Values { get; } = new(StringComparer.Ordinal);
+
+    private HashSet<string> MismatchesReported { get; } = new(StringComparer.Ordinal);
 
     public int GetInt(string key, int defaultValue = 0) =>
         TryGet(key, PreferenceKind.Int, out var value) ? value.Number : defaultValue;
@@ -77,8 +83,30 @@ public abstract class PreferenceStore : IPreferenceStore
     private bool TryGet(string key, PreferenceKind kind, out PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return Values.TryGetValue(key, out value) && value.Kind == kind;
+        if (!Values.TryGetValue(key, out value))
+        {
+            return false;
+        }
+
+        if (value.Kind == kind)
+        {
+            return true;
+        }
+
+        if (MismatchesReported.Add(key))
+        {
+            Log.Warning($"Preference '{PrintableText.Of(key)}' holds a {Name(value.Kind)}, not a {Name(kind)}; reading the default and leaving the stored value alone.");
+        }
+
+        return false;
     }
+
+    private static string Name(PreferenceKind kind) => kind switch
+    {
+        PreferenceKind.Int => "whole number",
+        PreferenceKind.Float => "decimal number",
+        _ => "string",
+    };
 
     private void Set(string key, PreferenceValue value)
     {
@@ -90,6 +118,7 @@ public abstract class PreferenceStore : IPreferenceStore
         }
 
         slot = value;
+        MismatchesReported.Remove(key);
         IsDirty = true;
     }
 }

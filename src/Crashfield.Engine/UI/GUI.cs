@@ -162,6 +162,16 @@ public static class GUI
         ResetState();
     }
 
+    /// <summary>Forgets the pass state and the font size of an earlier runtime.</summary>
+    internal static void ResetForNewRuntime()
+    {
+        _system = null;
+        _systemRuntime = null;
+        _warnedDepth = false;
+        FontSize = 16f;
+        ResetState();
+    }
+
     private static void ResetState()
     {
         _groupDepth = 0;

@@ -23,13 +23,6 @@ public sealed class UiSystem : IRuntimeSystem
     private Button? _pointerPressed;
     private Button? _submitPressed;
 
-    /// <summary>Makes the UI system of <paramref name="runtime"/>; it makes sure an input system runs before it.</summary>
-    public UiSystem(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        runtime.GetOrAddSystem(static () => new InputSystem());
-    }
-
     /// <summary>What to draw this frame, filled after LateUpdate.</summary>
     public UiDrawList DrawList { get; } = new();
 
@@ -42,7 +35,8 @@ public sealed class UiSystem : IRuntimeSystem
     /// <summary>The interactable button under the pointer, if any.</summary>
     public Button? Hovered { get; private set; }
 
-    public static UiSystem Of(Runtime runtime) => runtime.GetSystem<UiSystem>() ?? runtime.AddSystem(new UiSystem(runtime));
+    /// <summary>The UI system of <paramref name="runtime"/>; it runs after the input system (see <see cref="SystemOrder"/>).</summary>
+    public static UiSystem Of(Runtime runtime) => runtime.GetOrAddSystem(static () => new UiSystem());
 
     /// <summary>Moves the focus to <paramref name="button"/> (null clears it).</summary>
     public void Focus(Button? button)
@@ -64,7 +58,6 @@ public sealed class UiSystem : IRuntimeSystem
 
     void IRuntimeSystem.BeginFrame()
     {
-        GameInput.SampleOncePerFrame(Time.FrameCount);
         Layout(emit: false);
         ProcessPointer();
         ProcessNavigation();

@@ -3,6 +3,7 @@ using Crashfield.Engine.Objects;
 using Crashfield.Engine.Scenes;
 using Crashfield.Engine.UI;
 using Crashfield.Game.Core;
+using Crashfield.Game.Menus;
 
 namespace Crashfield.Game.Content;
 
@@ -11,48 +12,36 @@ public static class GameScenes
 {
     public const string Boot = "Boot";
 
+    public const string LevelSelectionMode = "LevelSelectionMode";
+
     /// <summary>Registers every scene; <paramref name="clearDataAtBoot"/> is the boot scene's developer wipe switch.</summary>
     public static void RegisterAll(bool clearDataAtBoot = false)
     {
+        GameControls.Install();
         SceneManager.Register(Boot, () => BuildBoot(clearDataAtBoot));
-        SceneManager.Register(Constant.HomeScreen, BuildMainMenu);
+        SceneManager.Register(Constant.HomeScreen, MainMenuScene.Build);
+
+        // The truck selection's BackToMain names this scene: it is the main menu, so that button is never a dead end.
+        SceneManager.Register(LevelSelectionMode, MainMenuScene.Build);
         SceneManager.Register(Constant.LoadingScreen, BuildLoading);
         SceneManager.Register(Constant.GameplayScreen, BuildGameplay);
+        SceneManager.FallbackScene = Constant.HomeScreen;
     }
 
     private static void BuildBoot(bool clearData)
     {
         var boot = new GameObject("GameState");
         boot.AddComponent<GameState>().Cleardata = clearData;
-        Title("Crashfield", "Starting up");
+        boot.AddComponent<SettingsApplier>();
+        LongLivedServices.Create();
+        TitleCard.Build("Crashfield", "Starting up");
     }
 
     private static void BuildLoading()
     {
         new GameObject("Loading").AddComponent<Loading>();
-        Title("Crashfield", "Loading...");
+        TitleCard.Build("Crashfield", "Loading...");
     }
 
-    private static void BuildMainMenu()
-    {
-        Title("Crashfield", "Press Enter to drive");
-        new GameObject("Menu").AddComponent<PlaceholderMenu>();
-    }
-
-    // The arena to drive in until the level content exists: the sandbox, with a way back.
-    private static void BuildGameplay()
-    {
-        SandboxScene.Build();
-        new GameObject("Return").AddComponent<PlaceholderReturn>();
-        var canvas = UiFactory.CreateCanvas("Hint");
-        var hint = UiFactory.CreateText(canvas, "Hint", "Esc: back to the menu", 18f, TextAnchor.UpperLeft);
-        hint.RectTransform.Place(Vector2.Zero, new Vector2(16f, 12f), new Vector2(320f, 30f));
-    }
-
-    private static void Title(string title, string subtitle)
-    {
-        var card = new GameObject("Title").AddComponent<SceneTitle>();
-        card.Title = title;
-        card.Subtitle = subtitle;
-    }
+    private static void BuildGameplay() => GameplayScene.Build();
 }

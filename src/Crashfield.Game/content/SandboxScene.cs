@@ -4,7 +4,9 @@ using Crashfield.Engine.Navigation;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Physics;
 using Crashfield.Engine.Rendering;
+using Crashfield.Engine.Scenes;
 using Crashfield.Game.Core;
+using Crashfield.Game.Services;
 using Crashfield.Vehicles;
 
 namespace Crashfield.Game.Content;
@@ -78,7 +80,7 @@ public static class SandboxScene
         float ride = TruckRig.RideHeight(design);
         var player = TruckFactory.Build("Player truck", PlayerStart + (Vector3.UnitY * ride), Quaternion.Identity, TruckFactory.Paints[0], design);
         player.GameObject.Tag = Constant.Playertag;
-        player.GameObject.AddComponent<PlayerTruckInput>();
+        player.GameObject.AddComponent<PlayerTruckInput>().Controls = GameControls.Truck;
         EngineSound(player, 0.6f);
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -124,12 +126,12 @@ public static class SandboxScene
         };
         foreach (var (centre, extent) in walls)
         {
-            Block("Wall", centre, extent, WallColour);
+            SceneFactory.CreateBlock(null, "Wall", centre, extent, WallColour);
         }
 
         foreach (var (centre, extent, colour) in Obstacles)
         {
-            Block("Obstacle", centre, extent, colour);
+            SceneFactory.CreateBlock(null, "Obstacle", centre, extent, colour);
         }
 
         foreach (var (foot, heading, length, height) in Ramps)
@@ -153,7 +155,7 @@ public static class SandboxScene
         // Tilting about local X raises the -Z (forward) end.
         var rotation = yaw * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
         var centre = foot + (forward * (length / 2f)) + (Vector3.UnitY * ((height / 2f) - (Thickness / 2f * MathF.Cos(pitch))));
-        var ramp = Block("Ramp", centre, new Vector3(Width, Thickness, slope), RampColour);
+        var ramp = SceneFactory.CreateBlock(null, "Ramp", centre, new Vector3(Width, Thickness, slope), RampColour);
         ramp.Transform.Rotation = rotation;
     }
 
@@ -176,21 +178,10 @@ public static class SandboxScene
         };
     }
 
-    private static GameObject Block(string name, Vector3 centre, Vector3 size, Color colour)
-    {
-        var block = new GameObject(name);
-        block.Transform.Position = centre;
-        block.AddComponent<BoxCollider>().Size = size;
-        var renderer = block.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshFactory.BeveledBox(size, MathF.Min(0.12f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.2f));
-        renderer.Material = new Material(colour, name);
-        return block;
-    }
-
     private static void EngineSound(TruckController truck, float volume)
     {
         var sound = truck.GameObject.AddComponent<AudioSource>();
-        sound.Clip = SoundSynth.EngineHum();
+        sound.Clip = GameClips.EngineHum();
         sound.Loop = true;
         sound.Volume = volume;
     }

@@ -56,7 +56,7 @@ public static class TruckFactory
         float halfTrack = MathF.Abs(design.Wheels[0].Mount.X);
         float halfBase = MathF.Abs(design.Wheels[0].Mount.Z);
         var shadow = truck.GameObject.AddComponent<BlobShadow>();
-        shadow.Size = new Vector2((halfTrack + design.WheelRadius) * 2.3f, (halfBase + TruckRig.Overhang + 0.4f) * 2.1f);
+        shadow.Size = new Vector2((halfTrack + design.WheelRadius) * 2.3f, (halfBase + design.Hull.Overhang + 0.4f) * 2.1f);
         shadow.Opacity = 0.55f;
         return truck;
     }

@@ -1,3 +1,4 @@
+using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Objects;
 
 namespace Crashfield.Game.Core;
@@ -6,4 +7,7 @@ namespace Crashfield.Game.Core;
 public class BackStack : Behaviour
 {
     public static Stack<GameObject> stack = new();
+
+    // Panels of an earlier runtime are gone with it.
+    static BackStack() => ProcessStatics.Register(static () => stack.Clear());
 }

@@ -1,3 +1,5 @@
+using Crashfield.Engine.Hosting;
+
 namespace Crashfield.Game.Core;
 
 /// <summary>
@@ -7,6 +9,9 @@ namespace Crashfield.Game.Core;
 /// </summary>
 public static class Constant
 {
+    // A new runtime (a new game, or the next test) starts from the defaults below.
+    static Constant() => ProcessStatics.Register(ResetRunValues);
+
     // Progress copied from the store at boot and by the main menu.
     public static int currentLevel = 1;
     public static int NumberOfLeveUnlock = 1;
@@ -78,6 +83,19 @@ public static class Constant
         ObjectiveLvl11, ObjectiveLvl12, ObjectiveLvl13, ObjectiveLvl14, ObjectiveLvl15,
         ObjectiveLvl16, ObjectiveLvl17, ObjectiveLvl18, ObjectiveLvl19, ObjectiveLvl20,
     };
+
+    /// <summary>Puts the run-time statics back to their defaults.</summary>
+    public static void ResetRunValues()
+    {
+        currentLevel = 1;
+        NumberOfLeveUnlock = 1;
+        Selected_Level = 0;
+        EnemyTaskLevelBase = 0;
+        LevelBaseCoins = 0;
+        Isnext = false;
+        IsRacingTrack = false;
+        CurrentScene = null;
+    }
 
     /// <summary>True when music has been switched off.</summary>
     public static bool GetMusicStatus() => GetStatus(MenuMusic);

@@ -21,21 +21,30 @@ public class GameState : Behaviour
             Prefs.DeleteAll();
         }
 
-        Constant.currentLevel = Prefs.GetInt(Constant.level, 0);
-        if (Constant.currentLevel == 0)
+        // A first launch is a store without the level. A level of the wrong type is not one: the store
+        // logs it, and seeding only ever fills keys that are missing, so nothing the player has is lost.
+        if (!Prefs.HasKey(Constant.level))
         {
-            Prefs.SetInt(Constant.level, 1);
-            Prefs.SetFloat(Constant.MaxXP, 100f);
-            Prefs.SetInt(Constant.PlayerLevel, 1);
-            Prefs.SetFloat(Constant.XP, 0f);
-            Constant.currentLevel = Prefs.GetInt(Constant.level, 0);
+            // A new player starts at level 1 with one hundred thousand coins and full energy.
+            foreach (var (key, value) in new[] { (Constant.level, 1), (Constant.PlayerLevel, 1), (Constant.PlayerCoins, 100000), (Constant.PlayerEnergy, Constant.MaxEnergy) })
+            {
+                if (!Prefs.HasKey(key))
+                {
+                    Prefs.SetInt(key, value);
+                }
+            }
 
-            // A new player starts with one hundred thousand coins.
-            Prefs.SetInt(Constant.PlayerCoins, 100000);
-            Prefs.SetInt(Constant.PlayerEnergy, Constant.MaxEnergy);
+            foreach (var (key, value) in new[] { (Constant.MaxXP, 100f), (Constant.XP, 0f) })
+            {
+                if (!Prefs.HasKey(key))
+                {
+                    Prefs.SetFloat(key, value);
+                }
+            }
         }
 
-        Constant.NumberOfLeveUnlock = Prefs.GetInt(Constant.level, 0) % 10;
+        Constant.currentLevel = Math.Max(1, Prefs.GetInt(Constant.level, 1));
+        Constant.NumberOfLeveUnlock = Constant.currentLevel % 10;
     }
 
     protected override void Start()

@@ -1,4 +1,5 @@
 using Crashfield.Engine.Diagnostics;
+using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Objects;
 
 namespace Crashfield.Game.Core;
@@ -13,6 +14,9 @@ public abstract class Singleton<T> : Behaviour
     private static readonly object _lock = new();
     private static T? _instance;
     private static bool applicationIsQuitting;
+
+    // Each closed type registers once, the first time it is used.
+    static Singleton() => ProcessStatics.Register(ResetForNewRuntime);
 
     public static T? Instance
     {

@@ -27,7 +27,6 @@ public sealed class AudioSourceTests : IDisposable
     {
         _host.Dispose();
         AudioListener.Volume = 1f;
-        Time.TimeScale = 1f;
     }
 
     [Theory]

@@ -1,10 +1,11 @@
 using Crashfield.Engine.Input;
+using Crashfield.Game.Core;
 
 namespace Crashfield.Tests.Input;
 
 public class InputActionMapTests
 {
-    private readonly InputActionMap _map = InputActionMap.CreateDefault();
+    private readonly InputActionMap _map = GameControls.CreateDefaultBindings();
     private readonly InputSnapshot _state = new();
 
     [Theory]

@@ -1,16 +1,27 @@
 using System.Numerics;
+using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Input;
+using Crashfield.Game.Core;
 using GameInput = Crashfield.Engine.Input.Input;
 
 namespace Crashfield.Tests.Input;
 
 public sealed class InputFacadeTests : IDisposable
 {
+    private readonly HeadlessHost _host = new();
     private readonly HeadlessInputSource _source = new();
 
-    public InputFacadeTests() => GameInput.Reset(_source);
+    public InputFacadeTests()
+    {
+        GameInput.Reset(_source);
+        GameControls.Install();
+    }
 
-    public void Dispose() => GameInput.Reset();
+    public void Dispose()
+    {
+        GameInput.Reset();
+        _host.Dispose();
+    }
 
     [Fact]
     public void Key_PressedForTwoFrames_DownOnFirstHeldOnBothUpAfter()

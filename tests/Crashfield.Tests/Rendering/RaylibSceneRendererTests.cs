@@ -3,6 +3,7 @@ using Crashfield.Desktop.Rendering;
 using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Rendering;
+using Crashfield.Engine.Scenes;
 using Crashfield.Tests.Window;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -34,10 +35,13 @@ public sealed class RaylibSceneRendererTests : IDisposable
         SharedTestWindow.Ensure();
         _host = new HeadlessHost();
         _renderer = new RaylibSceneRenderer();
-        var camera = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.ClearColor = new Color(0f, 0f, 1f);
-        new GameObject("sun").AddComponent<Light>().Transform.Forward = -Vector3.UnitY;
+        _host.Draw = () =>
+        {
+            BeginDrawing();
+            _renderer.Draw(_host.Runtime, Width, Height);
+        };
+        _host.Driver.DrawOverlay = EndDrawing;
+        Stage();
     }
 
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -161,6 +165,28 @@ public sealed class RaylibSceneRendererTests : IDisposable
     }
 
     [SkippableFact]
+    public void ReleaseUnusedAssets_BeforeASceneLoad_KeepsWhatTheNewSceneDraws()
+    {
+        Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
+        var shared = MeshFactory.Box(Vector3.One);
+        var onlyOld = MeshFactory.Sphere(0.5f);
+        var onlyNew = MeshFactory.Cylinder(0.5f, 1f);
+        var paint = new Material(Color.Red);
+        SceneManager.Register("old", () => Stage(paint, shared, onlyOld));
+        SceneManager.Register("new", () => Stage(paint, shared, onlyNew));
+        _host!.LoadScene("old");
+        Frames(2);
+        var uploads = _renderer!.LastFrame.MeshUploads;
+
+        Assets.ReleaseUnused();
+        SceneManager.LoadScene("new");
+        Frames(3);
+
+        Assert.Equal(uploads + 1, _renderer.LastFrame.MeshUploads);
+        Assert.Equal(2, _renderer.LastFrame.GpuMeshes);
+    }
+
+    [SkippableFact]
     public void Draw_BoxBehindTheCamera_IsCulledAndNotUploaded()
     {
         Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
@@ -221,15 +247,21 @@ public sealed class RaylibSceneRendererTests : IDisposable
         mesh.RecalculateBounds();
     }
 
-    private static MeshRenderer NewBox(Vector3 position, Material material, Mesh? mesh = null)
+    /// <summary>The camera and sun every test draws with, and a row of <paramref name="meshes"/> in front of the camera.</summary>
+    private static void Stage(Material? paint = null, params Mesh[] meshes)
     {
-        var go = new GameObject("box");
-        go.Transform.Position = position;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh ?? MeshFactory.Box(Vector3.One);
-        renderer.Material = material;
-        return renderer;
+        var camera = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.ClearColor = new Color(0f, 0f, 1f);
+        new GameObject("sun").AddComponent<Light>().Transform.Forward = -Vector3.UnitY;
+        for (var i = 0; i < meshes.Length; i++)
+        {
+            NewBox(new Vector3((i * 2f) - 1f, 0f, -8f), paint!, meshes[i]);
+        }
     }
+
+    private static MeshRenderer NewBox(Vector3 position, Material material, Mesh? mesh = null) =>
+        SceneFactory.CreateMesh(null, "box", mesh ?? MeshFactory.Box(Vector3.One), material, position);
 
     private static (int R, int G, int B) Pixel(Image image, int x, int y)
     {
@@ -237,17 +269,7 @@ public sealed class RaylibSceneRendererTests : IDisposable
         return (c.R, c.G, c.B);
     }
 
-    private void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            _host!.Runtime.RunFrame(1f / 60f);
-            BeginDrawing();
-            _renderer!.Draw(_host.Runtime, Width, Height);
-            EndDrawing();
-            _host.Runtime.EndFrame();
-        }
-    }
+    private void Frames(int count) => _host!.RunFrames(count);
 
     /// <summary>Two frames (the first settles visibility), then the window's pixels.</summary>
     private Image Capture()

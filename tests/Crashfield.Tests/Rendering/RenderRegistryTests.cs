@@ -196,13 +196,6 @@ public sealed class RenderRegistryTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    private static MeshRenderer NewBox(Vector3 position)
-    {
-        var go = new GameObject("box");
-        go.Transform.Position = position;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshFactory.Box(Vector3.One);
-        renderer.Material = new Material(Color.Orange);
-        return renderer;
-    }
+    private static MeshRenderer NewBox(Vector3 position) =>
+        SceneFactory.CreateMesh(null, "box", MeshFactory.Box(Vector3.One), new Material(Color.Orange), position);
 }

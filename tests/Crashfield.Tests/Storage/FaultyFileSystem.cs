@@ -20,6 +20,15 @@ internal sealed class FaultyFileSystem : PreferenceFileSystem
 
     public int Writes { get; private set; }
 
+    /// <summary>The durable steps in order: "write", "replace", "flush folder".</summary>
+    public List<string> Steps { get; } = new();
+
+    public override void FlushFolder(string folder)
+    {
+        Steps.Add("flush folder");
+        base.FlushFolder(folder);
+    }
+
     public override DateTime UtcNow => FixedNow;
 
     public override byte[]? ReadAll(string path) => ReadFailure is null ? base.ReadAll(path) : throw ReadFailure;
@@ -27,6 +36,7 @@ internal sealed class FaultyFileSystem : PreferenceFileSystem
     public override void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
         Writes++;
+        Steps.Add("write");
         if (WriteFailure is not null)
         {
             throw WriteFailure;
@@ -42,6 +52,7 @@ internal sealed class FaultyFileSystem : PreferenceFileSystem
             throw ReplaceFailure;
         }
 
+        Steps.Add("replace");
         base.Replace(source, destination);
     }
 

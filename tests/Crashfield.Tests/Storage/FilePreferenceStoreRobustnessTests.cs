@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 using System.Text;
 using Crashfield.Engine.Diagnostics;
@@ -36,17 +37,6 @@ public sealed class FilePreferenceStoreRobustnessTests : IDisposable
     [InlineData("newer version")]
     [InlineData("no values")]
     [InlineData("values as an array")]
-    [InlineData("entry as a bare number")]
-    [InlineData("entry without a value")]
-    [InlineData("unknown type")]
-    [InlineData("int holding text")]
-    [InlineData("int holding a fraction")]
-    [InlineData("int out of range")]
-    [InlineData("float holding true")]
-    [InlineData("float holding an unknown literal")]
-    [InlineData("string holding a number")]
-    [InlineData("string holding a lone surrogate")]
-    [InlineData("key holding a lone surrogate")]
     [InlineData("too large")]
     [InlineData("directory in its place")]
     [InlineData("permission denied")]
@@ -79,6 +69,93 @@ public sealed class FilePreferenceStoreRobustnessTests : IDisposable
         store.SetInt("Level", 1);
         store.Save();
         Assert.Equal(1, new FilePreferenceStore(_folder.Path).GetInt("Level"));
+    }
+
+    [Theory]
+    [InlineData("entry as a bare number", "Level")]
+    [InlineData("entry without a value", "Level")]
+    [InlineData("unknown type", "Level")]
+    [InlineData("int holding text", "Level")]
+    [InlineData("int holding a fraction", "Level")]
+    [InlineData("int out of range", "Level")]
+    [InlineData("float holding true", "MaxXp")]
+    [InlineData("float holding an unknown literal", "MaxXp")]
+    [InlineData("float too large for a float", "MaxXp")]
+    [InlineData("string holding a number", "Name")]
+    [InlineData("string holding a lone surrogate", "Name")]
+    [InlineData("key holding a lone surrogate", "entry 2")]
+    public void Construct_BadEntry_KeepsTheFileAsideButCarriesOnWithTheGoodOnes(string damage, string droppedEntry)
+    {
+        byte[] original = Damage(damage, new FaultyFileSystem())!;
+        using var log = Log.Capture();
+
+        var store = new FilePreferenceStore(_folder.Path, new FaultyFileSystem());
+
+        Assert.Equal(100000, store.GetInt("Coins"));
+        Assert.False(store.HasKey(droppedEntry));
+        Assert.Equal(original, File.ReadAllBytes(AsidePath));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(droppedEntry, StringComparison.Ordinal)
+            && l.Message.EndsWith("; dropped it.", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Message == $"Preferences file '{PreferencesPath}' had 1 bad entry; moved it aside to '{AsidePath}' and kept the 1 good ones.");
+
+        store.SetInt("Level", 2);
+        store.Save();
+        var reloaded = new FilePreferenceStore(_folder.Path);
+        Assert.Equal((100000, 2), (reloaded.GetInt("Coins"), reloaded.GetInt("Level")));
+    }
+
+    [Fact]
+    public void Construct_ByteOrderMarkBeforeValidJson_ReadsTheFile()
+    {
+        WriteBytes(Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes($"{{ \"version\": 1, \"values\": {{ {ValidCoins} }} }}")).ToArray());
+
+        var store = new FilePreferenceStore(_folder.Path);
+
+        Assert.Equal(100000, store.GetInt("Coins"));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
+    }
+
+    [SkippableFact]
+    [UnsupportedOSPlatform("windows")]
+    public void Construct_PipeInThePlaceOfTheFile_SetsItAsideInsteadOfWaiting()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "Named pipes in the file system are a Unix thing.");
+        Assert.Equal(0, MakeFifo(PreferencesPath, 0x1B6));
+
+        var store = new FilePreferenceStore(_folder.Path, new FaultyFileSystem());
+        store.SetInt("Coins", 7);
+        store.Save();
+
+        Assert.True(File.Exists(AsidePath));
+        Assert.Equal(7, new FilePreferenceStore(_folder.Path).GetInt("Coins"));
+    }
+
+    [Fact]
+    public void Save_AfterTheRename_FlushesTheFolderToo()
+    {
+        var files = new FaultyFileSystem();
+        var store = new FilePreferenceStore(_folder.Path, files);
+        store.SetInt("Coins", 3);
+
+        store.Save();
+
+        Assert.Equal(new[] { "write", "replace", "flush folder" }, files.Steps);
+    }
+
+    [Fact]
+    public void GetInt_KeyHoldingAString_GivesTheDefaultLogsOnceAndKeepsTheValue()
+    {
+        WriteDocument("\"Level\": { \"type\": \"string\", \"value\": \"7\" }");
+        var store = new FilePreferenceStore(_folder.Path);
+        using var log = Log.Capture();
+
+        Assert.Equal(0, store.GetInt("Level"));
+        Assert.Equal(0, store.GetInt("Level"));
+
+        Assert.True(store.HasKey("Level"));
+        Assert.Equal("7", store.GetString("Level"));
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal("Preference 'Level' holds a string, not a whole number; reading the default and leaving the stored value alone.", warning.Message);
     }
 
     [SkippableFact]
@@ -315,6 +392,7 @@ public sealed class FilePreferenceStoreRobustnessTests : IDisposable
         "int out of range" => "\"Level\": { \"type\": \"int\", \"value\": 4294967296 }",
         "float holding true" => "\"MaxXp\": { \"type\": \"float\", \"value\": true }",
         "float holding an unknown literal" => "\"MaxXp\": { \"type\": \"float\", \"value\": \"Infinite\" }",
+        "float too large for a float" => "\"MaxXp\": { \"type\": \"float\", \"value\": 1e400 }",
         "string holding a number" => "\"Name\": { \"type\": \"string\", \"value\": 5 }",
         "string holding a lone surrogate" => "\"Name\": { \"type\": \"string\", \"value\": \"a\\ud800b\" }",
         "key holding a lone surrogate" => "\"a\\udc00\": { \"type\": \"int\", \"value\": 1 }",
@@ -351,6 +429,9 @@ public sealed class FilePreferenceStoreRobustnessTests : IDisposable
             return false;
         }
     }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, uint mode);
 
     /// <summary>Stands for the process dying: nothing in the store may catch it.</summary>
     private sealed class ProcessKilled : Exception

@@ -2,6 +2,7 @@ using System.Numerics;
 using Crashfield.Engine.Input;
 using Crashfield.Engine.Rendering;
 using Crashfield.Engine.UI;
+using Crashfield.Game.Core;
 using GameInput = Crashfield.Engine.Input.Input;
 
 namespace Crashfield.Tests.UI;
@@ -120,6 +121,7 @@ public sealed class ButtonInteractionTests : IDisposable
     [Fact]
     public void Press_OnButton_DoesNotFirePointerBoundActions()
     {
+        GameControls.Install();
         var fired = false;
         _ui.PressAt(new Vector2(150, 150));
         fired |= GameInput.GetAction(InputAction.FireBullets) || GameInput.GetActionDown(InputAction.FireBullets);

@@ -1,14 +1,19 @@
 using System.Numerics;
+using Crashfield.Desktop.Rendering;
 using Crashfield.Desktop.Ui;
 using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Objects;
+using Crashfield.Engine.Scenes;
 using Crashfield.Engine.UI;
 using Crashfield.Tests.Window;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Camera = Crashfield.Engine.Rendering.Camera;
 using EngineColor = Crashfield.Engine.Rendering.Color;
 using EngineTexture = Crashfield.Engine.Rendering.Texture2D;
 using Image = Raylib_cs.Image;
+using Material = Crashfield.Engine.Rendering.Material;
+using MeshFactory = Crashfield.Engine.Rendering.MeshFactory;
 using Rect = Crashfield.Engine.UI.Rect;
 
 namespace Crashfield.Tests.UI;
@@ -25,7 +30,7 @@ public sealed class RaylibUiRendererTests
         SharedTestWindow.Ensure();
         try
         {
-            using var runtime = new Runtime();
+            using var host = new HeadlessHost();
             Screen.SetSize(320, 240);
             var canvas = UiFactory.CreateCanvas("Canvas");
             canvas.ReferenceResolution = new Vector2(320, 240);
@@ -48,16 +53,17 @@ public sealed class RaylibUiRendererTests
             };
 
             using var renderer = new RaylibUiRenderer();
-            for (var frame = 0; frame < 3; frame++)
+            host.Draw = () =>
             {
-                runtime.RunFrame(1f / 60f);
                 BeginDrawing();
                 ClearBackground(Background);
-                runtime.RunGui();
-                renderer.Draw(runtime, 320, 240);
+            };
+            host.Driver.DrawOverlay = () =>
+            {
+                renderer.Draw(host.Runtime, 320, 240);
                 EndDrawing();
-                runtime.EndFrame();
-            }
+            };
+            host.RunFrames(3);
 
             var shot = LoadImageFromScreen();
             try
@@ -79,6 +85,45 @@ public sealed class RaylibUiRendererTests
         {
             Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         }
+    }
+
+    [SkippableFact]
+    public void Draw_TextureUsedBy3DAndUi_UploadedOnceAndReleasedWithTheScene()
+    {
+        Skip.IfNot(GameWindowFixture.HasDisplay, "No display: run under xvfb-run.");
+        SharedTestWindow.Ensure();
+        using var host = new HeadlessHost();
+        using var textures = new GpuTextureCache();
+        using var scene = new RaylibSceneRenderer(textures);
+        using var ui = new RaylibUiRenderer(textures: textures);
+        host.Draw = () =>
+        {
+            BeginDrawing();
+            scene.Draw(host.Runtime, SharedTestWindow.Width, SharedTestWindow.Height);
+        };
+        host.Driver.DrawOverlay = () =>
+        {
+            ui.Draw(host.Runtime, SharedTestWindow.Width, SharedTestWindow.Height);
+            EndDrawing();
+        };
+        var badge = new EngineTexture(16, 16, EngineColor.Yellow);
+        SceneManager.Register("garage", () =>
+        {
+            new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            SceneFactory.CreateMesh(null, "crate", MeshFactory.Box(Vector3.One), new Material(EngineColor.White) { MainTexture = badge }, new Vector3(0f, 0f, -5f));
+            UiFactory.CreateImage(UiFactory.CreateCanvas("hud"), "badge", EngineColor.White, badge);
+        });
+        SceneManager.Register("empty", () => new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>());
+        host.LoadScene("garage");
+        host.RunFrames(2);
+
+        Assert.Equal((1, 1), (textures.Count, textures.Uploads));
+
+        Assets.ReleaseUnused();
+        SceneManager.LoadScene("empty");
+        host.RunFrames(3);
+
+        Assert.Equal(0, textures.Count);
     }
 
     private static (int, int, int) Rgb(Image image, int x, int y) => Rgb(GetImageColor(image, x, y));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crashfield.Engine.Input;
+using Crashfield.Game.Core;
 using Crashfield.Vehicles;
 using GameInput = Crashfield.Engine.Input.Input;
 
@@ -15,9 +16,11 @@ public sealed class PlayerTruckInputTests : IDisposable
     public PlayerTruckInputTests()
     {
         GameInput.Reset(_keys);
+        GameControls.Install();
         _scene.Ground();
         _truck = _scene.Truck(Vector3.Zero);
         _input = _truck.GameObject.AddComponent<PlayerTruckInput>();
+        _input.Controls = GameControls.Truck;
     }
 
     public void Dispose()

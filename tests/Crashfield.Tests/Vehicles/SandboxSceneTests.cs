@@ -6,6 +6,7 @@ using Crashfield.Engine.Objects;
 using Crashfield.Engine.Rendering;
 using Crashfield.Engine.Scenes;
 using Crashfield.Game.Content;
+using Crashfield.Game.Core;
 using Crashfield.Vehicles;
 using Xunit.Abstractions;
 using GameInput = Crashfield.Engine.Input.Input;
@@ -77,6 +78,7 @@ public sealed class SandboxSceneTests : IDisposable
     {
         var source = new HeadlessInputSource();
         GameInput.Reset(source);
+        GameControls.Install();
         var player = EngineObject.FindObjectsOfType<TruckController>().Single(t => t.GetComponent<PlayerTruckInput>() is not null);
         _host.RunFrames(25);
 

@@ -3,18 +3,30 @@ using Crashfield.Engine.Diagnostics;
 using Crashfield.Engine.Navigation;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Rendering;
+using Crashfield.Game.Content.Arenas;
 
-namespace Crashfield.Game.Content.Arenas;
+// The gameplay scene builds arenas by this name: it keeps the content namespace, its parts live in Arenas.
+namespace Crashfield.Game.Content;
 
 /// <summary>
 /// Builds the scenery of the three arenas: 0 the stadium, 1 the desert quarry, 2 the junkyard.
 /// Each root holds the arena's static colliders and visuals, its sun, an <see cref="ArenaAtmosphere"/>
 /// that sets sky, clouds, fog and ambient light whenever the root is switched on, and an
-/// <see cref="ArenaLayout"/> with its drivable bounds, navigation settings and landmarks.
+/// <see cref="ArenaLayout"/> with its drivable bounds, navigation settings and landmarks, and an
+/// <see cref="ArenaNavigation"/> that bakes the navigation mesh over it when it is switched on.
+/// Returned active; the gameplay scene switches off the arenas not played.
 /// </summary>
 public static class ArenaScenery
 {
     public const int Count = 3;
+
+    /// <summary>Half the side of arena <paramref name="environment"/>'s drivable square inside its walls, metres.</summary>
+    public static float HalfSize(int environment) => Math.Clamp(environment, 0, Count - 1) switch
+    {
+        1 => QuarryArena.HalfSize,
+        2 => JunkyardArena.HalfSize,
+        _ => StadiumArena.HalfSize,
+    };
 
     /// <summary>The arena names, index = environment.</summary>
     public static IReadOnlyList<string> Names { get; } = new[] { "Stadium", "Quarry", "Junkyard" };
@@ -60,6 +72,7 @@ public static class ArenaScenery
             BoundsMin = new Vector3(-layout.HalfSize - 2f, -8f, -layout.HalfSize - 2f),
             BoundsMax = new Vector3(layout.HalfSize + 2f, 16f, layout.HalfSize + 2f),
         };
+        root.AddComponent<ArenaNavigation>().Settings = layout.Navigation;
         return root;
     }
 

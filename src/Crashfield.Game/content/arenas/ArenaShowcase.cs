@@ -32,7 +32,6 @@ public static class ArenaShowcase
     {
         var arena = ArenaScenery.Build(environment);
         var layout = arena.GetComponent<ArenaLayout>()!;
-        new GameObject("Navigation").AddComponent<ArenaNavigation>().Settings = layout.Navigation;
 
         var lineup = TruckLineup.Shipped;
         var start = layout.PlayerStart;

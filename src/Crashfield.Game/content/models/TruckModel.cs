@@ -43,11 +43,12 @@ public static class TruckModel
     /// <summary>Adds the model under <paramref name="truck"/>; returns the model's root.</summary>
     public static Transform Dress(TruckController truck, TruckDesign design, TruckLook look)
     {
-        var key = new ModelKey(look, MathF.Abs(design.Wheels[0].Mount.X), MathF.Abs(design.Wheels[0].Mount.Z), design.Wheels[0].Mount.Y, design.WheelRadius, true);
+        var key = new ModelKey(look, design.HullBoxes(), MathF.Abs(design.Wheels[0].Mount.X), MathF.Abs(design.Wheels[0].Mount.Z), design.Wheels[0].Mount.Y, design.WheelRadius, true);
         var meshes = Meshes(key);
         var far = Meshes(key with { Detailed = false });
 
-        var model = new GameObject("Model", truck.Transform).Transform;
+        // The body leans and squats on the rig's body pivot; the wheels and links stay on the truck.
+        var model = new GameObject("Model", truck.BodyModel ?? truck.Transform).Transform;
         var switching = new List<MeshRenderer>
         {
             Part(model, "Body", meshes.Paint, PaintMaterial).GetComponent<MeshRenderer>()!,
@@ -74,7 +75,7 @@ public static class TruckModel
         detail.Renderers = switching.ToArray();
         detail.NearMeshes = nearMeshes.ToArray();
         detail.FarMeshes = farMeshes.ToArray();
-        AddSuspension(truck, model, key, hubs);
+        AddSuspension(truck, key, hubs);
         return model;
     }
 
@@ -89,8 +90,9 @@ public static class TruckModel
         return meshes;
     }
 
-    private static void AddSuspension(TruckController truck, Transform model, ModelKey key, List<Transform> hubs)
+    private static void AddSuspension(TruckController truck, ModelKey key, List<Transform> hubs)
     {
+        var model = new GameObject("Suspension", truck.Transform).Transform;
         var links = truck.GameObject.AddComponent<SuspensionLinks>();
         var arms = new Transform[hubs.Count];
         var shocks = new Transform[hubs.Count];
@@ -165,7 +167,7 @@ public static class TruckModel
     private static void Chassis(MeshBuilder frame, BodyShape s)
     {
         frame.Color = Dark;
-        ModelKit.RoundedBox(frame, new Vector3(0f, s.MountY + 0.12f, 0f), new Vector3(s.HullWidth * 0.5f, 0.42f, s.Length - 0.5f), 0.08f, segments: 1);
+        ModelKit.RoundedBox(frame, new Vector3(0f, s.MountY + 0.12f, 0f), new Vector3(s.Width * 0.5f, 0.42f, s.Length - 0.5f), 0.08f, segments: 1);
         frame.Color = Steel;
         for (int side = -1; side <= 1; side += 2)
         {
@@ -199,14 +201,14 @@ public static class TruckModel
 
     private static Cabin Pickup(MeshBuilder body, MeshBuilder frame, MeshBuilder glass, BodyShape s)
     {
-        Tub(body, s, 0.62f, 0.16f);
-        var cab = new Cabin(new Vector3(0f, s.Deck(0.62f), -0.15f), new Vector3(s.Width - 0.14f, 0.8f, 1.5f), 0.8f);
+        Tub(body, s, 0.16f);
+        var cab = s.Cabin(0.8f);
         CabWithGlass(body, glass, cab, 0.18f);
 
         // The open bed: side rails and a tailgate over the tub, the floor a shade darker.
         float bedFront = cab.Centre.Z + (cab.Size.Z / 2f) + 0.05f;
         float bedLength = (s.Length / 2f) - bedFront;
-        float deck = s.Deck(0.62f);
+        float deck = s.Deck;
         for (int side = -1; side <= 1; side += 2)
         {
             ModelKit.RoundedBox(body, new Vector3(side * ((s.Width / 2f) - 0.07f), deck + 0.15f, bedFront + (bedLength / 2f)), new Vector3(0.14f, 0.3f, bedLength), 0.05f, segments: 2);
@@ -215,16 +217,16 @@ public static class TruckModel
         ModelKit.RoundedBox(body, new Vector3(0f, deck + 0.15f, (s.Length / 2f) - 0.07f), new Vector3(s.Width, 0.3f, 0.14f), 0.05f, segments: 2);
         frame.Color = Dark;
         ModelKit.RoundedBox(frame, new Vector3(0f, deck + 0.01f, bedFront + (bedLength / 2f)), new Vector3(s.Width - 0.3f, 0.04f, bedLength - 0.2f), 0.015f, segments: 1);
-        Grille(frame, s, 0.62f);
+        Grille(frame, s);
         Stacks(frame, s, bedFront + 0.2f, deck, deck + 1.25f);
         return cab;
     }
 
     private static Cabin Muscle(MeshBuilder body, MeshBuilder frame, MeshBuilder glass, BodyShape s, Color trim)
     {
-        Tub(body, s, 0.5f, 0.2f);
-        float deck = s.Deck(0.5f);
-        var cab = new Cabin(new Vector3(0f, deck, 0.35f), new Vector3(s.Width - 0.24f, 0.62f, 1.9f), 0.7f);
+        Tub(body, s, 0.2f);
+        float deck = s.Deck;
+        var cab = s.Cabin(0.7f);
         CabWithGlass(body, glass, cab, 0.24f);
 
         // A scoop on the long hood and a wing on struts at the tail.
@@ -241,14 +243,14 @@ public static class TruckModel
         body.Color = trim;
         ModelKit.RoundedBox(body, new Vector3(0f, deck + 0.42f, tail + 0.05f), new Vector3(s.Width + 0.1f, 0.07f, 0.45f), 0.03f);
         body.Color = Dark;
-        Grille(frame, s, 0.5f);
+        Grille(frame, s);
         Stacks(frame, s, (s.Length / 2f) - 0.7f, deck, deck + 0.7f);
         return cab;
     }
 
     private static Cabin Buggy(MeshBuilder body, MeshBuilder frame, BodyShape s, Color trim)
     {
-        float deck = s.Base + 0.2f;
+        float deck = s.Deck;
 
         // Floor pan, nose cone, side pods, a seat and the engine out in the open.
         frame.Color = Dark;
@@ -268,14 +270,14 @@ public static class TruckModel
         frame.Color = trim;
         ModelKit.RoundedBox(frame, new Vector3(0f, deck + 0.62f, s.Length * 0.34f), new Vector3(0.6f, 0.16f, 0.7f), 0.05f, segments: 1);
         Stacks(frame, s, (s.Length * 0.34f) + 0.2f, deck + 0.3f, deck + 1.1f);
-        return new Cabin(new Vector3(0f, deck, 0.05f), new Vector3(s.Width - 0.35f, 1.15f, 1.9f), 0.85f);
+        return s.Cabin(0.85f);
     }
 
     private static Cabin Armored(MeshBuilder body, MeshBuilder frame, MeshBuilder glass, BodyShape s, Color trim)
     {
-        Tub(body, s, 0.68f, 0.07f);
-        float deck = s.Deck(0.68f);
-        var cab = new Cabin(new Vector3(0f, deck, 0.2f), new Vector3(s.Width - 0.1f, 0.78f, s.Length * 0.62f), 0.82f);
+        Tub(body, s, 0.07f);
+        float deck = s.Deck;
+        var cab = s.Cabin(0.82f);
         ModelKit.RoundedBox(body, cab.Centre + new Vector3(0f, cab.Size.Y / 2f, 0f), cab.Size, 0.08f, cab.TopScale, segments: 2);
 
         // Vision slits instead of windows.
@@ -302,10 +304,10 @@ public static class TruckModel
 
     private static Cabin Van(MeshBuilder body, MeshBuilder glass, BodyShape s)
     {
-        Tub(body, s, 0.55f, 0.16f);
-        float deck = s.Deck(0.55f);
-        float length = s.Length * 0.74f;
-        var cab = new Cabin(new Vector3(0f, deck, (s.Length / 2f) - (length / 2f) - 0.05f), new Vector3(s.Width - 0.06f, 1.05f, length), 0.94f);
+        Tub(body, s, 0.16f);
+        float deck = s.Deck;
+        var cab = s.Cabin(0.94f);
+        float length = cab.Size.Z;
         ModelKit.RoundedBox(body, cab.Centre + new Vector3(0f, cab.Size.Y / 2f, 0f), cab.Size, 0.22f, cab.TopScale);
 
         // Windscreen and a band of side windows along the front third.
@@ -322,10 +324,10 @@ public static class TruckModel
 
     private static Cabin Hauler(MeshBuilder body, MeshBuilder glass, BodyShape s, Color trim)
     {
-        Tub(body, s, 0.5f, 0.12f);
-        float deck = s.Deck(0.5f);
+        Tub(body, s, 0.12f);
+        float deck = s.Deck;
         float front = -s.Length / 2f;
-        var cab = new Cabin(new Vector3(0f, deck, front + 0.75f), new Vector3(s.Width - 0.05f, 1.0f, 1.4f), 0.92f);
+        var cab = s.Cabin(0.92f);
         ModelKit.RoundedBox(body, cab.Centre + new Vector3(0f, cab.Size.Y / 2f, 0f), cab.Size, 0.2f, cab.TopScale);
         ModelKit.RoundedBox(glass, new Vector3(0f, deck + 0.68f, front + 0.06f), new Vector3(s.Width * 0.8f, 0.4f, 0.1f), 0.05f, segments: 1);
         for (int side = -1; side <= 1; side += 2)
@@ -348,9 +350,9 @@ public static class TruckModel
         return cab;
     }
 
-    /// <summary>The lower body every style stands on: <paramref name="height"/> tall above the flares.</summary>
-    private static void Tub(MeshBuilder body, BodyShape s, float height, float radius) =>
-        ModelKit.RoundedBox(body, new Vector3(0f, s.Base + (height / 2f), 0f), new Vector3(s.Width, height, s.Length), radius);
+    /// <summary>The lower body every style stands on: the hull's chassis box above the flares.</summary>
+    private static void Tub(MeshBuilder body, BodyShape s, float radius) =>
+        ModelKit.RoundedBox(body, new Vector3(0f, (s.Base + s.Deck) / 2f, 0f), new Vector3(s.Width, s.TubHeight, s.Length), radius);
 
     /// <summary>A cab narrowing to its roof, with a band of glass set into it at window height.</summary>
     private static void CabWithGlass(MeshBuilder body, MeshBuilder glass, Cabin cab, float radius)
@@ -363,8 +365,9 @@ public static class TruckModel
         ModelKit.RoundedBox(glass, cab.Centre + new Vector3(0f, (low + high) / 2f, 0f), size, radius * 0.5f, WidthAt(high) / WidthAt(low), segments: 2);
     }
 
-    private static void Grille(MeshBuilder frame, BodyShape s, float tubHeight)
+    private static void Grille(MeshBuilder frame, BodyShape s)
     {
+        float tubHeight = s.TubHeight;
         frame.Color = Dark;
         ModelKit.RoundedBox(frame, new Vector3(0f, s.Base + (tubHeight * 0.5f), (-s.Length / 2f) - 0.01f), new Vector3(s.Width * 0.5f, tubHeight * 0.5f, 0.06f), 0.02f, segments: 1);
     }
@@ -555,14 +558,14 @@ public static class TruckModel
     }
 
     /// <summary>What a set of meshes is built for; <c>Detailed</c> false is the plainer set shown from afar.</summary>
-    private readonly record struct ModelKey(TruckLook Look, float HalfTrack, float HalfBase, float MountY, float WheelRadius, bool Detailed);
+    private readonly record struct ModelKey(TruckLook Look, TruckHullBoxes Hull, float HalfTrack, float HalfBase, float MountY, float WheelRadius, bool Detailed);
 
     private sealed record ModelMeshes(Mesh Paint, Mesh Frame, Mesh Glass, Mesh Lamps, Mesh Wheel);
 
     /// <summary>The space the cabin takes: floor centre, size, and how much it narrows to the roof.</summary>
-    private readonly record struct Cabin(Vector3 Centre, Vector3 Size, float TopScale);
+    internal readonly record struct Cabin(Vector3 Centre, Vector3 Size, float TopScale);
 
-    /// <summary>Body measurements worked out from the design's wheel layout and the rig's chassis.</summary>
+    /// <summary>Body measurements: the hull boxes the truck collides with, and its wheel layout.</summary>
     private readonly struct BodyShape
     {
         public BodyShape(ModelKey key)
@@ -571,10 +574,11 @@ public static class TruckModel
             HalfBase = key.HalfBase;
             MountY = key.MountY;
             WheelRadius = key.WheelRadius;
-            HullWidth = (key.HalfTrack * 2f) - 0.2f;
-            Width = (key.HalfTrack * 2f) - 0.45f;
-            Length = (key.HalfBase * 2f) + (2f * TruckRig.Overhang);
-            Base = key.MountY + 0.45f + ((key.WheelRadius - 0.75f) * 0.8f);
+            Width = key.Hull.Chassis.Size.X;
+            Length = key.Hull.Chassis.Size.Z;
+            Base = key.Hull.TubBottom;
+            Deck = key.Hull.Deck;
+            Cab = key.Hull.Cab;
         }
 
         public float HalfTrack { get; }
@@ -585,16 +589,24 @@ public static class TruckModel
 
         public float WheelRadius { get; }
 
-        /// <summary>Width of the rig's chassis box.</summary>
-        public float HullWidth { get; }
-
+        /// <summary>Width of the tub (the chassis box).</summary>
         public float Width { get; }
 
         public float Length { get; }
 
-        /// <summary>Height of the body's underside, clear of the tyres at normal ride.</summary>
+        /// <summary>Height of the tub's underside, clear of the tyres at normal ride.</summary>
         public float Base { get; }
 
-        public float Deck(float tubHeight) => Base + tubHeight;
+        /// <summary>Height of the tub's top.</summary>
+        public float Deck { get; }
+
+        public float TubHeight => Deck - Base;
+
+        /// <summary>The cab box of the hull.</summary>
+        public HullBox Cab { get; }
+
+        /// <summary>The cabin drawn in the hull's cab box, narrowing to <paramref name="topScale"/> at the roof.</summary>
+        public Cabin Cabin(float topScale) =>
+            new(new Vector3(Cab.Center.X, Deck, Cab.Center.Z), new Vector3(Cab.Size.X, Cab.Size.Y - BodyHulls.RoofRoom, Cab.Size.Z), topScale);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections.Immutable;
 using Crashfield.Engine.Rendering;
+using Crashfield.Game.Content.Models;
 using Crashfield.Vehicles;
 
 namespace Crashfield.Game.Content.Trucks;
@@ -60,6 +61,7 @@ public sealed record TruckEntry
             HandbrakeForce = stock.HandbrakeForce * load,
             TorqueCurve = ScaledV8(drive.EnginePower),
             FinalDrive = finalDrive,
+            Hull = BodyHulls.For(Look.Body, drive.HalfWheelbase),
         };
     }
 

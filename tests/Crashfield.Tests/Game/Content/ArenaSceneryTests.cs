@@ -4,6 +4,7 @@ using Crashfield.Engine.Navigation;
 using Crashfield.Engine.Physics;
 using Crashfield.Engine.Rendering;
 using Crashfield.Engine.Scenes;
+using Crashfield.Game.Content;
 using Crashfield.Game.Content.Arenas;
 using Xunit.Abstractions;
 

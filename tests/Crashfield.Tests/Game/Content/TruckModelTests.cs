@@ -58,11 +58,11 @@ public sealed class TruckModelTests : IDisposable
         var entry = TruckLineup.Shipped.Get(0);
         var design = entry.ToDesign();
         var truck = TruckFactory.Build(entry.Name, Vector3.Zero, Quaternion.Identity, entry);
-        var body = truck.Transform.Find("Model")!.Find("Body")!.GetComponent<MeshRenderer>()!.Mesh!.Bounds;
+        var body = truck.BodyModel!.Find("Model")!.Find("Body")!.GetComponent<MeshRenderer>()!.Mesh!.Bounds;
 
-        float halfBase = MathF.Abs(design.Wheels[0].Mount.Z);
-        float chassisLength = (halfBase * 2f) + (2f * TruckRig.Overhang);
-        Assert.InRange(body.Size.Z, chassisLength - 0.05f, chassisLength + 0.6f);
+        var hull = design.HullBoxes();
+        Assert.InRange(body.Size.Z, hull.Chassis.Size.Z - 0.05f, hull.Chassis.Size.Z + 0.6f);
+        Assert.InRange(body.Max.Y, hull.Roof - 0.3f, hull.Roof + 0.05f);
         Assert.True(body.Size.X < MathF.Abs(design.Wheels[0].Mount.X) * 2f, "the tyres stand out from the body");
         Assert.True(body.Min.Y > design.Wheels[0].Mount.Y, "the body rides above the suspension mounts");
     }
@@ -74,7 +74,7 @@ public sealed class TruckModelTests : IDisposable
         var a = TruckFactory.Build("a", Vector3.Zero, Quaternion.Identity, entry);
         var b = TruckFactory.Build("b", new Vector3(10f, 0f, 0f), Quaternion.Identity, entry);
 
-        Mesh Body(TruckController t) => t.Transform.Find("Model")!.Find("Body")!.GetComponent<MeshRenderer>()!.Mesh!;
+        Mesh Body(TruckController t) => t.BodyModel!.Find("Model")!.Find("Body")!.GetComponent<MeshRenderer>()!.Mesh!;
         Assert.Same(Body(a), Body(b));
     }
 }

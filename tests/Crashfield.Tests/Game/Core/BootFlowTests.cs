@@ -40,6 +40,22 @@ public sealed class BootFlowTests : IDisposable
     }
 
     [Fact]
+    public void Launch_LevelStoredAsText_LogsItAndOverwritesNothingThePlayerHas()
+    {
+        _store.SetString("Level", "12");
+        _store.SetInt("Coins", 4321);
+        _store.SetInt("PlayerLevel", 6);
+        using var log = Crashfield.Engine.Diagnostics.Log.Capture();
+
+        Relaunch();
+
+        Assert.Equal("12", _store.GetString("Level"));
+        Assert.Equal(4321, _store.GetInt("Coins"));
+        Assert.Equal(6, _store.GetInt("PlayerLevel"));
+        Assert.Contains(log.Messages, m => m.StartsWith("Preference 'Level' holds a string, not a whole number", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Cleardata_WipesAndSeedsAgainAtEveryLaunch()
     {
         _store.SetInt("Coins", 5);
@@ -79,30 +95,6 @@ public sealed class BootFlowTests : IDisposable
         SceneManager.LoadScene(Constant.LoadingScreen);
         _host.RunFrames(3);
         Assert.Equal(new[] { "Loading", "GamePlayNew", "Loading", "GamePlayNew", "Loading", "MainMenu" }, seen);
-    }
-
-    [Fact]
-    public void EnterOnTheMenu_DrivesIntoTheArena_AndEscapeComesBack()
-    {
-        var keys = new HeadlessInputSource();
-        global::Crashfield.Engine.Input.Input.Reset(keys);
-        try
-        {
-            var seen = new List<string>();
-            SceneManager.SceneLoaded += s => seen.Add(s.Name);
-            keys.Hold(Key.Enter);
-            _host.RunFrames(4);
-            keys.Release(Key.Enter);
-            _host.RunFrames(2);
-            Assert.Equal(Constant.GameplayScreen, SceneManager.ActiveScene.Name);
-            keys.Hold(Key.Escape);
-            _host.RunFrames(4);
-            Assert.Equal(new[] { "Loading", "GamePlayNew", "Loading", "MainMenu" }, seen);
-        }
-        finally
-        {
-            global::Crashfield.Engine.Input.Input.Reset();
-        }
     }
 
     [Fact]

@@ -1,0 +1,82 @@
+using Crashfield.Engine.Audio;
+using Crashfield.Engine.Objects;
+using Crashfield.Engine.Rendering;
+using Crashfield.Game.Content.Levels;
+using Crashfield.Game.Content.Templates;
+using Crashfield.Game.Core;
+using Crashfield.Game.Play;
+using Crashfield.Game.Radar;
+using Crashfield.Game.Services;
+using Crashfield.Vehicles;
+
+namespace Crashfield.Game.Content;
+
+/// <summary>
+/// The gameplay scene every level runs in: the registry, the camera, the three arenas' scenery
+/// (switched off until the level loader switches on the chosen one), the gameplay music, the HUD with
+/// its dialogs, and the level loader that builds the chosen level.
+/// </summary>
+public static class GameplayScene
+{
+    /// <summary>Builds the scene; <paramref name="levelTemplate"/> gives the template of (arena, level), by default the shipped level files.</summary>
+    public static void Build(Func<int, int, GameObject?>? levelTemplate = null)
+    {
+        levelTemplate ??= LevelLibrary.Template;
+        // Creation steps run in this order: the registry, then the HUD, then the level.
+        var registry = new GameObject("Registry").AddComponent<GameobjectsContainers>();
+        registry.rewardsOnKill = new[]
+        {
+            TemplateCatalog.Get(TemplateCatalog.BulletPickUp),
+            TemplateCatalog.Get(TemplateCatalog.RocketPickUp),
+            TemplateCatalog.Get(TemplateCatalog.HealthPickUp),
+        };
+
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().FieldOfView = 65f;
+        var chase = camera.AddComponent<ChaseCamera>();
+        chase.Rig.Height = 4.6f;
+        chase.Rig.LookHeight = 2f;
+        camera.AddComponent<PlayerCameraFollow>();
+
+        var arenas = new GameObject[LevelLibrary.Arenas];
+        for (int i = 0; i < arenas.Length; i++)
+        {
+            arenas[i] = ArenaScenery.Build(i);
+            arenas[i].SetActive(false);
+        }
+
+        var music = new GameObject("Gameplay Music");
+        var source = music.AddComponent<AudioSource>();
+        source.Clip = GameSounds.GameplayMusic;
+        source.Loop = true;
+        source.Volume = 0.35f;
+        source.PlayOnAwake = false;
+        source.IsMusic = true;
+
+        var trucks = new GameObject[PlaceholderTemplates.PlayerTrucks];
+        for (int i = 0; i < trucks.Length; i++)
+        {
+            trucks[i] = TemplateCatalog.Get(TemplateCatalog.PlayerTruck(i));
+        }
+
+        var hud = GameplayHudBuilder.Build(registry, arenas, trucks, music);
+        new GameObject("Radar").AddComponent<RadarMount>();
+
+        var loader = new GameObject("Level Loader").AddComponent<LevelLoader>();
+        loader.levelsArray = Levels(0, levelTemplate);
+        loader.ENV_2_levels = Levels(1, levelTemplate);
+        loader.ENV_3_levels = Levels(2, levelTemplate);
+        loader.GPH = hud;
+    }
+
+    private static GameObject?[] Levels(int arena, Func<int, int, GameObject?> template)
+    {
+        var levels = new GameObject?[LevelLibrary.LevelsPerArena];
+        for (int i = 0; i < levels.Length; i++)
+        {
+            levels[i] = template(arena, i);
+        }
+
+        return levels;
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Crashfield.Engine.Objects;
+using Crashfield.Engine.Physics;
+using Crashfield.Engine.Rendering;
+using Crashfield.Game.Content.Templates;
+using Crashfield.Game.Play;
+
+namespace Crashfield.Game.Content.Levels;
+
+/// <summary>
+/// Turns a level file into the level template the level loader instantiates: a root carrying the
+/// objective checker, the player's spawn point, the opponent groups, the pickups and hazards from the
+/// catalogue, the race finish, the waypoint chains and the audience stands.
+/// </summary>
+public static class LevelTemplateBuilder
+{
+    public const string SpawnPointName = "Player Spawn";
+
+    private static readonly Color StandColour = new(0.35f, 0.36f, 0.42f);
+
+    public static GameObject Build(LevelFile level)
+    {
+        var root = Template.Create($"Level {level.Arena}-{level.Level + 1}");
+        var spawn = new GameObject(SpawnPointName, root.Transform);
+        spawn.Transform.LocalPosition = level.PlayerSpawn.Position;
+        spawn.Transform.LocalRotation = level.PlayerSpawn.Rotation;
+
+        var task = root.AddComponent<LevelBaseTask>();
+        task.tagetkill = level.tagetkill;
+        task.playerPosition = spawn.Transform;
+
+        for (int i = 0; i < level.Groups.Count; i++)
+        {
+            AddGroup(root.Transform, i, level.Groups[i]);
+        }
+
+        foreach (var pickup in level.Pickups)
+        {
+            Place(root.Transform, pickup);
+        }
+
+        foreach (var hazard in level.Hazards)
+        {
+            Place(root.Transform, hazard);
+        }
+
+        if (level.RaceFinish is { } finish)
+        {
+            var line = new GameObject("Race Finish", root.Transform);
+            line.Transform.LocalPosition = finish.Position;
+            line.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, finish.Heading * (MathF.PI / 180f));
+            var trigger = line.AddComponent<BoxCollider>();
+            trigger.Size = finish.Size;
+            trigger.IsTrigger = true;
+            line.AddComponent<RaceLevelEnd>();
+        }
+
+        foreach (var chain in level.WaypointChains)
+        {
+            var holder = new GameObject(chain.Name, root.Transform);
+            for (int i = 0; i < chain.Points.Count; i++)
+            {
+                new GameObject($"Waypoint {i}", holder.Transform).Transform.LocalPosition = chain.Points[i];
+            }
+        }
+
+        foreach (var stand in level.AudienceStands)
+        {
+            AddStand(root.Transform, stand);
+        }
+
+        return root;
+    }
+
+    /// <summary>An opponent group of the level, spawning from the catalogue's opponent templates.</summary>
+    private static void AddGroup(Transform parent, int index, OpponentGroupData data)
+    {
+        var group = new GameObject($"Group {index + 1}", parent);
+        group.Transform.LocalPosition = data.Position;
+        var spawner = group.AddComponent<PlaceholderGroupSpawner>();
+        spawner.templates = data.Templates.ToArray();
+        spawner.radius = data.Radius;
+        spawner.quota = data.Quota;
+        spawner.mostAtOnce = data.MostAtOnce;
+        spawner.interval = data.Interval;
+        spawner.startDelay = data.StartDelay;
+        spawner.sequential = data.Sequential;
+    }
+
+    private static void Place(Transform parent, PlacementData placement)
+    {
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, placement.Heading * (MathF.PI / 180f));
+        EngineObject.Instantiate(TemplateCatalog.Get(placement.Template), placement.Position, rotation, parent);
+    }
+
+    private static void AddStand(Transform parent, AudienceStandData stand)
+    {
+        const float Depth = 6f;
+        const float Height = 3f;
+        var block = new GameObject("Audience Stand", parent);
+        block.Transform.LocalPosition = stand.Position + new Vector3(0f, Height / 2f, 0f);
+        block.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, stand.Heading * (MathF.PI / 180f));
+        var size = new Vector3(stand.Length, Height, Depth);
+        block.AddComponent<BoxCollider>().Size = size;
+        var renderer = block.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshFactory.Wedge(size);
+        renderer.Material = new Material(StandColour, "Stand");
+    }
+}
