@@ -58,6 +58,7 @@ public static class TruckFactory
         var shadow = truck.GameObject.AddComponent<BlobShadow>();
         shadow.Size = new Vector2((halfTrack + design.WheelRadius) * 2.3f, (halfBase + design.Hull.Overhang + 0.4f) * 2.1f);
         shadow.Opacity = 0.55f;
+        truck.GameObject.AddComponent<TruckSounds>();
         return truck;
     }
 }
