@@ -40,6 +40,12 @@ public sealed class TruckSounds : Behaviour
     protected override void Start()
     {
         _truck = GetComponent<TruckController>();
+
+        // Made now, while the level loads, rather than at the first crash.
+        _ = GameSounds.GearShift;
+        _ = GameSounds.Impact(0f);
+        _ = GameSounds.Impact(GameSounds.MediumImpactSpeed);
+        _ = GameSounds.Impact(GameSounds.HeavyImpactSpeed);
         var holder = new GameObject("Truck sounds", Transform);
         _source = holder.AddComponent<AudioSource>();
         _source.PlayOnAwake = false;

@@ -97,6 +97,15 @@ internal static class ArenaKit
         return block;
     }
 
+    /// <summary>A soft contact shadow on the ground under a prop of footprint <paramref name="footprint"/> (X by Z, metres).</summary>
+    public static void Shadow(GameObject prop, Vector2 footprint, float opacity = 0.45f)
+    {
+        var shadow = prop.AddComponent<BlobShadow>();
+        shadow.Size = footprint * 1.35f;
+        shadow.Opacity = opacity;
+        shadow.FadeHeight = 30f;
+    }
+
     /// <summary>A mesh renderer on its own child (so a prop can carry several).</summary>
     public static MeshRenderer Visual(Transform parent, Mesh mesh, Material material, Vector3? localPosition = null, Quaternion? localRotation = null)
     {
@@ -166,6 +175,7 @@ internal static class ArenaKit
         post.Transform.LocalPosition = foot + new Vector3(0f, height / 2f, 0f);
         post.AddComponent<BoxCollider>().Size = new Vector3(radius * 1.8f, height, radius * 1.8f);
         Visual(post.Transform, mesh, material);
+        Shadow(post, new Vector2(radius * 2f));
         return post;
     }
 

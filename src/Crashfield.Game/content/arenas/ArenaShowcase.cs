@@ -17,6 +17,9 @@ public static class ArenaShowcase
     /// <summary>Opponents in the showcase: a busy fight's worth.</summary>
     public const int Chasers = 7;
 
+    /// <summary>The scene that parks the whole line-up in the stadium for a look at every truck.</summary>
+    public const string LineupScene = "trucks";
+
     public static string SceneName(int environment) => $"arena{environment}";
 
     public static void RegisterAll()
@@ -26,6 +29,29 @@ public static class ArenaShowcase
             int environment = e;
             SceneManager.Register(SceneName(e), () => Build(environment));
         }
+
+        SceneManager.Register(LineupScene, BuildLineup);
+    }
+
+    /// <summary>Every truck of the line-up parked in two rows facing a fixed camera, in the stadium.</summary>
+    public static void BuildLineup()
+    {
+        ArenaScenery.Build(0);
+        var lineup = TruckLineup.Shipped;
+        int perRow = (lineup.Count + 1) / 2;
+        for (int i = 0; i < lineup.Count; i++)
+        {
+            var entry = lineup.Get(i);
+            int row = i / perRow;
+            float x = ((i % perRow) - ((perRow - 1) / 2f)) * 5.6f;
+            var at = new Vector3(x + (row * 2.8f), TruckRig.RideHeight(entry.ToDesign()), 55f + (row * 7f));
+            TruckFactory.Build(entry.Name, at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.12f), entry);
+        }
+
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().FieldOfView = 72f;
+        camera.Transform.Position = new Vector3(2f, 5f, 45.5f);
+        camera.Transform.LookAt(new Vector3(2f, 1f, 58f));
     }
 
     public static void Build(int environment)

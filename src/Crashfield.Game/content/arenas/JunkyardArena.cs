@@ -102,7 +102,12 @@ internal static class JunkyardArena
             for (int level = 0; level < high; level++)
             {
                 float twist = ((n * 7) % 5 - 2) * 1.2f;
-                ArenaKit.Block(root, "Container", new Vector3(x, (size.Y / 2f) + (level * size.Y), z), size, materials[n % materials.Length], yaw + twist, 0.06f);
+                var box = ArenaKit.Block(root, "Container", new Vector3(x, (size.Y / 2f) + (level * size.Y), z), size, materials[n % materials.Length], yaw + twist, 0.06f);
+                if (level == 0)
+                {
+                    ArenaKit.Shadow(box, new Vector2(size.X, size.Z), 0.5f);
+                }
+
                 n++;
             }
         }
@@ -155,6 +160,7 @@ internal static class JunkyardArena
             int high = 2 + (p % 3);
             collider.Size = new Vector3(4.6f, high * 1.1f, 2.4f);
             collider.Center = new Vector3(0f, high * 0.55f, 0f);
+            ArenaKit.Shadow(pile, new Vector2(4.6f, 2.4f));
             for (int k = 0; k < high; k++)
             {
                 var twist = Quaternion.CreateFromAxisAngle(Vector3.UnitY, ((k * 5 + p) % 7 - 3) * 0.05f);
@@ -201,7 +207,10 @@ internal static class JunkyardArena
         var crane = new GameObject("Crane", root);
         crane.Transform.LocalPosition = new Vector3(62f, 0f, -62f);
         crane.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
-        crane.AddComponent<Crashfield.Engine.Physics.BoxCollider>().Size = new Vector3(W * 2.4f, 8f, W * 2.4f);
+        var foot = crane.AddComponent<Crashfield.Engine.Physics.BoxCollider>();
+        foot.Size = new Vector3(W * 2.4f, 8f, W * 2.4f);
+        foot.Center = new Vector3(0f, 4f, 0f);
+        ArenaKit.Shadow(crane, new Vector2(W * 2.6f));
         ArenaKit.Visual(crane.Transform, builder.ToMesh("Crane"), yellow);
     }
 }

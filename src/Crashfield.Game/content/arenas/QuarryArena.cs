@@ -16,7 +16,7 @@ internal static class QuarryArena
     public static void Build(Transform root, ArenaLayout layout)
     {
         var atmosphere = root.GameObject.AddComponent<ArenaAtmosphere>();
-        atmosphere.Ambient = new Color(0.62f, 0.52f, 0.42f);
+        atmosphere.Ambient = new Color(0.58f, 0.52f, 0.46f);
         atmosphere.AmbientGround = new Color(0.5f, 0.34f, 0.2f);
         atmosphere.Sky = new Color(0.36f, 0.55f, 0.8f);
         atmosphere.Horizon = new Color(0.93f, 0.8f, 0.62f);
@@ -25,10 +25,10 @@ internal static class QuarryArena
         atmosphere.FogColor = new Color(0.9f, 0.76f, 0.58f);
         atmosphere.FogStart = 50f;
         atmosphere.FogEnd = 300f;
-        ArenaScenery.Sun(root, yawDegrees: -60f, pitchDegrees: -38f, new Color(1f, 0.86f, 0.66f), 1.15f);
+        ArenaScenery.Sun(root, yawDegrees: -60f, pitchDegrees: -38f, new Color(1f, 0.9f, 0.74f), 1.1f);
 
-        var sand = SurfaceTextures.Ground("Quarry sand", new Color(0.86f, 0.6f, 0.36f), new Color(0.7f, 0.45f, 0.26f), new Color(0.55f, 0.42f, 0.32f), 51u, ruts: 0.5f);
-        ArenaKit.Ground(root, 260f, ArenaKit.Tiled("Quarry sand", sand, 11f, 0.05f), Color.White, new Color(0.8f, 0.72f, 0.66f), 52u);
+        var sand = SurfaceTextures.Ground("Quarry sand", new Color(0.84f, 0.68f, 0.5f), new Color(0.66f, 0.5f, 0.36f), new Color(0.5f, 0.42f, 0.36f), 51u, ruts: 0.5f);
+        ArenaKit.Ground(root, 260f, ArenaKit.Tiled("Quarry sand", sand, 11f, 0.05f), Color.White, new Color(0.78f, 0.74f, 0.72f), 52u);
         var rock = ArenaKit.Tiled("Quarry rock", SurfaceTextures.Rock("Quarry rock", new Color(0.86f, 0.62f, 0.42f), new Color(0.58f, 0.36f, 0.22f), 53u), 12f, 0.1f);
         var pale = ArenaKit.Tiled("Quarry pale rock", SurfaceTextures.Rock("Quarry pale rock", new Color(0.92f, 0.8f, 0.62f), new Color(0.7f, 0.55f, 0.4f), 54u), 9f, 0.1f);
         var dirt = ArenaKit.Tiled("Ramp dirt", sand, 6f, 0.05f, new Color(0.85f, 0.78f, 0.72f));
@@ -111,6 +111,7 @@ internal static class QuarryArena
     private static void Props(Transform root, Material rock)
     {
         var boulders = new[] { ArenaKit.Boulder(2.2f, 61u), ArenaKit.Boulder(1.6f, 62u), ArenaKit.Boulder(3f, 63u) };
+        var stone = ArenaKit.Tiled("Boulder stone", rock.MainTexture!, 5f, 0.12f, new Color(0.78f, 0.72f, 0.68f));
         var spots = new[]
         {
             new Vector3(-5f, 0f, -8f), new Vector3(8f, 0f, 12f), new Vector3(-35f, 0f, 35f), new Vector3(22f, 0f, 45f),
@@ -121,13 +122,14 @@ internal static class QuarryArena
         {
             var mesh = boulders[i % boulders.Length];
             float r = mesh.Bounds.Extents.X * 0.8f;
-            var b = ArenaKit.Post(root, "Boulder", spots[i] - new Vector3(0f, 0.4f, 0f), r, mesh.Bounds.Size.Y, mesh, rock);
+            var b = ArenaKit.Post(root, "Boulder", spots[i] - new Vector3(0f, 0.4f, 0f), r, mesh.Bounds.Size.Y, mesh, stone);
             b.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 1.3f);
         }
 
         // A mining shed and its fuel tank: solid cover in the south-east.
         var tin = ArenaKit.Tiled("Shed tin", SurfaceTextures.Corrugated("Shed tin", new Color(0.7f, 0.7f, 0.68f), 64u, rust: 0.8f), 4f, 0.3f);
-        ArenaKit.Block(root, "Shed", new Vector3(45f, 3f, 55f), new Vector3(16f, 6f, 9f), tin, 8f, 0.1f);
+        var shed = ArenaKit.Block(root, "Shed", new Vector3(45f, 3f, 55f), new Vector3(16f, 6f, 9f), tin, 8f, 0.1f);
+        ArenaKit.Shadow(shed, new Vector2(16f, 9f), 0.5f);
         var tank = ArenaKit.Paint("Tank", new Color(0.82f, 0.76f, 0.6f), 0.4f);
         ArenaKit.Post(root, "Fuel tank", new Vector3(30f, 0f, 58f), 2.2f, 5f, MeshFactory.Cylinder(2.2f, 5f, 20), tank);
     }

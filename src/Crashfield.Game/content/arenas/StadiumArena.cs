@@ -234,6 +234,7 @@ internal static class StadiumArena
             var collider = pile.AddComponent<BoxCollider>();
             collider.Size = new Vector3(4.6f, 3.4f, 2.4f);
             collider.Center = new Vector3(0f, 1.7f, 0f);
+            ArenaKit.Shadow(pile, new Vector2(4.6f, 2.4f));
             for (int k = 0; k < 3; k++)
             {
                 var twist = Quaternion.CreateFromAxisAngle(Vector3.UnitY, ((k * 37 + p * 11) % 9 - 4) * 0.03f);
@@ -259,6 +260,7 @@ internal static class StadiumArena
             b.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * (MathF.PI / 180f));
             b.AddComponent<BoxCollider>().Size = new Vector3(4f, 1.1f, 0.8f);
             ArenaKit.Visual(b.Transform, barrier, barrierPaint);
+            ArenaKit.Shadow(b, new Vector2(4f, 0.9f), 0.35f);
         }
     }
 

@@ -317,8 +317,12 @@ public static class TruckModel
         {
             float x = side * ((cab.Size.X / 2f * 0.97f) - 0.005f);
             ModelKit.RoundedBox(glass, new Vector3(x, deck + 0.7f, front + 0.75f), new Vector3(0.05f, 0.36f, 1.1f), 0.04f, segments: 1);
+
+            // Rear doors: two small windows and a dark seam.
+            ModelKit.RoundedBox(glass, new Vector3(side * cab.Size.X * 0.22f, deck + 0.72f, cab.Centre.Z + (length / 2f) - 0.02f), new Vector3(cab.Size.X * 0.32f, 0.3f, 0.08f), 0.03f, segments: 1);
         }
 
+        ModelKit.RoundedBox(glass, new Vector3(0f, deck + 0.5f, cab.Centre.Z + (length / 2f) - 0.01f), new Vector3(0.03f, cab.Size.Y * 0.85f, 0.06f), 0.01f, segments: 1);
         return cab;
     }
 
