@@ -8,17 +8,31 @@ internal static class FrameSampler
 {
     public static (double MedianMs, double P95Ms, double BytesPerFrame) Measure(HeadlessHost host, int frames)
     {
+        var s = Sample(host, frames);
+        return (s.MedianMs, s.P95Ms, s.MeanBytes);
+    }
+
+    /// <summary>As <see cref="Measure"/>, with the allocations of the median frame beside the mean (which rare events such as a spawn raise).</summary>
+    public static FrameSamples Sample(HeadlessHost host, int frames)
+    {
         var samples = new double[frames];
+        var bytes = new long[frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             host.Step();
             samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(samples);
-        return (samples[frames / 2], samples[frames * 95 / 100], allocated / (double)frames);
+        Array.Sort(bytes);
+        return new FrameSamples(samples[frames / 2], samples[frames * 95 / 100], allocated / (double)frames, bytes[frames / 2]);
     }
 }
+
+/// <summary>What <see cref="FrameSampler.Sample"/> measured.</summary>
+internal readonly record struct FrameSamples(double MedianMs, double P95Ms, double MeanBytes, long MedianBytes);

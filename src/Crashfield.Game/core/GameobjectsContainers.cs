@@ -1,3 +1,4 @@
+using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.UI;
 using Crashfield.Game.Play;
@@ -13,6 +14,8 @@ namespace Crashfield.Game.Core;
 /// </summary>
 public class GameobjectsContainers : Behaviour
 {
+    static GameobjectsContainers() => ProcessStatics.Register(static () => instance = null);
+
     public static GameobjectsContainers? instance;
 
     public static readonly string bulletCount = "bulletCount";

@@ -37,9 +37,6 @@ public static class GameSounds
 
     public static AudioClip Click => ClickClip.Value;
 
-    /// <summary>The engine loop; play it looped with the truck's engine pitch.</summary>
-    public static AudioClip Engine => EngineClip.Value;
-
     public static AudioClip GearShift => GearClip.Value;
 
     public static AudioClip MachineGun => GunClip.Value;
@@ -71,6 +68,9 @@ public static class GameSounds
     public static AudioClip Hit => HitClip.Value;
 
     public static AudioClip CutScene => CutSceneClip.Value;
+
+    /// <summary>The engine loop every truck plays (pitched by its revs), made once.</summary>
+    public static AudioClip EngineHum => EngineClip.Value;
 
     public static AudioClip MenuMusic => MenuMusicClip.Value;
 

@@ -20,10 +20,10 @@ public static class BodyHulls
         return style switch
         {
             TruckBodyStyle.Muscle => stock with { DeckHeight = 0.95f, CabLength = 1.9f, CabHeight = 0.72f, CabOffset = 0.35f, CabInset = 0.12f },
-            TruckBodyStyle.Buggy => stock with { DeckHeight = 0.65f, CabLength = 1.9f, CabHeight = 1.25f, CabOffset = 0.05f, CabInset = 0.175f },
+            TruckBodyStyle.Buggy => stock with { DeckHeight = 0.65f, CabLength = 2.4f, CabHeight = 1.25f, CabOffset = 0.2f, CabInset = 0.175f },
             TruckBodyStyle.Armored => stock with { DeckHeight = 1.13f, CabLength = length * 0.62f, CabHeight = 0.85f, CabOffset = 0.2f, CabInset = 0.05f },
             TruckBodyStyle.Van => stock with { DeckHeight = 1f, CabLength = length * 0.74f, CabHeight = 1.12f, CabOffset = (length * 0.13f) - 0.05f, CabInset = 0.03f },
-            TruckBodyStyle.Hauler => stock with { DeckHeight = 0.95f, CabLength = 1.4f, CabHeight = 1.08f, CabOffset = (-length / 2f) + 0.75f, CabInset = 0.025f },
+            TruckBodyStyle.Hauler => stock with { DeckHeight = 0.95f, CabLength = length - 0.1f, CabHeight = 1.3f, CabOffset = 0f, CabInset = 0.025f },
             _ => stock with { DeckHeight = 1.07f, CabLength = 1.5f, CabHeight = 0.95f, CabOffset = -0.15f, CabInset = 0.07f },
         };
     }

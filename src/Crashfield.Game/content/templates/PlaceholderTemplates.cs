@@ -74,7 +74,7 @@ public static class PlaceholderTemplates
         var truck = TruckFactory.Build(name, Vector3.UnitY * TruckRig.RideHeight(design), Quaternion.Identity, paint, design, holder.Transform).GameObject;
         truck.Tag = tag;
         var sound = truck.AddComponent<AudioSource>();
-        sound.Clip = GameClips.EngineHum();
+        sound.Clip = GameSounds.EngineHum;
         sound.Loop = true;
         sound.Volume = engineVolume;
         return truck;

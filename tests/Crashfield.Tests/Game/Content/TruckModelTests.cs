@@ -61,10 +61,38 @@ public sealed class TruckModelTests : IDisposable
         var body = truck.BodyModel!.Find("Model")!.Find("Body")!.GetComponent<MeshRenderer>()!.Mesh!.Bounds;
 
         var hull = design.HullBoxes();
-        Assert.InRange(body.Size.Z, hull.Chassis.Size.Z - 0.05f, hull.Chassis.Size.Z + 0.6f);
-        Assert.InRange(body.Max.Y, hull.Roof - 0.3f, hull.Roof + 0.05f);
+        var cab = truck.BodyModel!.Find("Model")!.Find("Cab")!.GetComponent<MeshRenderer>()!.Mesh!.Bounds;
+        Assert.InRange(body.Size.Z, hull.Chassis.Size.Z - 0.05f, hull.Chassis.Size.Z + 0.1f);
+        Assert.InRange(cab.Max.Y, hull.Roof - 0.2f, hull.Roof + 0.05f);
         Assert.True(body.Size.X < MathF.Abs(design.Wheels[0].Mount.X) * 2f, "the tyres stand out from the body");
         Assert.True(body.Min.Y > design.Wheels[0].Mount.Y, "the body rides above the suspension mounts");
+    }
+
+    /// <summary>What a player sees is what collides: every part of every body style keeps to one of its hull boxes.</summary>
+    [Theory]
+    [MemberData(nameof(Trucks))]
+    public void LineupTruck_EveryDrawnPart_LiesInsideOneHullBox(int index)
+    {
+        const float Tolerance = 0.1f;
+        var entry = TruckLineup.Shipped.Get(index);
+        var design = entry.ToDesign();
+        var truck = TruckFactory.Build(entry.Name, Vector3.Zero, Quaternion.Identity, entry);
+        var hull = design.HullBoxes();
+        var boxes = new[] { hull.Chassis, hull.Cab, hull.FrontBumper, hull.RearBumper };
+        var parts = new List<MeshRenderer>();
+        truck.BodyModel!.GameObject.GetComponentsInChildren(parts);
+
+        Assert.NotEmpty(parts);
+        foreach (var part in parts)
+        {
+            var bounds = part.Mesh!.Bounds;
+            var local = part.Transform.LocalToWorldMatrix * truck.Transform.WorldToLocalMatrix;
+            var min = Vector3.Transform(bounds.Min, local);
+            var max = Vector3.Transform(bounds.Max, local);
+            bool inside = boxes.Any(b => Vector3.Min(min, b.Min - new Vector3(Tolerance)) == b.Min - new Vector3(Tolerance)
+                && Vector3.Max(max, b.Max + new Vector3(Tolerance)) == b.Max + new Vector3(Tolerance));
+            Assert.True(inside, $"{entry.Name} ({entry.Look.Body}): {part.GameObject.Name} spans {min} to {max}, outside every hull box");
+        }
     }
 
     [Fact]
