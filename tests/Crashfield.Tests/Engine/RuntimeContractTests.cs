@@ -52,6 +52,21 @@ public sealed class RuntimeContractTests
     }
 
     [Fact]
+    public void WithoutPlatformServices_EveryRuntimeHasADataFolderOfItsOwn_GoneWithIt()
+    {
+        var first = new HeadlessHost();
+        var second = new HeadlessHost();
+        string folder = first.Runtime.Platform.DataFolder;
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "notifications.json"), "[]");
+
+        Assert.NotEqual(folder, second.Runtime.Platform.DataFolder);
+        first.Dispose();
+        second.Dispose();
+        Assert.False(Directory.Exists(folder));
+    }
+
+    [Fact]
     public void Systems_AddedInAnyOrder_RunInTheDeclaredOrder()
     {
         using var host = new HeadlessHost();
