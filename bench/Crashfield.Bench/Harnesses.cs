@@ -8,6 +8,10 @@ internal static class Harnesses
         ["engine-loop"] = EngineLoopHarness.Run,
         ["vehicles"] = VehicleBenchmarks.RunHarness,
         ["render"] = RenderBenchmarks.Run,
+        ["gameplay"] = GameplayBenchmarks.Run,
+        ["services"] = ServicesHarness.Run,
+        ["radar"] = RadarHarness.Run,
+        ["fight"] = GameplayHarness.Run,
     };
 
     public static IEnumerable<string> Names => All.Keys;

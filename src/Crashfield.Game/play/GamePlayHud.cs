@@ -22,6 +22,8 @@ namespace Crashfield.Game.Play;
 /// </summary>
 public class GamePlayHud : Behaviour
 {
+    static GamePlayHud() => ProcessStatics.Register(static () => instance = null);
+
     /// <summary>Time scale while the objective or the pause dialog is up.</summary>
     public const float PausedTimeScale = 1e-4f;
 
@@ -68,8 +70,8 @@ public class GamePlayHud : Behaviour
     /// <summary>Label of the coins a win paid, in the level-complete dialog.</summary>
     public Text? CoinsWonText;
 
-    /// <summary>The store page the rate-us button opens.</summary>
-    public string StorePageUrl = "https://crashfield.example/store";
+    /// <summary>The store page of this game the rate-us button opens; {0} becomes the application identifier.</summary>
+    public string StorePageFormat = "https://play.google.com/store/apps/details?id={0}";
 
     private int _shownBullets = int.MinValue;
     private int _shownMissiles = int.MinValue;
@@ -304,7 +306,7 @@ public class GamePlayHud : Behaviour
 
     public void RateUs()
     {
-        Runtime.Current.Platform.OpenUrl(StorePageUrl);
+        Application.OpenUrl(string.Format(CultureInfo.InvariantCulture, StorePageFormat, Application.Identifier));
         rateUs?.SetActive(false);
         Constant.SetRateUsStatus(true);
         FocusFirstButton(LevelComplete);
@@ -441,7 +443,7 @@ public class GamePlayHud : Behaviour
             return;
         }
 
-        if (IsShown(InventoryPanel) && Input.GetActionDown(InputAction.Pause))
+        if (IsShown(InventoryPanel) && (Input.GetActionDown(InputAction.Pause) || InventoryKeyDown()))
         {
             CloseinvenoryPanel();
             return;
@@ -457,6 +459,13 @@ public class GamePlayHud : Behaviour
         {
             ReleaseHeldFire();
             OnPausePressed();
+            return;
+        }
+
+        if (InventoryKeyDown())
+        {
+            ReleaseHeldFire();
+            OpenInventoryPanel();
             return;
         }
 
@@ -498,6 +507,9 @@ public class GamePlayHud : Behaviour
             OnShieldPressed();
         }
     }
+
+    /// <summary>I, or up on the d-pad (which driving leaves free), opens and closes the inventory.</summary>
+    private static bool InventoryKeyDown() => Input.GetKeyDown(Key.I) || Input.GetGamepadButtonDown(GamepadButton.DPadUp);
 
     private void ReleaseHeldFire()
     {

@@ -187,6 +187,45 @@ public sealed class HudTests : IDisposable
         Assert.True(_game.Hud.LevelComplete!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(Key.I)]
+    [InlineData(Key.Escape)]
+    public void InventoryKey_OpensTheInventory_AndItOrEscapeClosesIt(Key close)
+    {
+        _game.Boot().Play(0, 0).Start();
+        _game.Press(Key.I);
+        Assert.True(_game.Hud.InventoryPanel!.ActiveSelf);
+        var texts = new List<Text>();
+        _game.Hud.InventoryPanel.GetComponentsInChildren(texts);
+        Assert.Contains(texts, t => t.Value == "Bullets: 10");
+        _game.Press(close);
+        Assert.False(_game.Hud.InventoryPanel.ActiveSelf);
+        Assert.False(_game.Hud.PauseDialog!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RateUs_RatingOrLater_HidesThePromptForGood(bool rate)
+    {
+        _game.WithEveryLevel().Boot().Play(0, 2, selectedLevel: 2).Start();
+        _game.Hud.ShowLevelCompleteDialog();
+        Assert.True(_game.Hud.rateUs!.ActiveSelf);
+        if (rate)
+        {
+            _game.Hud.RateUs();
+        }
+        else
+        {
+            _game.Hud.RateUsLater();
+        }
+
+        Assert.False(_game.Hud.rateUs.ActiveSelf);
+        Assert.True(Constant.GetRateUsStatus());
+        var links = ((Crashfield.Engine.Platform.HeadlessPlatformServices)_game.Host.Runtime.Platform).OpenedLinks;
+        Assert.Equal(rate ? 1 : 0, links.Count(l => l.StartsWith("https://play.google.com/store/apps/details?id=", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Restart_ReloadsTheLevelThroughLoading()
     {
