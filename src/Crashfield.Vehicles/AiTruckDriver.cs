@@ -43,6 +43,10 @@ public class AiTruckDriver : Behaviour
     private const float FacingWayOn = 40f;
     private const float ClearAhead = 7f;
 
+    // Seconds of wanting to move without moving before a truck counts as stuck: a hunter, any other driver.
+    private const float HunterStuckSeconds = 1.2f;
+    private const float DefaultStuckSeconds = 2f;
+
     // After ramming its quarry the driver backs off this long (s) and comes again, rather than pushing on.
     private const float RamBackOffSeconds = 1f;
     private const float ApproachMinKmh = 8f;
@@ -85,6 +89,12 @@ public class AiTruckDriver : Behaviour
     /// and the waypoints, and the driver aims where it will be when they meet, not where it is.
     /// </summary>
     public Transform? PursuitTarget { get; set; }
+
+    /// <summary>
+    /// Seconds of wanting to move without moving before the driver backs away; null: 1.2 s while hunting a
+    /// <see cref="PursuitTarget"/>, 2 s otherwise.
+    /// </summary>
+    public float? StuckSeconds { get; set; }
 
     /// <summary>Cruising speed the driver keeps to, km/h; null for flat out.</summary>
     public float? MaxSpeedKmh { get; set; }
@@ -461,6 +471,8 @@ public class AiTruckDriver : Behaviour
             _reversedFor = 0f;
         }
 
+        // A hunter gives up pushing sooner: it backs off and comes again rather than shove a pile-up along.
+        _stuck.StuckTime = StuckSeconds ?? (PursuitTarget.IsAlive() ? HunterStuckSeconds : DefaultStuckSeconds);
         bool wantsToMove = HasTarget && !_arrived;
         var action = _stuck.Update(dt, truck.SpeedKmh, wantsToMove);
         if (action == StuckAction.Reset)

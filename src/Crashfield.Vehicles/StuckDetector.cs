@@ -24,7 +24,7 @@ public sealed class StuckDetector
     /// <param name="reverseDuration">Longest backing away per attempt, seconds (the driver may stop sooner, <see cref="StopReversing"/>).</param>
     /// <param name="reverseAttempts">Attempts to back away before a reset.</param>
     /// <param name="recoveryTime">Seconds of free driving that clear the attempts.</param>
-    public StuckDetector(float stuckTime = 1.2f, float stuckSpeedKmh = 3f, float reverseDuration = 2.5f,
+    public StuckDetector(float stuckTime = 2f, float stuckSpeedKmh = 3f, float reverseDuration = 2.5f,
         int reverseAttempts = 2, float recoveryTime = 8f)
     {
         StuckTime = stuckTime;
@@ -34,7 +34,8 @@ public sealed class StuckDetector
         RecoveryTime = recoveryTime;
     }
 
-    public float StuckTime { get; }
+    /// <summary>Seconds of wanting to move without moving before the truck counts as stuck.</summary>
+    public float StuckTime { get; set; }
 
     public float StuckSpeedKmh { get; }
 

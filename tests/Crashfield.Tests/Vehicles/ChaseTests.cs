@@ -118,6 +118,7 @@ public sealed class ChaseTests
             return (Transform?)point.Transform;
         }).ToArray();
         lap.MaxSpeedKmh = 40f;
+        lap.StuckSeconds = 1.2f;
         lap.WaypointReachDistance = 8f;
     }
 
