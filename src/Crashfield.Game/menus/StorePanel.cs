@@ -12,7 +12,7 @@ namespace Crashfield.Game.Menus;
 /// </summary>
 public static class StorePanel
 {
-    public static readonly Vector2 Size = new(300f, 232f);
+    public static readonly Vector2 Size = new(300f, 196f);
 
     private static readonly Color PanelColour = new(0.07f, 0.08f, 0.11f, 0.92f);
     private static readonly Color Coin = new(1f, 0.82f, 0.22f);
@@ -26,23 +26,27 @@ public static class StorePanel
         var store = panel.GameObject.AddComponent<Store>();
         store.watchVideoReward = watchVideoReward;
 
+        var title = UiFactory.CreateText(panel, "Title", "FREE COINS", 18f, TextAnchor.MiddleLeft);
+        title.Bold = true;
+        title.RectTransform.Place(Vector2.Zero, new Vector2(14f, 8f), new Vector2(150f, 30f));
         var coin = UiFactory.CreateImage(panel, "Coin", Coin);
         coin.RaycastTarget = false;
-        coin.RectTransform.Place(new Vector2(0f, 0f), new Vector2(16f, 16f), new Vector2(28f, 28f));
-        store.money = UiFactory.CreateText(panel, "Coins", "0", 28f, TextAnchor.MiddleLeft);
+        coin.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-126f, 13f), new Vector2(20f, 20f));
+        store.money = UiFactory.CreateText(panel, "Coins", "0", 18f, TextAnchor.MiddleRight);
         store.money.Bold = true;
-        store.money.RectTransform.Place(new Vector2(0f, 0f), new Vector2(54f, 10f), new Vector2(230f, 40f));
+        store.money.Color = Coin;
+        store.money.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-14f, 8f), new Vector2(108f, 30f));
 
-        Offer(panel, store, 0, "+" + watchVideoReward.ToString(CultureInfo.InvariantCulture) + " coins", 62f);
-        Offer(panel, store, 1, "+2000 coins", 118f);
-        Offer(panel, store, 2, "+1000 coins", 174f);
+        Offer(panel, store, 0, "+" + watchVideoReward.ToString(CultureInfo.InvariantCulture) + " coins", 46f);
+        Offer(panel, store, 1, "+2000 coins", 94f);
+        Offer(panel, store, 2, "+1000 coins", 142f);
         return store;
     }
 
     private static void Offer(Image panel, Store store, int rewardId, string reward, float y)
     {
         var button = UiFactory.CreateButton(panel, "Watch Video " + rewardId.ToString(CultureInfo.InvariantCulture),
-            "Watch video  " + reward, Video, () => store.WatchVideoBtnClicked(rewardId), 18f);
-        button.TargetGraphic!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(268f, 46f));
+            "Watch video  " + reward, Video, () => store.WatchVideoBtnClicked(rewardId), 17f);
+        button.TargetGraphic!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(272f, 42f));
     }
 }
