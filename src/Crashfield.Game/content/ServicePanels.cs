@@ -13,7 +13,7 @@ public static class ServicePanels
     public static void AddToMainMenu(RectTransform screen)
     {
         var store = StorePanel.Build(screen);
-        store.GetComponent<RectTransform>()!.Place(Vector2.UnitX, new Vector2(-22f, 88f), StorePanel.Size);
+        store.GetComponent<RectTransform>()!.Place(Vector2.UnitX, new Vector2(-22f, 86f), StorePanel.Size);
         CrossPromPanel.Build(screen)?.GetComponent<RectTransform>()!.Place(Vector2.One, new Vector2(-22f, -90f), CrossPromPanel.Size);
         var slot = UiFactory.CreateRect(screen, "Banner slot").Place(new Vector2(0f, 1f), new Vector2(264f, -16f), new Vector2(310f, HouseBanner.Height));
         slot.GameObject.AddComponent<AdBannerSlot>();
