@@ -54,7 +54,7 @@ public static class MenuStyle
         button.NormalColor = new Color(0.9f, 0.9f, 0.9f);
         button.HighlightedColor = Color.White;
         button.PressedColor = new Color(0.7f, 0.7f, 0.7f);
-        button.DisabledColor = new Color(0.42f, 0.42f, 0.46f, 0.9f);
+        button.DisabledColor = new Color(0.34f, 0.36f, 0.42f, 0.92f);
         if (!string.IsNullOrEmpty(label))
         {
             var text = Label(image, "Label", label, fontSize);
