@@ -57,14 +57,8 @@ internal sealed class PromoScene : IDisposable
     }
 
     /// <summary>Steps until every download, write and load of pictures has come back.</summary>
-    /// <remarks>
-    /// The list routine clears m_IsDownloading when it ends, while the picture routine it started goes on,
-    /// so the flag alone says nothing about the pictures: wait for every routine to finish too.
-    /// </remarks>
     public void Settle() =>
-        Assert.True(
-            ServicePump.StepUntil(Host, () => !Controller.m_IsDownloading && !Options.Images.Busy && Host.Runtime.Coroutines.Count == 0),
-            "the promo work did not settle");
+        Assert.True(ServicePump.StepUntil(Host, () => !Controller.IsFetching && !Options.Images.Busy), "the promo work did not settle");
 
     public static GameAd Game(string name, string package, float weight, params string[] images) => new()
     {
