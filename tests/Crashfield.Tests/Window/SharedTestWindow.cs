@@ -18,13 +18,6 @@ namespace Crashfield.Tests.Window;
 /// </remarks>
 internal static class SharedTestWindow
 {
-    /// <summary>
-    /// The test collection of every class that draws into the window. The GL context belongs to the thread that opened
-    /// the window; one collection runs its tests one after another on one runner task, so they stay on that thread
-    /// instead of landing on whatever thread the class before them left behind.
-    /// </summary>
-    public const string Collection = "Shared test window";
-
     public const int Width = 320;
     public const int Height = 240;
     private static readonly BlockingCollection<Action> Work = new();
