@@ -171,7 +171,7 @@ internal static class GameplayBenchmarks
         var file = LevelLibrary.Load(arena, 0)!;
         var endless = file with
         {
-            tagetkill = int.MaxValue,
+            tagetkill = 999,
             Groups = file.Groups.Select(g => g with { Quota = 100_000 }).ToArray(),
         };
         return LevelTemplateBuilder.Build(endless);
