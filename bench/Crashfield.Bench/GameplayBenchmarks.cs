@@ -23,7 +23,7 @@ namespace Crashfield.Bench;
 /// computer trucks chasing it (kept alive for the measurement). Headless (default): median and p95 frame
 /// time, bytes allocated per frame, the speed-up over real time, and where the time goes (the same level
 /// with parts switched off). With --render: the whole frame in a hidden 960x640 window (run under Xvfb).
-/// Arguments: [--render] [--frames N] [--warmup N] [--arena E] [--size WxH] [--no-msaa] [--screenshot PATH].
+/// Arguments: [--render] [--frames N] [--warmup N] [--arena E] [--size WxH] [--no-msaa] [--no-ui] [--screenshot PATH].
 /// </summary>
 internal static class GameplayBenchmarks
 {
@@ -112,6 +112,11 @@ internal static class GameplayBenchmarks
                     EndDrawing();
                 };
                 Prepare(host, warmup);
+                if (args.Contains("--no-ui"))
+                {
+                    SetCanvases(false);
+                }
+
                 var samples = new double[frames];
                 var bytes = new long[frames];
                 long before = GC.GetAllocatedBytesForCurrentThread();
