@@ -12,6 +12,7 @@ using Crashfield.Game.Content.Levels;
 using Crashfield.Engine.Scenes;
 using Crashfield.Game.Core;
 using Crashfield.Game.Play;
+using Crashfield.Game.Radar;
 using Crashfield.Vehicles;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -45,6 +46,7 @@ internal static class GameplayBenchmarks
         {
             ("whole level", _ => { }),
             ("without the HUD", host => SetCanvases(false)),
+            ("without the radar", host => SetRadar(false)),
             ("opponents parked (no computer driving)", host => ParkOpponents()),
             ("player parked too", host => { ParkOpponents(); ParkPlayer(); }),
         };
@@ -199,6 +201,14 @@ internal static class GameplayBenchmarks
         foreach (var canvas in EngineObject.FindObjectsOfType<Canvas>())
         {
             canvas.Enabled = on;
+        }
+    }
+
+    private static void SetRadar(bool on)
+    {
+        foreach (var radar in EngineObject.FindObjectsOfType<RadarSystem>())
+        {
+            radar.Enabled = on;
         }
     }
 
