@@ -294,7 +294,7 @@ public static class MainMenuScene
         var pill = MenuStyle.Panel(canvas, "Coins", Vector2.UnitX, new Vector2(-22f, 20f), new Vector2(230f, 54f));
         UiFactory.CreateImage(pill, "Coin", Color.White, MenuArt.Coin).RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(34f, 34f));
         var label = MenuStyle.Label(pill, "Balance", "0", 26f, TextAnchor.MiddleRight, MenuStyle.Gold);
-        label.Place(new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(170f, 40f));
+        label.Place(new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(150f, 40f));
         pill.GameObject.AddComponent<CoinsTextHandlerScript>().coinTexts = new[] { label };
         return pill.GameObject;
     }
@@ -319,7 +319,7 @@ public static class MainMenuScene
         panel.BackButton = close;
         rootObject.SetActive(false);
 
-        MenuStyle.Button(pill.GetComponent<RectTransform>()!, "More coins", "+", MenuStyle.Go, new Vector2(0f, 0.5f), new Vector2(-50f, 0f), new Vector2(44f, 44f), 30f, () =>
+        MenuStyle.Button(pill.GetComponent<RectTransform>()!, "More coins", "+", MenuStyle.Go, new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(42f, 42f), 30f, () =>
         {
             MenuSounds.Click();
             rootObject.SetActive(true);
