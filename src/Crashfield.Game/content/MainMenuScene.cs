@@ -64,14 +64,9 @@ public static class MainMenuScene
 
     private static RectTransform BuildMainGroup(Canvas canvas, MainMenuScript menu)
     {
+        // No darkening band behind the menu: a large blended quad costs more than the whole 3D scene under software
+        // GL with multisampling; the outlined title and the solid plates read well enough over the arena.
         var group = UiFactory.CreateRect(canvas, "Main menu").Stretch();
-        var vignette = UiFactory.CreateImage(group, "Vignette", Color.White, MenuArt.Vignette);
-        vignette.RaycastTarget = false;
-        vignette.RectTransform.AnchorMin = Vector2.Zero;
-        vignette.RectTransform.AnchorMax = new Vector2(0f, 1f);
-        vignette.RectTransform.Pivot = Vector2.Zero;
-        vignette.RectTransform.AnchoredPosition = Vector2.Zero;
-        vignette.RectTransform.SizeDelta = new Vector2(560f, 0f);
 
         var logo = UiFactory.CreateRect(group, "Logo").Place(Vector2.Zero, new Vector2(36f, 26f), new Vector2(620f, 150f));
         var title = MenuStyle.Label(logo, "Title", "CRASHFIELD", 80f, TextAnchor.UpperLeft);
@@ -248,8 +243,6 @@ public static class MainMenuScene
     private static RectTransform BuildLevelSelection(Canvas canvas, MainMenuScript menu)
     {
         var root = UiFactory.CreateRect(canvas, "Level selection").Stretch();
-        var shade = UiFactory.CreateImage(root, "Shade", new Color(0.01f, 0.02f, 0.05f, 0.45f));
-        shade.RectTransform.Stretch();
         var header = root.GameObject.AddComponent<LevelScreenHeader>();
         header.ArenaNames = ArenaNames;
         header.Title = MenuStyle.Label(root, "Heading", string.Empty, 40f);
