@@ -47,6 +47,7 @@ public static class MainMenuScene
         menu.MenuMusic = music;
 
         menu.MainMenu3D = BuildMainGroup(canvas, menu).GameObject;
+        ServicePanels.AddToMainMenu(menu.MainMenu3D.GetComponent<RectTransform>()!);
         var selection = BuildTruckSelection(canvas, menu, showcase);
         menu.vs = selection;
         menu.MonsterSelection = selection.GameObject;
