@@ -37,6 +37,8 @@ public class HouseAds : Behaviour, IAdsService, IMediationConsent
     private Canvas? _canvas;
     private int _nextCreative;
     private IHouseOverlay? _overlay;
+    private Button? _focusNext;
+    private int _focusAfterFrame;
     private float _timeScaleBeforeOverlay = 1f;
 
     public IMediationConsent Consent => this;
@@ -120,6 +122,13 @@ public class HouseAds : Behaviour, IAdsService, IMediationConsent
         return true;
     }
 
+    /// <summary>Gives <paramref name="button"/> the keyboard and gamepad focus once it has been laid out (next frame).</summary>
+    internal void FocusSoon(Button button)
+    {
+        _focusNext = button;
+        _focusAfterFrame = Time.FrameCount;
+    }
+
     internal void EndOverlay(IHouseOverlay overlay)
     {
         if (_overlay != overlay)
@@ -140,6 +149,16 @@ public class HouseAds : Behaviour, IAdsService, IMediationConsent
 
     protected override void Update()
     {
+        if (_focusNext is not null && Time.FrameCount > _focusAfterFrame)
+        {
+            if (!_focusNext.IsDestroyed)
+            {
+                UiSystem.Of(Engine.Hosting.Runtime.Current).Focus(_focusNext);
+            }
+
+            _focusNext = null;
+        }
+
         _overlay?.Tick(Time.UnscaledDeltaTime);
         foreach (var banner in Banners)
         {

@@ -31,6 +31,9 @@ internal static class HouseFullScreen
         closeButton = UiFactory.CreateButton(card, "Close", closeLabel, new Color(0.25f, 0.25f, 0.3f), close, 20f);
         closeButton.TargetGraphic!.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(110f, -16f), new Vector2(200f, 48f));
         HouseAds.AdTag(card, new Vector2(0f, 0f), new Vector2(12f, 28f));
+
+        // Keyboard and gamepad players close it with Enter or A; the dialog underneath lost its focus to the backdrop.
+        service.FocusSoon(closeButton);
         return backdrop.GameObject;
     }
 }
