@@ -117,8 +117,8 @@ public static class PromoArt
                 if (dx * dx + dy * dy <= 1f)
                 {
                     int i = (py * width + px) * 4;
-                    var under = Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2]);
-                    Put(pixels, width, px, py, Color.Lerp(under, color, alpha));
+                    var under = Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+                    Put(pixels, width, px, py, alpha >= 1f ? color : Color.Lerp(under, color.WithAlpha(under.A), alpha));
                 }
             }
         }
@@ -148,25 +148,8 @@ public static class PromoArt
         }
     }
 
-    private static void FillDisc(Span<byte> pixels, int width, int height, float cx, float cy, float radius, Color color)
-    {
-        int x0 = Math.Clamp((int)(cx - radius), 0, width);
-        int x1 = Math.Clamp((int)(cx + radius) + 1, 0, width);
-        int y0 = Math.Clamp((int)(cy - radius), 0, height);
-        int y1 = Math.Clamp((int)(cy + radius) + 1, 0, height);
-        for (int py = y0; py < y1; py++)
-        {
-            for (int px = x0; px < x1; px++)
-            {
-                float dx = px + 0.5f - cx;
-                float dy = py + 0.5f - cy;
-                if (dx * dx + dy * dy <= radius * radius)
-                {
-                    Put(pixels, width, px, py, color.WithAlpha(1f));
-                }
-            }
-        }
-    }
+    private static void FillDisc(Span<byte> pixels, int width, int height, float cx, float cy, float radius, Color color) =>
+        FillEllipse(pixels, width, height, cx, cy, radius, radius, color, 1f);
 
     private static void Put(Span<byte> pixels, int width, int x, int y, Color c)
     {
