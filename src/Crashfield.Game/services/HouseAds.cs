@@ -32,6 +32,7 @@ public class HouseAds : Behaviour, IAdsService, IMediationConsent
     public IReadOnlyList<HouseAdCreative> Creatives = HouseAdCatalog.Build();
 
     private readonly List<PendingLoad> _pending = new();
+    private readonly List<Radar.RadarSystem> _hiddenRadars = new();
     private readonly List<PendingLoad> _due = new();
     private Task<HouseAdArt[]>? _art;
     private Canvas? _canvas;
@@ -113,6 +114,17 @@ public class HouseAds : Behaviour, IAdsService, IMediationConsent
         }
 
         _overlay = overlay;
+
+        // The radar is drawn by the immediate-mode pass, above every canvas: it waits behind the ad.
+        foreach (var radar in FindObjectsOfType<Radar.RadarSystem>())
+        {
+            if (radar.Show)
+            {
+                radar.Show = false;
+                _hiddenRadars.Add(radar);
+            }
+        }
+
         if (PauseWhileShowing)
         {
             _timeScaleBeforeOverlay = Time.TimeScale;
@@ -137,6 +149,16 @@ public class HouseAds : Behaviour, IAdsService, IMediationConsent
         }
 
         _overlay = null;
+        foreach (var radar in _hiddenRadars)
+        {
+            if (!radar.IsDestroyed)
+            {
+                radar.Show = true;
+            }
+        }
+
+        _hiddenRadars.Clear();
+
         // A reward may have changed the time scale on purpose (a revive resumes play): keep that.
         if (PauseWhileShowing && Time.TimeScale == PausedTimeScale)
         {
