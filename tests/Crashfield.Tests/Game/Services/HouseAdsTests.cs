@@ -115,6 +115,23 @@ public sealed class HouseAdsTests : IDisposable
     }
 
     [Fact]
+    public void OwnPromotionsCallToAction_ClosesTheInterstitialWithoutOpeningAnything()
+    {
+        // A fresh service starts with the first promotion, the game's own truck: it has no link.
+        var interstitial = (HouseInterstitial)new GameObject("Fresh").AddComponent<HouseAds>().CreateInterstitial("unit");
+        int closed = 0;
+        interstitial.OnAdClosed += () => closed++;
+        interstitial.LoadAd(new AdRequest.Builder().Build());
+        Settle(interstitial.IsLoaded);
+        interstitial.Show();
+        var buttons = new List<Button>();
+        interstitial.Root!.GetComponentsInChildren(buttons);
+        buttons.Single(b => b.Name == "CallToAction").OnClick.Invoke();
+        Assert.Equal(1, closed);
+        Assert.Empty(_platform.OpenedLinks);
+    }
+
+    [Fact]
     public void ARewardThatResumesPlay_KeepsItsTimeScaleAfterTheClose()
     {
         var events = new List<string>();
