@@ -70,7 +70,7 @@ internal static class JunkyardArena
                 posts.Add(Matrix4x4.CreateTranslation(centre + (along * t) + new Vector3(0f, Height / 2f + 0.3f, 0f)));
             }
 
-            ArenaKit.Visual(root, ArenaKit.Merge("Fence posts", ArenaKit.BlockMesh(new Vector3(0.5f, Height + 0.6f, 1.4f), 0.05f), posts), post);
+            ArenaKit.Visual(root, ArenaKit.Merge("Fence posts", MeshFactory.Box(new Vector3(0.5f, Height + 0.6f, 1.4f)), posts), post);
         }
     }
 

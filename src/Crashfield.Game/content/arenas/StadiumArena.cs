@@ -277,7 +277,8 @@ internal static class StadiumArena
         {
             for (int j = -1; j <= 1; j += 2)
             {
-                ModelKit.Disc(builder, new Vector3(i * 1.35f, -0.15f, j * 0.98f), Vector3.UnitZ, 0.32f, 0.12f);
+                var hub = new Vector3(i * 1.35f, -0.15f, j * 0.98f);
+                ModelKit.Tube(builder, hub - new Vector3(0f, 0f, 0.06f), hub + new Vector3(0f, 0f, 0.06f), 0.32f, smooth: false);
             }
         }
 
@@ -287,12 +288,12 @@ internal static class StadiumArena
     internal static Mesh TyreStack()
     {
         var builder = new MeshBuilder();
-        var tyre = MeshFactory.Cylinder(1f, 0.44f, 12);
-        var bead = MeshFactory.Cylinder(0.55f, 0.46f, 8);
-        for (int i = 0; i < 5; i++)
+        var tyre = MeshFactory.Cylinder(1f, 0.56f, 10);
+        var bead = MeshFactory.Cylinder(0.55f, 0.58f, 6);
+        for (int i = 0; i < 4; i++)
         {
             // Each tyre a little off centre, a darker hole showing in the middle.
-            var place = Matrix4x4.CreateTranslation(((i * 7) % 3 - 1) * 0.06f, -1f + 0.24f + (i * 0.48f), ((i * 5) % 3 - 1) * 0.06f);
+            var place = Matrix4x4.CreateTranslation(((i * 7) % 3 - 1) * 0.06f, -1f + 0.3f + (i * 0.6f), ((i * 5) % 3 - 1) * 0.06f);
             builder.Color = Color.White;
             builder.Append(tyre, place);
             builder.Color = new Color(0.4f, 0.4f, 0.4f);
