@@ -39,6 +39,9 @@ internal static class RenderBenchmarks
 
     public const int UiElementCount = 50;
 
+    /// <summary>Registers further scenes with the benchmark's runtime before the scene is loaded (other harnesses' scenes).</summary>
+    public static Action? RegisterScenes { get; set; }
+
     public static int Run(string[] args)
     {
         var frames = IntOption(args, "--frames", 600);
@@ -83,6 +86,7 @@ internal static class RenderBenchmarks
                 host.Runtime.Preferences.SetInt("key", 0);
             }
 
+            RegisterScenes?.Invoke();
             host.LoadScene(sceneName);
             using var textures = new GpuTextureCache();
             using var renderer = new RaylibSceneRenderer(textures);
