@@ -3,12 +3,13 @@ using Crashfield.Engine.Objects;
 using Crashfield.Engine.Physics;
 using Crashfield.Engine.Rendering;
 using Crashfield.Game.Content.Models;
+using Crashfield.Game.Opponents;
 
 namespace Crashfield.Game.Content.Arenas;
 
 /// <summary>
 /// Arena 0, the stadium: a dirt bowl inside a padded concrete wall hung with sponsor banners,
-/// stands full of a cheering crowd on every side under a clear midday sky, floodlight towers,
+/// stands full of a cheering crowd (an <see cref="AudienceController"/>) on every side under a clear midday sky, floodlight towers,
 /// a big central jump with a table top, kickers, car-crush piles and tyre stacks to hide behind.
 /// </summary>
 internal static class StadiumArena
@@ -170,6 +171,11 @@ internal static class StadiumArena
 
         layout.AudienceMaterial = crowd;
         layout.AudienceTextures = frames;
+
+        // The crowd cheers: the stands' texture steps through the frames.
+        var cheering = audience.AddComponent<AudienceController>();
+        cheering.mAudienceTextures = frames;
+        cheering.mAudienceMaterial = crowd;
     }
 
     private static void Floodlights(Transform root)
