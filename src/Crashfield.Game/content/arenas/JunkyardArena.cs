@@ -41,6 +41,7 @@ internal static class JunkyardArena
         KillPit(root, layout);
         Junk(root);
         Crane(root);
+        Skyline(root);
 
         layout.DisplayName = "Junkyard";
         layout.HalfSize = HalfSize;
@@ -174,6 +175,25 @@ internal static class JunkyardArena
         foreach (var (x, z) in spots)
         {
             ArenaKit.Post(root, "Tyre stack", new Vector3(x, 0f, z), 1.1f, 2.4f, stack, rubber);
+        }
+    }
+
+    /// <summary>Sheds, tanks and chimneys of the industrial estate beyond the fence, greying into the haze.</summary>
+    private static void Skyline(Transform root)
+    {
+        var brick = ArenaKit.Paint("Far buildings", new Color(0.42f, 0.4f, 0.38f), 0.1f);
+        var chimney = MeshFactory.Cylinder(1.6f, 34f, 8);
+        for (int i = 0; i < 22; i++)
+        {
+            float angle = (MathF.Tau * i / 22f) + 0.13f;
+            float r = 115f + ((i * 37) % 5 * 9f);
+            var at = new Vector3(MathF.Cos(angle) * r, 0f, MathF.Sin(angle) * r);
+            var size = new Vector3(18f + ((i * 13) % 4 * 6f), 8f + ((i * 7) % 5 * 4f), 12f + ((i * 11) % 3 * 6f));
+            ArenaKit.Visual(root, ArenaKit.BlockMesh(size, 0.3f), brick, at + new Vector3(0f, size.Y / 2f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle));
+            if (i % 4 == 1)
+            {
+                ArenaKit.Visual(root, chimney, brick, at + new Vector3(4f, 17f, 3f));
+            }
         }
     }
 
