@@ -81,7 +81,7 @@ internal static class StadiumArena
             ArenaKit.Tiled("Banner green", SurfaceTextures.Banner("Banner green", new Color(0.1f, 0.55f, 0.3f), new Color(0.98f, 0.9f, 0.2f), 24u), 1f, 0.3f),
         };
         var bannerMesh = BannerMesh(8f, 1.2f);
-        var post = MeshFactory.Cylinder(0.06f, 2.2f, 6);
+        var post = MeshFactory.Box(new Vector3(0.1f, 2.2f, 0.1f));
         int n = 0;
         foreach (var (centre, length, yaw) in Sides())
         {
@@ -281,11 +281,8 @@ internal static class StadiumArena
         builder.Color = new Color(0.12f, 0.12f, 0.12f);
         for (int i = -1; i <= 1; i += 2)
         {
-            for (int j = -1; j <= 1; j += 2)
-            {
-                var hub = new Vector3(i * 1.35f, -0.15f, j * 0.98f);
-                ModelKit.Tube(builder, hub - new Vector3(0f, 0f, 0.06f), hub + new Vector3(0f, 0f, 0.06f), 0.32f, smooth: false);
-            }
+            // One squashed rod per axle shows a wheel on each side.
+            ModelKit.Tube(builder, new Vector3(i * 1.35f, -0.15f, -1.04f), new Vector3(i * 1.35f, -0.15f, 1.04f), 0.32f, smooth: false);
         }
 
         return builder.ToMesh("Crushed car");
