@@ -34,7 +34,7 @@ internal static class JunkyardArena
         ArenaScenery.Sun(root, yawDegrees: 150f, pitchDegrees: -60f, new Color(0.92f, 0.93f, 0.95f), 0.8f);
 
         var gravel = SurfaceTextures.Ground("Junkyard gravel", new Color(0.46f, 0.44f, 0.4f), new Color(0.28f, 0.27f, 0.25f), new Color(0.6f, 0.58f, 0.54f), 71u, ruts: 0.7f);
-        ArenaKit.Ground(root, 260f, ArenaKit.Tiled("Junkyard gravel", gravel, 8f, 0.12f), Color.White, new Color(0.62f, 0.6f, 0.58f), 72u, (PitMin, PitMax));
+        ArenaKit.Ground(root, 260f, ArenaKit.Tiled("Junkyard gravel", gravel, 8f, 0.12f), Color.White, new Color(0.76f, 0.75f, 0.73f), 72u, (PitMin, PitMax));
 
         Fence(root);
         Containers(root);
