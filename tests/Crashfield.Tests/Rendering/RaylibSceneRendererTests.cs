@@ -22,8 +22,8 @@ public sealed class RaylibSceneRendererTests : IDisposable
 {
     private const int Width = SharedTestWindow.Width;
     private const int Height = SharedTestWindow.Height;
-    private readonly HeadlessHost? _host;
-    private readonly RaylibSceneRenderer? _renderer;
+    private HeadlessHost? _host;
+    private RaylibSceneRenderer? _renderer;
 
     public RaylibSceneRendererTests()
     {
@@ -32,16 +32,18 @@ public sealed class RaylibSceneRendererTests : IDisposable
             return;
         }
 
-        SharedTestWindow.Ensure();
-        _host = new HeadlessHost();
-        _renderer = new RaylibSceneRenderer();
-        _host.Draw = () =>
+        SharedTestWindow.Run(() =>
         {
-            BeginDrawing();
-            _renderer.Draw(_host.Runtime, Width, Height);
-        };
-        _host.Driver.DrawOverlay = EndDrawing;
-        Stage();
+            _host = new HeadlessHost();
+            _renderer = new RaylibSceneRenderer();
+            _host.Draw = () =>
+            {
+                BeginDrawing();
+                _renderer.Draw(_host.Runtime, Width, Height);
+            };
+            _host.Driver.DrawOverlay = EndDrawing;
+            Stage();
+        });
     }
 
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -53,8 +55,11 @@ public sealed class RaylibSceneRendererTests : IDisposable
             return;
         }
 
-        _renderer.Dispose();
-        _host!.Dispose();
+        SharedTestWindow.Run(() =>
+        {
+            _renderer.Dispose();
+            _host!.Dispose();
+        });
     }
 
     [SkippableTheory]
@@ -64,180 +69,207 @@ public sealed class RaylibSceneRendererTests : IDisposable
     public void Draw_UnlitBox_LandsWhereTheCameraProjectsIt(float x, float y, float z, bool mirrored)
     {
         Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
-        var box = NewBox(new Vector3(x, y, z), new Material(Color.Red) { Unlit = true });
-        if (mirrored)
+        SharedTestWindow.Run(() =>
         {
-            box.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
-        }
+            var box = NewBox(new Vector3(x, y, z), new Material(Color.Red) { Unlit = true });
+            if (mirrored)
+            {
+                box.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+            }
 
-        var image = Capture();
+            var image = Capture();
 
-        var at = Camera.Main!.WorldToScreenPoint(box.Transform.Position, Width, Height);
-        Assert.Equal((255, 0, 0), Pixel(image, (int)at.X, (int)at.Y));
-        Assert.Equal((0, 0, 255), Pixel(image, (int)at.X + 60, (int)at.Y + 60 > Height - 1 ? 2 : (int)at.Y + 60));
-        UnloadImage(image);
+            var at = Camera.Main!.WorldToScreenPoint(box.Transform.Position, Width, Height);
+            Assert.Equal((255, 0, 0), Pixel(image, (int)at.X, (int)at.Y));
+            Assert.Equal((0, 0, 255), Pixel(image, (int)at.X + 60, (int)at.Y + 60 > Height - 1 ? 2 : (int)at.Y + 60));
+            UnloadImage(image);
+        });
     }
 
     [SkippableFact]
     public void Draw_ManyBoxesSharingAMaterial_DrawInOneCallEachOwnPlaceAndTint()
     {
         Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
-        var material = new Material(Color.White) { Unlit = true };
-        var boxes = new List<MeshRenderer>();
-        var mesh = MeshFactory.Box(Vector3.One);
-        for (var i = 0; i < 5; i++)
+        SharedTestWindow.Run(() =>
         {
-            var box = NewBox(new Vector3((i - 2) * 1.6f, 0f, -9f), material, mesh);
-            box.Tint = i % 2 == 0 ? Color.Green : Color.Red;
-            boxes.Add(box);
-        }
+            var material = new Material(Color.White) { Unlit = true };
+            var boxes = new List<MeshRenderer>();
+            var mesh = MeshFactory.Box(Vector3.One);
+            for (var i = 0; i < 5; i++)
+            {
+                var box = NewBox(new Vector3((i - 2) * 1.6f, 0f, -9f), material, mesh);
+                box.Tint = i % 2 == 0 ? Color.Green : Color.Red;
+                boxes.Add(box);
+            }
 
-        var image = Capture();
+            var image = Capture();
 
-        Assert.Equal(1, _renderer!.LastFrame.DrawCalls);
-        foreach (var box in boxes)
-        {
-            var at = Camera.Main!.WorldToScreenPoint(box.Transform.Position, Width, Height);
-            Assert.Equal(box.Tint == Color.Green ? (0, 255, 0) : (255, 0, 0), Pixel(image, (int)at.X, (int)at.Y));
-        }
+            Assert.Equal(1, _renderer!.LastFrame.DrawCalls);
+            foreach (var box in boxes)
+            {
+                var at = Camera.Main!.WorldToScreenPoint(box.Transform.Position, Width, Height);
+                Assert.Equal(box.Tint == Color.Green ? (0, 255, 0) : (255, 0, 0), Pixel(image, (int)at.X, (int)at.Y));
+            }
 
-        UnloadImage(image);
+            UnloadImage(image);
+        });
     }
 
     [SkippableFact]
     public void Draw_DentedMesh_SendsOnlyTheChangedStreams()
     {
         Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
-        var box = NewBox(new Vector3(0f, 0f, -8f), new Material(Color.Orange));
-        var mesh = box.MakeMeshUnique()!;
-        Frames(2);
-        var first = _renderer!.LastFrame;
+        SharedTestWindow.Run(() =>
+        {
+            var box = NewBox(new Vector3(0f, 0f, -8f), new Material(Color.Orange));
+            var mesh = box.MakeMeshUnique()!;
+            Frames(2);
+            var first = _renderer!.LastFrame;
 
-        // The first edit moves the mesh to dynamic buffers (one rebuild), later edits only stream.
-        Dent(mesh);
-        Frames(1);
-        var second = _renderer.LastFrame;
-        Dent(mesh);
-        Frames(1);
-        var third = _renderer.LastFrame;
-        Frames(3);
+            // The first edit moves the mesh to dynamic buffers (one rebuild), later edits only stream.
+            Dent(mesh);
+            Frames(1);
+            var second = _renderer.LastFrame;
+            Dent(mesh);
+            Frames(1);
+            var third = _renderer.LastFrame;
+            Frames(3);
 
-        Assert.Equal(first.MeshUploads + 1, second.MeshUploads);
-        Assert.Equal(second.MeshUploads, third.MeshUploads);
-        Assert.Equal(second.MeshStreamUpdates + 2, third.MeshStreamUpdates); // positions and normals
-        Assert.Equal(third.MeshStreamUpdates, _renderer.LastFrame.MeshStreamUpdates);
+            Assert.Equal(first.MeshUploads + 1, second.MeshUploads);
+            Assert.Equal(second.MeshUploads, third.MeshUploads);
+            Assert.Equal(second.MeshStreamUpdates + 2, third.MeshStreamUpdates); // positions and normals
+            Assert.Equal(third.MeshStreamUpdates, _renderer.LastFrame.MeshStreamUpdates);
+        });
     }
 
     [SkippableFact]
     public void Draw_TextureEdited_UploadsItAgainOnce()
     {
         Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
-        var texture = new Texture2D(4, 4, Color.White);
-        NewBox(new Vector3(0f, 0f, -8f), new Material(Color.White) { MainTexture = texture, Unlit = true });
-        Frames(2);
-        var before = _renderer!.LastFrame.TextureUploads;
+        SharedTestWindow.Run(() =>
+        {
+            var texture = new Texture2D(4, 4, Color.White);
+            NewBox(new Vector3(0f, 0f, -8f), new Material(Color.White) { MainTexture = texture, Unlit = true });
+            Frames(2);
+            var before = _renderer!.LastFrame.TextureUploads;
 
-        texture.Fill(Color.Green);
-        var image = Capture();
+            texture.Fill(Color.Green);
+            var image = Capture();
 
-        Assert.Equal(before + 1, _renderer.LastFrame.TextureUploads);
-        Assert.Equal((0, 255, 0), Pixel(image, Width / 2, Height / 2));
-        UnloadImage(image);
+            Assert.Equal(before + 1, _renderer.LastFrame.TextureUploads);
+            Assert.Equal((0, 255, 0), Pixel(image, Width / 2, Height / 2));
+            UnloadImage(image);
+        });
     }
 
     [SkippableFact]
     public void ReleaseUnusedAssets_DropsGpuMeshesNoLongerDrawn()
     {
         Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
-        var kept = NewBox(new Vector3(-1f, 0f, -8f), new Material(Color.Red));
-        var gone = NewBox(new Vector3(1f, 0f, -8f), new Material(Color.Green), MeshFactory.Sphere(0.5f));
-        Frames(2);
-        Assert.Equal(2, _renderer!.LastFrame.GpuMeshes);
+        SharedTestWindow.Run(() =>
+        {
+            var kept = NewBox(new Vector3(-1f, 0f, -8f), new Material(Color.Red));
+            var gone = NewBox(new Vector3(1f, 0f, -8f), new Material(Color.Green), MeshFactory.Sphere(0.5f));
+            Frames(2);
+            Assert.Equal(2, _renderer!.LastFrame.GpuMeshes);
 
-        EngineObject.Destroy(gone.GameObject);
-        Frames(1);
-        _host!.Runtime.ReleaseUnusedAssets();
-        Frames(1);
+            EngineObject.Destroy(gone.GameObject);
+            Frames(1);
+            _host!.Runtime.ReleaseUnusedAssets();
+            Frames(1);
 
-        Assert.Equal(1, _renderer.LastFrame.GpuMeshes);
-        Assert.Equal(1, _renderer.LastFrame.DrawnMeshes);
-        Assert.True(kept.IsVisible);
+            Assert.Equal(1, _renderer.LastFrame.GpuMeshes);
+            Assert.Equal(1, _renderer.LastFrame.DrawnMeshes);
+            Assert.True(kept.IsVisible);
+        });
     }
 
     [SkippableFact]
     public void ReleaseUnusedAssets_BeforeASceneLoad_KeepsWhatTheNewSceneDraws()
     {
         Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
-        var shared = MeshFactory.Box(Vector3.One);
-        var onlyOld = MeshFactory.Sphere(0.5f);
-        var onlyNew = MeshFactory.Cylinder(0.5f, 1f);
-        var paint = new Material(Color.Red);
-        SceneManager.Register("old", () => Stage(paint, shared, onlyOld));
-        SceneManager.Register("new", () => Stage(paint, shared, onlyNew));
-        _host!.LoadScene("old");
-        Frames(2);
-        var uploads = _renderer!.LastFrame.MeshUploads;
+        SharedTestWindow.Run(() =>
+        {
+            var shared = MeshFactory.Box(Vector3.One);
+            var onlyOld = MeshFactory.Sphere(0.5f);
+            var onlyNew = MeshFactory.Cylinder(0.5f, 1f);
+            var paint = new Material(Color.Red);
+            SceneManager.Register("old", () => Stage(paint, shared, onlyOld));
+            SceneManager.Register("new", () => Stage(paint, shared, onlyNew));
+            _host!.LoadScene("old");
+            Frames(2);
+            var uploads = _renderer!.LastFrame.MeshUploads;
 
-        Assets.ReleaseUnused();
-        SceneManager.LoadScene("new");
-        Frames(3);
+            Assets.ReleaseUnused();
+            SceneManager.LoadScene("new");
+            Frames(3);
 
-        Assert.Equal(uploads + 1, _renderer.LastFrame.MeshUploads);
-        Assert.Equal(2, _renderer.LastFrame.GpuMeshes);
+            Assert.Equal(uploads + 1, _renderer.LastFrame.MeshUploads);
+            Assert.Equal(2, _renderer.LastFrame.GpuMeshes);
+        });
     }
 
     [SkippableFact]
     public void Draw_BoxBehindTheCamera_IsCulledAndNotUploaded()
     {
         Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
-        NewBox(new Vector3(0f, 0f, 8f), new Material(Color.Red));
+        SharedTestWindow.Run(() =>
+        {
+            NewBox(new Vector3(0f, 0f, 8f), new Material(Color.Red));
 
-        Frames(2);
+            Frames(2);
 
-        Assert.Equal(0, _renderer!.LastFrame.DrawnMeshes);
-        Assert.Equal(1, _renderer.LastFrame.CulledMeshes);
-        Assert.Equal(0, _renderer.LastFrame.GpuMeshes);
+            Assert.Equal(0, _renderer!.LastFrame.DrawnMeshes);
+            Assert.Equal(1, _renderer.LastFrame.CulledMeshes);
+            Assert.Equal(0, _renderer.LastFrame.GpuMeshes);
+        });
     }
 
     [SkippableFact]
     public void Draw_SteadyScene_AllocatesNothing()
     {
         Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
-        var material = new Material(Color.Orange);
-        for (var i = 0; i < 40; i++)
+        SharedTestWindow.Run(() =>
         {
-            NewBox(new Vector3((i % 8) - 4f, (i / 8) - 2f, -12f), i % 3 == 0 ? material.Clone() : material).GameObject.AddComponent<BlobShadow>();
-        }
+            var material = new Material(Color.Orange);
+            for (var i = 0; i < 40; i++)
+            {
+                NewBox(new Vector3((i % 8) - 4f, (i / 8) - 2f, -12f), i % 3 == 0 ? material.Clone() : material).GameObject.AddComponent<BlobShadow>();
+            }
 
-        new GameObject("smoke").AddComponent<ParticleSystem>().Kind = ParticleKind.Smoke;
-        Frames(30);
+            new GameObject("smoke").AddComponent<ParticleSystem>().Kind = ParticleKind.Smoke;
+            Frames(30);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 30; i++)
-        {
-            BeginDrawing();
-            _renderer!.Draw(_host!.Runtime, Width, Height);
-            EndDrawing();
-        }
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 30; i++)
+            {
+                BeginDrawing();
+                _renderer!.Draw(_host!.Runtime, Width, Height);
+                EndDrawing();
+            }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
     }
 
     [SkippableFact]
     public void Dispose_Twice_AndDrawAfterwards_DoNothing()
     {
         Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
-        var renderer = new RaylibSceneRenderer();
-        NewBox(new Vector3(0f, 0f, -8f), new Material(Color.Red));
-        BeginDrawing();
-        renderer.Draw(_host!.Runtime, Width, Height);
-        EndDrawing();
+        SharedTestWindow.Run(() =>
+        {
+            var renderer = new RaylibSceneRenderer();
+            NewBox(new Vector3(0f, 0f, -8f), new Material(Color.Red));
+            BeginDrawing();
+            renderer.Draw(_host!.Runtime, Width, Height);
+            EndDrawing();
 
-        renderer.Dispose();
-        renderer.Dispose();
-        BeginDrawing();
-        renderer.Draw(_host.Runtime, Width, Height);
-        EndDrawing();
+            renderer.Dispose();
+            renderer.Dispose();
+            BeginDrawing();
+            renderer.Draw(_host.Runtime, Width, Height);
+            EndDrawing();
+        });
     }
 
     private static void Dent(Mesh mesh)
