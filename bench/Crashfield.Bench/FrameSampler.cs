@@ -6,14 +6,15 @@ namespace Crashfield.Bench;
 /// <summary>Times headless frames one by one in steady state: median, 95th percentile and bytes allocated per frame.</summary>
 internal static class FrameSampler
 {
-    public static (double MedianMs, double P95Ms, double BytesPerFrame) Measure(HeadlessHost host, int frames)
+    /// <param name="afterFrame">Called after each timed frame (outside the timing), for counters that must not disturb it.</param>
+    public static (double MedianMs, double P95Ms, double BytesPerFrame) Measure(HeadlessHost host, int frames, Action? afterFrame = null)
     {
-        var s = Sample(host, frames);
+        var s = Sample(host, frames, afterFrame);
         return (s.MedianMs, s.P95Ms, s.MeanBytes);
     }
 
     /// <summary>As <see cref="Measure"/>, with the allocations of the median frame beside the mean (which rare events such as a spawn raise).</summary>
-    public static FrameSamples Sample(HeadlessHost host, int frames)
+    public static FrameSamples Sample(HeadlessHost host, int frames, Action? afterFrame = null)
     {
         var samples = new double[frames];
         var bytes = new long[frames];
@@ -25,6 +26,7 @@ internal static class FrameSampler
             host.Step();
             samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            afterFrame?.Invoke();
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -52,6 +52,9 @@ public sealed class Explosion : Behaviour
 
     public AudioClip? Sound { get; set; }
 
+    /// <summary>Seconds after going off at which a placed explosion removes itself; 0 keeps it (pooled ones).</summary>
+    public float DestroyAfterSeconds { get; set; }
+
     public float Volume { get; set; } = 1f;
 
     protected override void Awake()
@@ -103,6 +106,10 @@ public sealed class Explosion : Behaviour
         }
 
         ProjectileSystem.Current.RaiseExploded(position, radius);
+        if (DestroyAfterSeconds > 0f)
+        {
+            Destroy(GameObject, DestroyAfterSeconds);
+        }
     }
 
     protected override void Update()

@@ -34,6 +34,9 @@ public sealed class ProjectileSettings
     /// <summary>Layers the flight sweep tests.</summary>
     public int HitLayers { get; set; } = LayerMask.Everything;
 
+    /// <summary>Trigger colliders on these layers stop the shot too (hit volumes over a model); other triggers never do.</summary>
+    public int TriggerLayers { get; set; } = LayerMask.Nothing;
+
     /// <summary>When set the projectile bursts where it stops: explosion force and blast damage.</summary>
     public bool Explosive { get; set; }
 

@@ -29,6 +29,7 @@ public sealed class ProjectileSystem : IRuntimeSystem
     private static readonly Func<ProjectileSystem> Create = static () => new ProjectileSystem();
 
     private readonly Collider[] _overlaps = new Collider[64];
+    private readonly RaycastHit[] _hits = new RaycastHit[16];
     private readonly List<Visual> _tracers = new(64);
     private readonly List<Visual> _missiles = new(16);
     private readonly List<Explosion> _explosions = new(ExplosionPoolSize);
@@ -139,7 +140,7 @@ public sealed class ProjectileSystem : IRuntimeSystem
         var step = (shot.Velocity * dt) + (bend * (0.5f * dt * dt));
         var from = shot.Position;
         float distance = step.Length();
-        if (distance > 1e-6f && Sweep(from, step / distance, distance, settings.HitLayers, shot.Owner, out var hit))
+        if (distance > 1e-6f && Sweep(from, step / distance, distance, settings, shot.Owner, out var hit))
         {
             Impact(ref shot, hit.Collider, hit.Point, hit.Normal);
             return false;
@@ -162,31 +163,31 @@ public sealed class ProjectileSystem : IRuntimeSystem
         return true;
     }
 
-    /// <summary>First collider along the stretch that does not belong to the shooter (shots leave from inside their own truck).</summary>
-    private static bool Sweep(Vector3 from, Vector3 direction, float distance, int layers, GameObject? owner, out RaycastHit hit)
+    /// <summary>
+    /// First collider along the stretch that does not belong to the shooter (shots leave from inside their own
+    /// truck) and is solid, or a trigger on one of <see cref="ProjectileSettings.TriggerLayers"/>.
+    /// </summary>
+    private bool Sweep(Vector3 from, Vector3 direction, float distance, ProjectileSettings settings, GameObject? owner, out RaycastHit hit)
     {
         var ownerRoot = owner.IsAlive() ? owner.Transform : null;
-        for (int attempt = 0; attempt < 4; attempt++)
+        int triggers = settings.TriggerLayers;
+        var query = triggers != LayerMask.Nothing ? QueryTriggerInteraction.Collide : QueryTriggerInteraction.Ignore;
+        int count = Physics.RaycastNonAlloc(from, direction, _hits, distance, settings.HitLayers, query);
+        for (int i = 0; i < count; i++)
         {
-            if (!Physics.Raycast(from, direction, out hit, distance, layers))
+            var collider = _hits[i].Collider;
+            if ((ownerRoot is not null && collider.Transform.IsChildOf(ownerRoot)) ||
+                (collider.IsTrigger && !LayerMask.Contains(triggers, collider.GameObject.Layer)))
             {
-                return false;
+                continue;
             }
 
-            if (ownerRoot is null || !hit.Collider.Transform.IsChildOf(ownerRoot))
-            {
-                return true;
-            }
-
-            const float Skip = 0.02f;
-            from = hit.Point + (direction * Skip);
-            distance -= hit.Distance + Skip;
-            if (distance <= 0f)
-            {
-                return false;
-            }
+            hit = _hits[i];
+            Array.Clear(_hits, 0, count);
+            return true;
         }
 
+        Array.Clear(_hits, 0, count);
         hit = default;
         return false;
     }
@@ -235,7 +236,7 @@ public sealed class ProjectileSystem : IRuntimeSystem
         var root = Root();
         if (_explosions.Count < ExplosionPoolSize)
         {
-            _explosions.Add(WeaponEffects.BuildExplosion("Explosion", root.Transform, ExplosionSound, detonateOnEnable: false));
+            _explosions.Add(WeaponEffects.BuildExplosion(new GameObject("Explosion", root.Transform), ExplosionSound, detonateOnEnable: false));
         }
 
         var explosion = _explosions[_nextExplosion % _explosions.Count];

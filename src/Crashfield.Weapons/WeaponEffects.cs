@@ -26,12 +26,11 @@ public static class WeaponEffects
     public static Material Glow(Color colour, string name) => new(colour, name) { Unlit = true, Emission = colour };
 
     /// <summary>
-    /// An explosion: fireball, debris and sparks, flash ball and bang, scaled by <paramref name="size"/>
-    /// (1 = a missile). Goes off when enabled unless <paramref name="detonateOnEnable"/> is false.
+    /// Makes <paramref name="root"/> an explosion: fireball, debris, flash ball and bang, scaled by
+    /// <paramref name="size"/> (1 = a missile). Goes off when enabled unless <paramref name="detonateOnEnable"/> is false.
     /// </summary>
-    public static Explosion BuildExplosion(string name, Transform? parent, AudioClip? sound, float size = 1f, bool detonateOnEnable = true)
+    public static Explosion BuildExplosion(GameObject root, AudioClip? sound, float size = 1f, bool detonateOnEnable = true)
     {
-        var root = new GameObject(name, parent);
         var fire = new GameObject("Fire", root.Transform).AddComponent<ParticleSystem>();
         fire.Kind = ParticleKind.Explosion;
         fire.PlayOnAwake = false;

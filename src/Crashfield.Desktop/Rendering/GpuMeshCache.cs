@@ -14,6 +14,8 @@ namespace Crashfield.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
+    private const int Vector3Bytes = 12;
+
     private readonly Dictionary<EngineMesh, Entry> _entries = new();
     private readonly List<EngineMesh> _idle = new();
     private byte[] _colorScratch = Array.Empty<byte>();
@@ -114,22 +116,27 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         entry.Normal = mesh.NormalVersion;
         entry.Uv = mesh.UvVersion;
         entry.Color = mesh.ColorVersion;
+        mesh.TakeVertexChanges();
+        mesh.TakeNormalChanges();
         Uploads++;
     }
 
     private void UpdateStreams(EngineMesh mesh, Entry entry)
     {
         // Offsets are in bytes; the GPU copy is the only one kept current (raylib's CPU copy is not read again).
+        // Positions and normals go up as far as they changed (a dent moves a few dozen vertices).
         if (entry.Vertex != mesh.VertexVersion)
         {
-            UpdateMeshBuffer(entry.Gpu, RlMesh.VboIdIndexVertices, mesh.Vertices, 0);
+            var (first, count) = mesh.TakeVertexChanges();
+            UpdateMeshBuffer(entry.Gpu, RlMesh.VboIdIndexVertices, mesh.Vertices.Slice(first, count), first * Vector3Bytes);
             entry.Vertex = mesh.VertexVersion;
             StreamUpdates++;
         }
 
         if (entry.Normal != mesh.NormalVersion)
         {
-            UpdateMeshBuffer(entry.Gpu, RlMesh.VboIdIndexNormals, mesh.Normals, 0);
+            var (first, count) = mesh.TakeNormalChanges();
+            UpdateMeshBuffer(entry.Gpu, RlMesh.VboIdIndexNormals, mesh.Normals.Slice(first, count), first * Vector3Bytes);
             entry.Normal = mesh.NormalVersion;
             StreamUpdates++;
         }

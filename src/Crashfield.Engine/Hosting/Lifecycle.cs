@@ -108,30 +108,45 @@ internal sealed class Lifecycle
     {
         _scratch.Clear();
         CollectBehaviours(root, _scratch);
-        var batch = _scratch.ToArray();
-        foreach (var b in batch)
-        {
-            if (b.IsDestroyed)
-            {
-                continue;
-            }
 
-            if (active)
+        // A rented copy: hooks below may switch other objects (and refill the scratch), and showing or
+        // hiding pooled objects every frame must not make garbage.
+        int count = _scratch.Count;
+        var batch = System.Buffers.ArrayPool<Behaviour>.Shared.Rent(Math.Max(count, 1));
+        _scratch.CopyTo(batch);
+        try
+        {
+            for (int i = 0; i < count; i++)
             {
-                if (_deferDepth > 0 && !b.State.Awoken)
-                {
-                    _deferred.Add(b);
-                }
-                else if (b.GameObject.ActiveInHierarchy)
-                {
-                    Activate(b);
-                }
+                SwitchOne(batch[i], active);
             }
-            else
-            {
-                Disable(b);
-                _runtime.Coroutines.StopAll(b);
-            }
+        }
+        finally
+        {
+            Array.Clear(batch, 0, count);
+            System.Buffers.ArrayPool<Behaviour>.Shared.Return(batch);
+        }
+    }
+
+    private void SwitchOne(Behaviour b, bool active)
+    {
+        if (b.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!active)
+        {
+            Disable(b);
+            _runtime.Coroutines.StopAll(b);
+        }
+        else if (_deferDepth > 0 && !b.State.Awoken)
+        {
+            _deferred.Add(b);
+        }
+        else if (b.GameObject.ActiveInHierarchy)
+        {
+            Activate(b);
         }
     }
 

@@ -20,6 +20,12 @@ public sealed class Mesh
     public const int MaxVertices = ushort.MaxValue;
 
     private Vector3[] _vertices = Array.Empty<Vector3>();
+
+    // Vertices (and normals) changed since the backend last streamed them: [first, end).
+    private int _vertexFirst = int.MaxValue;
+    private int _vertexEnd;
+    private int _normalFirst = int.MaxValue;
+    private int _normalEnd;
     private Vector3[] _normals = Array.Empty<Vector3>();
     private Vector2[] _uvs = Array.Empty<Vector2>();
     private Color[]? _colors;
@@ -98,6 +104,7 @@ public sealed class Mesh
 
         vertices.CopyTo(_vertices);
         VertexVersion = Bump();
+        MarkAllVertices();
         RecalculateBounds();
     }
 
@@ -106,6 +113,7 @@ public sealed class Mesh
         RequireVertexCount(normals.Length, nameof(normals));
         normals.CopyTo(_normals);
         NormalVersion = Bump();
+        MarkAllNormals();
     }
 
     public void SetUvs(ReadOnlySpan<Vector2> uvs)
@@ -178,6 +186,7 @@ public sealed class Mesh
     public Span<Vector3> EditVertices()
     {
         VertexVersion = Bump();
+        MarkAllVertices();
         return _vertices;
     }
 
@@ -185,6 +194,7 @@ public sealed class Mesh
     public Span<Vector3> EditNormals()
     {
         NormalVersion = Bump();
+        MarkAllNormals();
         return _normals;
     }
 
@@ -225,6 +235,97 @@ public sealed class Mesh
         }
 
         NormalVersion = Bump();
+        MarkAllNormals();
+    }
+
+    /// <summary>
+    /// Moves one vertex. Only the vertices moved this way are streamed to the GPU again (a dent re-sends a
+    /// few dozen positions, not the whole mesh). Does not move the bounds.
+    /// </summary>
+    public void SetVertex(int index, Vector3 position)
+    {
+        _vertices[index] = position;
+        VertexVersion = Bump();
+        _vertexFirst = Math.Min(_vertexFirst, index);
+        _vertexEnd = Math.Max(_vertexEnd, index + 1);
+    }
+
+    /// <summary>
+    /// As <see cref="RecalculateNormals()"/>, but only for the vertices <paramref name="first"/> to
+    /// <paramref name="first"/> + <paramref name="count"/> - 1 (from every triangle that uses them); only those are streamed again.
+    /// </summary>
+    public void RecalculateNormals(int first, int count)
+    {
+        int end = Math.Min(_normals.Length, first + count);
+        first = Math.Max(0, first);
+        if (end <= first)
+        {
+            return;
+        }
+
+        Array.Clear(_normals, first, end - first);
+        for (var i = 0; i + 2 < _indices.Length; i += 3)
+        {
+            int a = _indices[i], b = _indices[i + 1], c = _indices[i + 2];
+            bool inA = a >= first && a < end, inB = b >= first && b < end, inC = c >= first && c < end;
+            if (!inA && !inB && !inC)
+            {
+                continue;
+            }
+
+            var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+            if (inA)
+            {
+                _normals[a] += face;
+            }
+
+            if (inB)
+            {
+                _normals[b] += face;
+            }
+
+            if (inC)
+            {
+                _normals[c] += face;
+            }
+        }
+
+        for (var i = first; i < end; i++)
+        {
+            var n = _normals[i];
+            var lengthSquared = n.LengthSquared();
+            _normals[i] = lengthSquared > 1e-20f ? n / MathF.Sqrt(lengthSquared) : Vector3.UnitY;
+        }
+
+        NormalVersion = Bump();
+        _normalFirst = Math.Min(_normalFirst, first);
+        _normalEnd = Math.Max(_normalEnd, end);
+    }
+
+    /// <summary>For a drawing backend: the vertices changed since the last call (the whole mesh when unknown); then forgets them.</summary>
+    public (int First, int Count) TakeVertexChanges() => Take(ref _vertexFirst, ref _vertexEnd);
+
+    /// <summary>For a drawing backend: the normals changed since the last call; then forgets them.</summary>
+    public (int First, int Count) TakeNormalChanges() => Take(ref _normalFirst, ref _normalEnd);
+
+    private (int First, int Count) Take(ref int first, ref int end)
+    {
+        var range = end > first ? (first, end - first) : (0, _vertices.Length);
+        first = int.MaxValue;
+        end = 0;
+        return range;
+    }
+
+    private void MarkAllVertices()
+    {
+        _vertexFirst = 0;
+        _vertexEnd = _vertices.Length;
+    }
+
+    private void MarkAllNormals()
+    {
+        _normalFirst = 0;
+        _normalEnd = _normals.Length;
     }
 
     public void RecalculateBounds()

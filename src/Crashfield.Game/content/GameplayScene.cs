@@ -1,6 +1,9 @@
+using System.Numerics;
 using Crashfield.Engine.Audio;
 using Crashfield.Engine.Objects;
+using Crashfield.Engine.Physics;
 using Crashfield.Engine.Rendering;
+using Crashfield.Game.Combat;
 using Crashfield.Game.Content.Levels;
 using Crashfield.Game.Content.Templates;
 using Crashfield.Game.Core;
@@ -31,12 +34,22 @@ public static class GameplayScene
             TemplateCatalog.Get(TemplateCatalog.HealthPickUp),
         };
 
+        ProjectileDamageRule.Install();
+
+        // Whatever is thrown out of an arena falls into this and dies, rather than falling for ever.
+        var floor = new GameObject("Kill Floor");
+        floor.Transform.Position = new Vector3(0f, -40f, 0f);
+        var zone = floor.AddComponent<BoxCollider>();
+        zone.Size = new Vector3(4000f, 20f, 4000f);
+        zone.IsTrigger = true;
+        floor.AddComponent<DownCollider>();
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>().FieldOfView = 65f;
         var chase = camera.AddComponent<ChaseCamera>();
         chase.Rig.Height = 4.6f;
         chase.Rig.LookHeight = 2f;
         camera.AddComponent<PlayerCameraFollow>();
+        camera.AddComponent<CameraShake>();
 
         var arenas = new GameObject[LevelLibrary.Arenas];
         for (int i = 0; i < arenas.Length; i++)
@@ -53,7 +66,7 @@ public static class GameplayScene
         source.PlayOnAwake = false;
         source.IsMusic = true;
 
-        var trucks = new GameObject[PlaceholderTemplates.PlayerTrucks];
+        var trucks = new GameObject[CombatTemplates.PlayerTrucks];
         for (int i = 0; i < trucks.Length; i++)
         {
             trucks[i] = TemplateCatalog.Get(TemplateCatalog.PlayerTruck(i));

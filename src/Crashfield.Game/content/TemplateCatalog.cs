@@ -85,6 +85,6 @@ public static class TemplateCatalog
     /// <summary>The registration entry point: each owner of templates adds its one call here. Later calls replace earlier names.</summary>
     private static void RegisterAll()
     {
-        PlaceholderTemplates.Register();
+        CombatTemplates.Register();
     }
 }

@@ -1,8 +1,10 @@
 using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.UI;
+using Crashfield.Game.Combat;
 using Crashfield.Game.Play;
 using Crashfield.Vehicles;
+using Crashfield.Weapons;
 
 namespace Crashfield.Game.Core;
 
@@ -121,8 +123,14 @@ public class GameobjectsContainers : Behaviour
     /// <summary>The vehicle package's controller of the player's truck (on it or a child), cached while it lives.</summary>
     public TruckController? Player_CarController => PlayerComponent<TruckController>(inChildren: true);
 
-    // The pickup handler (on the truck itself), the weapon controller and the damage manager (first in the
-    // truck's hierarchy) are read through PlayerComponent<T> by their own accessors, added with those types.
+    /// <summary>The pickup handler on the player's truck itself, cached while it lives.</summary>
+    public PickUpsHandler? Player_PickUp_Component => PlayerComponent<PickUpsHandler>(inChildren: false);
+
+    /// <summary>The weapon package's weapon controller of the player's truck (first in its hierarchy), cached while it lives.</summary>
+    public WeaponController? Player_WeaponController => PlayerComponent<WeaponController>(inChildren: true);
+
+    /// <summary>The damage manager of the player's truck: its health (first in its hierarchy), cached while it lives.</summary>
+    public HealthScript? Player_DamageManager => PlayerComponent<HealthScript>(inChildren: true);
 
     /// <summary>
     /// A component of <see cref="playerObject"/> (or, with <paramref name="inChildren"/>, of its hierarchy), cached:

@@ -10,17 +10,33 @@ namespace Crashfield.Game.Play;
 
 /// <summary>
 /// A computer player for scripted runs: closes the objective dialog, takes the wheel of the player's
-/// truck (the computer driver steers it at the nearest opponent, so it rams), holds the gun while an
-/// opponent is in its sights, and asks the game to quit a little after the level is decided. Lives
+/// truck (the computer driver steers it at the nearest opponent, so it rams), holds the gun and the
+/// missiles while an opponent is in its sights, launches rockets at it, raises the shield when badly
+/// hurt, and asks the game to quit a little after the level is decided. Lives
 /// across scene loads.
 /// </summary>
 public class Autopilot : Behaviour
 {
     /// <summary>Fire when the opponent is within this many degrees of the truck's heading.</summary>
-    public const float AimDegrees = 8f;
+    public const float AimDegrees = 12f;
 
     /// <summary>Farthest opponent the gun is fired at, metres.</summary>
     public const float FireRange = 60f;
+
+    /// <summary>Missiles are fired at opponents between these distances, metres (closer, the blast would reach the truck).</summary>
+    public const float MissileMinRange = 8f;
+
+    /// <summary>Missiles and rockets go when the opponent is within this many degrees of the heading (they fly straight and burst).</summary>
+    public const float HeavyAimDegrees = 20f;
+
+    /// <summary>Farthest opponent a rocket is launched at, metres.</summary>
+    public const float RocketRange = 45f;
+
+    /// <summary>Game seconds between two rockets.</summary>
+    public const float RocketInterval = 2.5f;
+
+    /// <summary>The shield goes up when the truck is down to this share of its health.</summary>
+    public const float ShieldAtHealth = 0.5f;
 
     /// <summary>Real seconds to wait after the outcome before quitting (the dialog gets a few frames on screen).</summary>
     public float quitAfterOutcome = 1.5f;
@@ -31,6 +47,7 @@ public class Autopilot : Behaviour
     private AiTruckDriver? _driver;
     private float _decidedAt = -1f;
     private float _inLevel;
+    private float _nextRocket;
 
     /// <summary>"won", "failed" or "none" (nothing decided yet).</summary>
     public string Outcome { get; private set; } = "none";
@@ -98,16 +115,64 @@ public class Autopilot : Behaviour
             // Nothing to chase yet: wait in the middle of the arena, where the groups come.
             _driver?.SetDestination(Vector3.Zero);
             registry.ShootBulletInputFlag = false;
+            registry.ShootMissileInputFlag = false;
             return;
         }
 
         _driver?.SetDestination(target.Position);
-        var to = target.Position - player.Transform.Position;
-        var forward = player.Transform.Forward;
-        float distance = to.Length();
-        bool aimed = distance < FireRange && distance > 0.1f
-            && Vector3.Dot(Vector3.Normalize(new Vector3(to.X, 0f, to.Z)), Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z))) > MathF.Cos(AimDegrees * MathF.PI / 180f);
-        registry.ShootBulletInputFlag = aimed && GameobjectsContainers.BulletCount > 0;
+
+        // Any opponent in the sights will do, not only the one it drives at.
+        bool inGunSights = false;
+        bool inHeavySights = false;
+        foreach (var opponent in registry.enemiesCarContainer)
+        {
+            if (!Live(opponent))
+            {
+                continue;
+            }
+
+            var to = opponent.Transform.Position - player.Transform.Position;
+            float distance = to.Length();
+            float degrees = HeadingError(player.Transform.Forward, to);
+            inGunSights |= distance < FireRange && degrees < AimDegrees;
+            inHeavySights |= distance > MissileMinRange && distance < RocketRange && degrees < HeavyAimDegrees;
+        }
+
+        registry.ShootBulletInputFlag = inGunSights && GameobjectsContainers.BulletCount > 0;
+        registry.ShootMissileInputFlag = inHeavySights && GameobjectsContainers.MissileCount > 0;
+        Fight(player, inHeavySights);
+    }
+
+    private static bool Live(GameObject opponent) =>
+        opponent.IsAlive() && opponent.GetComponent<TruckController>() is { CanControl: true, Enabled: true };
+
+    /// <summary>Degrees between the truck's heading and the way to a point, on the ground plane.</summary>
+    private static float HeadingError(Vector3 forward, Vector3 to)
+    {
+        var flatTo = new Vector3(to.X, 0f, to.Z);
+        var flatForward = new Vector3(forward.X, 0f, forward.Z);
+        if (flatTo.LengthSquared() < 1e-4f || flatForward.LengthSquared() < 1e-4f)
+        {
+            return 180f;
+        }
+
+        return MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(flatTo), Vector3.Normalize(flatForward)), -1f, 1f)) * (180f / MathF.PI);
+    }
+
+    /// <summary>Rockets at opponents in its sights, now and then; the shield when the truck is badly hurt.</summary>
+    private void Fight(GameObject player, bool inSights)
+    {
+        if (inSights && Time.CurrentTime >= _nextRocket)
+        {
+            _nextRocket = Time.CurrentTime + RocketInterval;
+            player.SendMessage("FireRocket", null, SendMessageOptions.DontRequireReceiver);
+        }
+
+        if (player.GetComponent<IVehicleHealth>() is { } health && health.CurrentHealth < health.StartingHealth * ShieldAtHealth
+            && player.GetComponentInChildren<Combat.ShieldController>(includeInactive: true) is { } shield && !shield.GameObject.ActiveSelf)
+        {
+            player.SendMessage("ActiveShield", null, SendMessageOptions.DontRequireReceiver);
+        }
     }
 
     private static AiTruckDriver? TakeTheWheel(GameObject player)
@@ -129,7 +194,7 @@ public class Autopilot : Behaviour
         float bestDistance = float.MaxValue;
         foreach (var opponent in registry.enemiesCarContainer)
         {
-            if (!opponent.IsAlive() || opponent.GetComponent<TruckController>() is not { CanControl: true, Enabled: true })
+            if (!Live(opponent))
             {
                 continue;
             }
@@ -148,6 +213,7 @@ public class Autopilot : Behaviour
     private void Decide(string outcome, GameobjectsContainers registry)
     {
         registry.ShootBulletInputFlag = false;
+        registry.ShootMissileInputFlag = false;
         if (_decidedAt < 0f)
         {
             Outcome = outcome;

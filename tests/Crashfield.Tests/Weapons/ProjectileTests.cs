@@ -115,3 +115,55 @@ public sealed class ProjectileTests : IDisposable
         Assert.True(trail.ParticleCount > 10);
     }
 }
+
+public sealed class ProjectileSteadyStateTests
+{
+    [Fact]
+    public void FiftyShotsAtAWall_OverAndOver_AllocateNothingOnceThePoolsAreFull()
+    {
+        using var host = new Crashfield.Engine.Hosting.HeadlessHost(frameSeconds: 0.02f);
+        var wall = new GameObject("wall");
+        wall.Transform.Position = new Vector3(0, 0, -40);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(60, 20, 1);
+        var bullets = new ProjectileSettings { Speed = 150f };
+        var missiles = new ProjectileSettings { Speed = 60f, Explosive = true, Look = ProjectileLook.Missile };
+        var system = ProjectileSystem.Current;
+        system.DamageRule = new RecordingDamageRule();
+
+        void Volley()
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                system.Fire(i % 10 == 0 ? missiles : bullets, new Vector3((i % 25) - 12f, 0f, 0f), -Vector3.UnitZ, owner: null);
+            }
+
+            host.RunFrames(60);
+        }
+
+        for (int i = 0; i < 4; i++)
+        {
+            Volley();
+        }
+
+        ((RecordingDamageRule)system.DamageRule).Hits.Clear();
+        system.DamageRule = new NoDamage();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            Volley();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private sealed class NoDamage : IProjectileDamageRule
+    {
+        public void DirectHit(in ProjectileImpact impact)
+        {
+        }
+
+        public void Blast(in ProjectileImpact impact, ReadOnlySpan<Collider> inDamageRadius)
+        {
+        }
+    }
+}

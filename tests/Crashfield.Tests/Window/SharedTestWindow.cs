@@ -14,6 +14,9 @@ namespace Crashfield.Tests.Window;
 /// </summary>
 internal static class SharedTestWindow
 {
+    /// <summary>The test collection of every class that draws into the window, so that their tests run one after another.</summary>
+    public const string Collection = "Shared test window";
+
     public const int Width = 320;
     public const int Height = 240;
     private static readonly BlockingCollection<Action> Work = new();

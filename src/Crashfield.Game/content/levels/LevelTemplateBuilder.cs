@@ -2,7 +2,9 @@ using System.Numerics;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Physics;
 using Crashfield.Engine.Rendering;
+using Crashfield.Game.Combat;
 using Crashfield.Game.Content.Templates;
+using Crashfield.Game.Opponents;
 using Crashfield.Game.Play;
 
 namespace Crashfield.Game.Content.Levels;
@@ -60,7 +62,9 @@ public static class LevelTemplateBuilder
             var holder = new GameObject(chain.Name, root.Transform);
             for (int i = 0; i < chain.Points.Count; i++)
             {
-                new GameObject($"Waypoint {i}", holder.Transform).Transform.LocalPosition = chain.Points[i];
+                var marker = new GameObject($"Waypoint {i}", holder.Transform);
+                marker.Transform.LocalPosition = chain.Points[i];
+                marker.AddComponent<Waypoint>();
             }
         }
 
@@ -77,20 +81,49 @@ public static class LevelTemplateBuilder
     {
         var group = new GameObject($"Group {index + 1}", parent);
         group.Transform.LocalPosition = data.Position;
-        var spawner = group.AddComponent<PlaceholderGroupSpawner>();
-        spawner.templates = data.Templates.ToArray();
-        spawner.radius = data.Radius;
-        spawner.quota = data.Quota;
-        spawner.mostAtOnce = data.MostAtOnce;
-        spawner.interval = data.Interval;
-        spawner.startDelay = data.StartDelay;
-        spawner.sequential = data.Sequential;
+        var spawner = group.AddComponent<AIGroup>();
+        spawner.m_Templates = data.Templates.Select(TemplateCatalog.Get).ToArray();
+        spawner.m_GroupRadius = data.Radius;
+        spawner.maxObjectsToInstantiate = data.Quota;
+        spawner.m_MaxCountAtATime = data.MostAtOnce;
+        spawner.m_SpawnInterval = data.Interval;
+        spawner.initialWaitTimeToStart = data.StartDelay;
+        spawner.m_IsSequntial = data.Sequential;
+        spawner.instantiateOnFacingPlayerFlag = data.SpawnWhileFacing;
     }
 
     private static void Place(Transform parent, PlacementData placement)
     {
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, placement.Heading * (MathF.PI / 180f));
-        EngineObject.Instantiate(TemplateCatalog.Get(placement.Template), placement.Position, rotation, parent);
+        var placed = EngineObject.Instantiate(TemplateCatalog.Get(placement.Template), placement.Position, rotation, parent);
+        if (placement.Value is float value)
+        {
+            ApplySetting(placed, value);
+        }
+    }
+
+    /// <summary>A placement's own setting: a probe's or drum's damage, a blade's or cutter's speed, a self-hiding prop's delay.</summary>
+    private static void ApplySetting(GameObject placed, float value)
+    {
+        if (placed.GetComponentInChildren<ProbesDamage>(includeInactive: true) is { } probe)
+        {
+            probe.damage = value;
+        }
+
+        if (placed.GetComponentInChildren<BladeCutter>(includeInactive: true) is { } blade)
+        {
+            blade.speed = (int)MathF.Round(value);
+        }
+
+        if (placed.GetComponentInChildren<Cutter_1>(includeInactive: true) is { } cutter)
+        {
+            cutter.speed = value;
+        }
+
+        if (placed.GetComponentInChildren<DisableAfterTime>(includeInactive: true) is { } hider)
+        {
+            hider.waitTime = value;
+        }
     }
 
     private static void AddStand(Transform parent, AudienceStandData stand)
@@ -105,5 +138,18 @@ public static class LevelTemplateBuilder
         var renderer = block.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshFactory.Wedge(size);
         renderer.Material = new Material(StandColour, "Stand");
+
+        // The crowd: a sloped sheet over the seats whose texture cycles through the crowd frames.
+        var crowd = new GameObject("Crowd", block.Transform);
+        crowd.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
+        crowd.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan2(Height, Depth));
+        var sheet = crowd.AddComponent<MeshRenderer>();
+        sheet.Mesh = MeshFactory.Plane(stand.Length * 0.96f, MathF.Sqrt((Height * Height) + (Depth * Depth)) * 0.9f);
+        var frames = CrowdTextures.Frames;
+        var material = new Material(Color.White, "Crowd") { MainTexture = frames[0], TextureScale = new Vector2(stand.Length / 6f, 1f) };
+        sheet.Material = material;
+        var audience = block.AddComponent<AudienceController>();
+        audience.mAudienceTextures = frames;
+        audience.mAudienceMaterial = material;
     }
 }

@@ -89,9 +89,9 @@ public sealed class ObjectiveTests : IDisposable
     public void FailCondition_FollowsThePlayersHealth_AndTheOutcomeFlags()
     {
         var task = _game.Registry.levelController!;
-        var health = _game.Registry.playerObject!.AddComponent<TestHealth>();
+        var health = _game.Registry.playerObject!.GetComponent<Crashfield.Game.Combat.HealthScript>()!;
         Assert.False(task.CheckLevelFailCondition());
-        health.CurrentHealth = 0f;
+        health.currentHealth = 0f;
         Assert.True(task.CheckLevelFailCondition());
         _game.Registry.isLevelWinCalledFlag = true;
         Assert.False(task.CheckLevelFailCondition());
@@ -104,14 +104,5 @@ public sealed class ObjectiveTests : IDisposable
         truck.GameObject.AddComponent<AiTruckDriver>();
         _game.Host.RunFrames(1);
         return truck;
-    }
-
-    private sealed class TestHealth : Behaviour, IVehicleHealth
-    {
-        public float CurrentHealth { get; set; } = 100f;
-
-        public float StartingHealth => 100f;
-
-        public void RecoverHealth() => CurrentHealth = StartingHealth;
     }
 }

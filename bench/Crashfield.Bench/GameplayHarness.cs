@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Globalization;
+using Crashfield.Engine.Diagnostics;
+using Crashfield.Engine.Hosting;
+using Crashfield.Engine.Objects;
+using Crashfield.Engine.Scenes;
+using Crashfield.Engine.Storage;
+using Crashfield.Game.Content;
+using Crashfield.Game.Content.Levels;
+using Crashfield.Game.Core;
+using Crashfield.Weapons;
+
+namespace Crashfield.Bench;
+
+/// <summary>
+/// The gameplay scene as a fight: the first level with eight opponents fighting the player and 50
+/// projectiles in flight (<see cref="FightStager"/>). Headless (default): 30 s of game time at 60 frames
+/// per second after a warm-up; prints the wall time, the median and 95th percentile frame and the bytes
+/// allocated per frame. With --render the same fight is drawn with its HUD in a window (run under xvfb-run)
+/// by the render harness, and the peak memory is printed.
+/// Arguments: [--seconds N] [--warmup-seconds N] [--opponents N] [--projectiles N] [--alloc-types] [--render [render options]].
+/// </summary>
+internal static class GameplayHarness
+{
+    public static int Run(string[] args)
+    {
+        Log.ConsoleEnabled = false;
+        FightStager.Opponents = (int)FloatOption(args, "--opponents", 8f);
+        FightStager.ProjectilesInFlight = (int)FloatOption(args, "--projectiles", 50f);
+        if (args.Contains("--render"))
+        {
+            RenderBenchmarks.RegisterScenes = Register;
+            var renderArgs = args.Where(a => a != "--render").Concat(new[] { "--scene", Constant.GameplayScreen, "--no-ui" }).ToArray();
+            int code = RenderBenchmarks.Run(renderArgs);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"gameplay (rendered): peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):F0} MiB"));
+            return code;
+        }
+
+        float seconds = FloatOption(args, "--seconds", 30f);
+        float warmup = FloatOption(args, "--warmup-seconds", 5f);
+        using var host = new HeadlessHost(new MemoryPreferenceStore());
+        Register();
+        host.LoadScene(Constant.GameplayScreen);
+        host.RunSeconds(warmup);
+
+        using var types = args.Contains("--alloc-types") ? new AllocationTypes() : null;
+        int frames = (int)MathF.Round(seconds / host.FrameSeconds);
+        int inFlight = 0;
+        var wall = Stopwatch.StartNew();
+        var (median, p95, bytes) = FrameSampler.Measure(host, frames, () => inFlight += ProjectileSystem.Current.ActiveCount);
+        wall.Stop();
+        int opponents = GameobjectsContainers.Instance?.enemiesCarContainer.Count(o => o.IsAlive()) ?? 0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"gameplay (headless): {seconds:0} s of game time ({frames} frames) in {wall.Elapsed.TotalSeconds:F3} s wall, median frame {median:F3} ms, p95 {p95:F3} ms, {bytes:F1} bytes allocated per frame; {opponents} opponents, {inFlight / (double)frames:F1} projectiles in flight on average"));
+        if (types is not null)
+        {
+            foreach (var (type, count) in types.Counts.OrderByDescending(p => p.Value))
+            {
+                Console.WriteLine($"  allocated: {type} x{count}");
+            }
+        }
+
+        return 0;
+    }
+
+    private static void Register()
+    {
+        GameScenes.RegisterAll();
+        SceneManager.Register(Constant.GameplayScreen, () =>
+        {
+            GameplayScene.Build((arena, _) => LevelLibrary.Template(arena, 0));
+            new GameObject("Fight Stager").AddComponent<FightStager>();
+        });
+    }
+
+    private static float FloatOption(string[] args, string name, float fallback)
+    {
+        int index = Array.IndexOf(args, name);
+        return index >= 0 && index + 1 < args.Length && float.TryParse(args[index + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value : fallback;
+    }
+}

@@ -1,0 +1,171 @@
+using System.Collections;
+using System.Numerics;
+using Crashfield.Engine.Events;
+using Crashfield.Engine.Objects;
+using Crashfield.Engine.Scenes;
+using Crashfield.Engine.Timing;
+using Crashfield.Game.Core;
+using Crashfield.Game.Opponents;
+using Crashfield.Game.Play;
+using Crashfield.Vehicles;
+
+namespace Crashfield.Game.Combat;
+
+/// <summary>
+/// A truck's health. Every damage source calls <see cref="Damage"/>. It shows the damage (smoke from half
+/// health, the opponent's floating bar, the player's HUD bar) and runs the death: the player's opens the
+/// failed dialog; an opponent stops, turns into its wreck 0.1 s later, is reported as a kill, drops its
+/// reward and is removed 2 s after that.
+/// </summary>
+public sealed class HealthScript : Behaviour, IVehicleHealth
+{
+    /// <summary>Raised once when an opponent dies (after the kill is reported).</summary>
+    public GameEvent onDeathEvent = new();
+
+    public float startingHealth = 100f;
+
+    /// <summary>Present health; may go below 0.</summary>
+    public float currentHealth;
+
+    /// <summary>Wreck model, shown when an opponent dies.</summary>
+    public GameObject? destroyedObjects;
+
+    /// <summary>Intact model, hidden when an opponent dies.</summary>
+    public GameObject? NotDestroyedObjects;
+
+    /// <summary>Opponent's floating health bar: its local z scale is the health fraction.</summary>
+    public GameObject? HealthBar;
+
+    /// <summary>Smoke, shown from half health down.</summary>
+    public GameObject? SmokeParticle;
+
+    /// <summary>The HUD (gameplay scene only).</summary>
+    public GamePlayHud? Menu;
+
+    /// <summary>Scratch value for the health bar's scale.</summary>
+    public Vector3 pos;
+
+    public RewardOnDeath? rewardOnDeath;
+
+    [NonCloned]
+    private readonly WaitForSeconds _dyingWait = new(0.1f);
+
+    [NonCloned]
+    private readonly WaitForSeconds _wreckWait = new(2f);
+
+    public float CurrentHealth => currentHealth;
+
+    public float StartingHealth => startingHealth;
+
+    private float Fraction => currentHealth / startingHealth;
+
+    private static bool InGameplayScene => SceneManager.ActiveScene.Name == Constant.GameplayScreen;
+
+    protected override void Start()
+    {
+        rewardOnDeath = GetComponent<RewardOnDeath>();
+        if (rewardOnDeath is not null)
+        {
+            onDeathEvent.AddListener(rewardOnDeath.GiveReward);
+        }
+
+        currentHealth = startingHealth;
+        if (InGameplayScene)
+        {
+            Menu = GamePlayHud.Instance;
+        }
+    }
+
+    /// <summary>Takes <paramref name="damage"/> off the health; runs whether or not this component is enabled.</summary>
+    public void Damage(float damage)
+    {
+        currentHealth -= damage;
+        if (CompareTag(Constant.Enemytag))
+        {
+            if (HealthBar.IsAlive())
+            {
+                var scale = HealthBar.Transform.LocalScale;
+                pos = new Vector3(scale.X, scale.Y, Fraction);
+                HealthBar.Transform.LocalScale = pos;
+            }
+
+            if (currentHealth < 0f)
+            {
+                if (Enabled)
+                {
+                    HealthBar?.SetActive(false);
+                    if (GetComponent<TruckController>() is { } truck)
+                    {
+                        truck.Enabled = false;
+                    }
+
+                    if (GetComponent<AiTruckDriver>() is { } driver)
+                    {
+                        driver.Enabled = false;
+                    }
+
+                    Enabled = false;
+                    StartCoroutine(HideCar());
+                }
+                else
+                {
+                    ShowSmoke();
+                }
+            }
+            else if (Fraction <= 0.5f)
+            {
+                ShowSmoke();
+            }
+        }
+
+        if (CompareTag(Constant.Playertag))
+        {
+            bool hud = InGameplayScene && Menu.IsAlive();
+            if (hud)
+            {
+                Menu!.UpdateHeealth(Fraction);
+            }
+
+            if (currentHealth < 0f)
+            {
+                if (hud)
+                {
+                    Menu!.ShowFailedDialog();
+                }
+            }
+            else if (Fraction <= 0.5f)
+            {
+                ShowSmoke();
+            }
+        }
+    }
+
+    /// <summary>Back to full health when lower (the HUD's revive).</summary>
+    public void RecoverHealth()
+    {
+        if (startingHealth > currentHealth)
+        {
+            currentHealth = startingHealth;
+        }
+    }
+
+    private void ShowSmoke() => SmokeParticle?.SetActive(true);
+
+    // A disabled behaviour's coroutines still run: the death goes on after this component was switched off.
+    private IEnumerator HideCar()
+    {
+        yield return _dyingWait;
+        currentHealth = 0f;
+        destroyedObjects?.SetActive(true);
+        NotDestroyedObjects?.SetActive(false);
+        GetComponent<EnemyDeadAI>()?.OnDead.Invoke();
+        GameobjectsContainers.Instance?.gameController?.EnemyKilled();
+        onDeathEvent.Invoke();
+        GameObject.SendMessage("OnDead", null, SendMessageOptions.DontRequireReceiver);
+        yield return _wreckWait;
+        if (GameObject.IsAlive())
+        {
+            Destroy(GameObject);
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using Crashfield.Engine.Rendering;
+using Crashfield.Game.Combat;
+
+namespace Crashfield.Game.Content.Templates;
+
+/// <summary>Registers the fighting trucks, pickups and hazards in the template catalogue under their level-file names.</summary>
+public static class CombatTemplates
+{
+    /// <summary>Names of the rocket and its explosion (used by the player's trucks and the drums).</summary>
+    public const string RocketName = "Rocket";
+    public const string BigExplosionName = "BigExplosion";
+
+    /// <summary>Player trucks registered (the line-up's length).</summary>
+    public const int PlayerTrucks = 8;
+
+    public static void Register()
+    {
+        TemplateCatalog.Register(BigExplosionName, () => CombatTrucks.BigExplosion(BigExplosionName));
+        TemplateCatalog.Register(RocketName, () => CombatTrucks.Rocket(TemplateCatalog.Get(BigExplosionName)));
+
+        for (int i = 0; i < PlayerTrucks; i++)
+        {
+            string name = TemplateCatalog.PlayerTruck(i);
+            var paint = TruckFactory.Paints[i % TruckFactory.Paints.Count];
+            TemplateCatalog.Register(name, () => CombatTrucks.Player(name, paint, TemplateCatalog.Get(RocketName)));
+        }
+
+        Opponent(TemplateCatalog.Rammer, CombatTrucks.OpponentKind.Rammer, 1);
+        Opponent(TemplateCatalog.Gunner, CombatTrucks.OpponentKind.Gunner, 2);
+        Opponent(TemplateCatalog.MissileTruck, CombatTrucks.OpponentKind.MissileTruck, 3);
+        Opponent(TemplateCatalog.Boss, CombatTrucks.OpponentKind.Boss, 4);
+
+        TemplateCatalog.Register(TemplateCatalog.BulletPickUp, () => CombatProps.Ammunition<BulletPickUp>(TemplateCatalog.BulletPickUp, new Color(0.98f, 0.78f, 0.15f)));
+        TemplateCatalog.Register(TemplateCatalog.RocketPickUp, () => CombatProps.Ammunition<RocketPickUp>(TemplateCatalog.RocketPickUp, new Color(0.95f, 0.35f, 0.12f)));
+        TemplateCatalog.Register(TemplateCatalog.HealthPickUp, () => CombatProps.Health(TemplateCatalog.HealthPickUp));
+
+        TemplateCatalog.Register(TemplateCatalog.Probe, () => CombatProps.Probe(TemplateCatalog.Probe));
+        TemplateCatalog.Register(TemplateCatalog.Drum, () => CombatProps.Drum(TemplateCatalog.Drum, TemplateCatalog.Get(BigExplosionName)));
+        TemplateCatalog.Register(TemplateCatalog.KillPit, () => CombatProps.KillPit(TemplateCatalog.KillPit));
+        TemplateCatalog.Register(TemplateCatalog.Blade, () => CombatProps.Blade(TemplateCatalog.Blade));
+        TemplateCatalog.Register(TemplateCatalog.Cutter, () => CombatProps.Cutter(TemplateCatalog.Cutter));
+    }
+
+    private static void Opponent(string name, CombatTrucks.OpponentKind kind, int paint) =>
+        TemplateCatalog.Register(name, () => CombatTrucks.Opponent(kind, TruckFactory.Paints[paint % TruckFactory.Paints.Count]));
+}

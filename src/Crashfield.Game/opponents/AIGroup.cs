@@ -1,0 +1,159 @@
+using System.Numerics;
+using Crashfield.Engine.Diagnostics;
+using Crashfield.Engine.Events;
+using Crashfield.Engine.Maths;
+using Crashfield.Engine.Navigation;
+using Crashfield.Engine.Objects;
+using Crashfield.Engine.Rendering;
+using Crashfield.Engine.Timing;
+using Crashfield.Game.Core;
+using Crashfield.Game.Play;
+
+namespace Crashfield.Game.Opponents;
+
+/// <summary>
+/// A group of opponents placed in a level: after <see cref="initialWaitTimeToStart"/> it creates trucks one at
+/// a time, at most <see cref="m_MaxCountAtATime"/> alive, at least <see cref="m_SpawnInterval"/> apart, at its
+/// spawn points and only while the player looks away (unless told otherwise), until its quota is spent.
+/// The last death of a spent group finishes its wave.
+/// </summary>
+public sealed class AIGroup : Behaviour
+{
+    /// <summary>Raised once, when the last truck of a spent group dies.</summary>
+    public GameEvent onAiGroupTaskCompletetion = new();
+
+    /// <summary>Colour of the group's radius sphere in the editor.</summary>
+    public Color m_GroupColor = new(0.2f, 0.2f, 0.2f, 0.5f);
+
+    public bool m_EnableSpawning = true;
+    public bool m_MakeAgentsChildren = true;
+    public bool m_IsSequntial;
+    public GameObject[] m_Templates = Array.Empty<GameObject>();
+    public int maxObjectsToInstantiate = 20;
+    public float m_GroupRadius = 10f;
+    public int m_MaxCountAtATime = 3;
+    public float m_SpawnInterval = 30f;
+    public float m_LastUpdateTime;
+    public List<Vector3> m_SpawnPoints = new();
+    public List<EnemyDeadAI> m_AliveAgents = new();
+    public Transform? m_Player;
+    public bool instantiateOnFacingPlayerFlag;
+    public float initialWaitTimeToStart = 5f;
+    public float timeToStart;
+    public int instantiatedIndex;
+
+    protected override void Start()
+    {
+        for (int i = 0; i < m_MaxCountAtATime; i++)
+        {
+            var a = InsideUnitCircle();
+            var b = InsideUnitCircle();
+            var candidate = Transform.Position + (new Vector3(a.X, 0f, b.Y) * m_GroupRadius);
+            m_SpawnPoints.Add(NavigationSystem.SamplePosition(candidate, 10f, out var hit) ? hit.Position : candidate);
+        }
+
+        m_Player = PlayerDead.Instance.IsAlive() ? PlayerDead.Instance.Transform : null;
+    }
+
+    /// <summary>The spawn check: only comparisons and one dot product until it decides to spawn.</summary>
+    protected override void Update()
+    {
+        timeToStart += Time.DeltaTime;
+        if (timeToStart < initialWaitTimeToStart)
+        {
+            return;
+        }
+
+        if (!m_EnableSpawning || Time.CurrentTime <= m_LastUpdateTime || m_AliveAgents.Count >= m_MaxCountAtATime)
+        {
+            return;
+        }
+
+        if (!instantiateOnFacingPlayerFlag)
+        {
+            // The spawned truck follows the marker to the live truck once it is spawned.
+            if (!m_Player.IsAlive() || m_Player.GameObject.IsTemplate)
+            {
+                m_Player = PlayerDead.Instance.IsAlive() ? PlayerDead.Instance.Transform : null;
+                if (m_Player is null)
+                {
+                    return;
+                }
+            }
+
+            var d = Transform.Position - m_Player.Position;
+            if (Vector3.Dot(m_Player.Forward, d) >= 0.6f * d.Length())
+            {
+                return;
+            }
+        }
+
+        if (maxObjectsToInstantiate > 0)
+        {
+            TrySpawn();
+        }
+    }
+
+    /// <summary>Creates one truck now at one of the spawn points.</summary>
+    public void TrySpawn()
+    {
+        if (m_Templates.Length == 0 || m_SpawnPoints.Count == 0)
+        {
+            return;
+        }
+
+        m_LastUpdateTime = Time.CurrentTime + m_SpawnInterval;
+        var point = m_SpawnPoints[GameRandom.Range(0, m_SpawnPoints.Count)];
+        GameObject template;
+        if (m_IsSequntial)
+        {
+            template = m_Templates[instantiatedIndex];
+            instantiatedIndex = (instantiatedIndex + 1) % m_Templates.Length;
+        }
+        else
+        {
+            template = m_Templates[GameRandom.Range(0, m_Templates.Length)];
+        }
+
+        // The template's own height keeps the wheels on the ground at the point.
+        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, GameRandom.Range(-360f, 360f) * Mathx.Deg2Rad);
+        var truck = Instantiate(template, point + new Vector3(0f, template.Transform.LocalPosition.Y, 0f), yaw);
+        if (GameobjectsContainers.Instance is { } registry)
+        {
+            registry.enemiesCarContainer.Add(truck);
+            if (registry.enemiesCarContainer.Count == 1)
+            {
+                registry.enemiesComingBar?.SetActive(true);
+            }
+        }
+
+        maxObjectsToInstantiate--;
+        if (m_MakeAgentsChildren)
+        {
+            truck.Transform.SetParent(Transform, worldPositionStays: true);
+        }
+
+        if (truck.GetComponent<EnemyDeadAI>() is { } agent)
+        {
+            m_AliveAgents.Add(agent);
+            agent.OnDead.AddListener(() => On_AgentDeath(agent));
+        }
+    }
+
+    public void On_AgentDeath(EnemyDeadAI agent)
+    {
+        m_AliveAgents.Remove(agent);
+        if (maxObjectsToInstantiate == 0 && m_AliveAgents.Count == 0)
+        {
+            Log.Error("Wave Finished");
+            onAiGroupTaskCompletetion.Invoke();
+        }
+    }
+
+    private static Vector2 InsideUnitCircle()
+    {
+        float angle = GameRandom.Range(0f, MathF.Tau);
+        float radius = MathF.Sqrt(GameRandom.Value);
+        return new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+    }
+}

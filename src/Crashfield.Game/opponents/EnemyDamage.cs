@@ -1,0 +1,226 @@
+using System.Numerics;
+using Crashfield.Engine.Maths;
+using Crashfield.Engine.Objects;
+using Crashfield.Engine.Physics;
+using Crashfield.Engine.Rendering;
+using Crashfield.Engine.Timing;
+
+namespace Crashfield.Game.Opponents;
+
+/// <summary>
+/// Dents the truck's body meshes where it is hit hard enough, never the wheels or the floating health bar.
+/// Impacts along the truck's up axis (landings) are weakened away; no vertex moves farther than
+/// <see cref="maximumDamage"/> from where it was built.
+/// </summary>
+public sealed class EnemyDamage : Behaviour
+{
+    /// <summary>Tag of the floating health bar, which never dents.</summary>
+    public const string HealthBarTag = "Health";
+
+    public bool useDamage;
+
+    public MeshRenderer[] deformableMeshFilters = Array.Empty<MeshRenderer>();
+
+    public Transform? FrontLeftWheelTransform;
+    public Transform? FrontRightWheelTransform;
+    public Transform? RearLeftWheelTransform;
+    public Transform? RearRightWheelTransform;
+
+    public float minimumVertDistanceForDamagedMesh = 0.002f;
+    public float minimumCollisionForce = 5f;
+    public Vector3 localVector;
+    public float damageMultiplier = 1f;
+    public float damageRadius = 0.5f;
+    public float randomizeVertices = 1f;
+    public float maximumDamage = 0.5f;
+    public Quaternion rot = Quaternion.Identity;
+
+    [NonCloned]
+    public originalMeshVerts[] originalMeshData = Array.Empty<originalMeshVerts>();
+
+    public bool sleep = true;
+    public bool repairNow;
+
+    protected override void Start() => DamageInit();
+
+    /// <summary>Lists the dent-able meshes (unless set) and records their rest positions.</summary>
+    public void DamageInit()
+    {
+        if (deformableMeshFilters.Length == 0)
+        {
+            var all = new List<MeshRenderer>();
+            GameObject.GetComponentsInChildren(all, includeInactive: true);
+            all.RemoveAll(r => IsExempt(r.Transform));
+            deformableMeshFilters = all.ToArray();
+        }
+
+        LoadOriginalMeshData();
+    }
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.ContactCount == 0 || collision.RelativeVelocity.Length() < minimumCollisionForce || !useDamage)
+        {
+            return;
+        }
+
+        Dent(collision.RelativeVelocity, collision.GetContact(0).Normal, collision.Contacts);
+    }
+
+    /// <summary>
+    /// Dents the listed meshes for an impact at <paramref name="relativeVelocity"/> whose first contact has
+    /// <paramref name="normal"/>; the part along the truck's up axis does not count. True when it dented.
+    /// </summary>
+    public bool Dent(Vector3 relativeVelocity, Vector3 normal, ReadOnlySpan<ContactPoint> contacts)
+    {
+        var v = relativeVelocity * (1f - MathF.Abs(Vector3.Dot(Transform.Up, normal)));
+        if (v.LengthSquared() < 1e-12f)
+        {
+            return false;
+        }
+
+        float c = MathF.Abs(Vector3.Dot(normal, Vector3.Normalize(v)));
+        if (v.Length() * c < minimumCollisionForce)
+        {
+            return false;
+        }
+
+        sleep = false;
+        localVector = Transform.InverseTransformDirection(v) * (damageMultiplier / 50f);
+        if (originalMeshData.Length != deformableMeshFilters.Length)
+        {
+            LoadOriginalMeshData();
+        }
+
+        for (int i = 0; i < deformableMeshFilters.Length; i++)
+        {
+            if (deformableMeshFilters[i].IsAlive())
+            {
+                DeformMesh(deformableMeshFilters[i], originalMeshData[i].meshVerts, contacts, c);
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The repair step: idle unless <see cref="repairNow"/> is set.</summary>
+    protected override void Update() => Damage();
+
+    public void Damage()
+    {
+        if (sleep || !repairNow)
+        {
+            return;
+        }
+
+        sleep = true;
+        float step = 2f * Time.DeltaTime;
+        for (int m = 0; m < deformableMeshFilters.Length && m < originalMeshData.Length; m++)
+        {
+            if (!deformableMeshFilters[m].IsAlive() || deformableMeshFilters[m].Mesh is not { } mesh)
+            {
+                continue;
+            }
+
+            var rest = originalMeshData[m].meshVerts;
+            var vertices = mesh.EditVertices();
+            for (int i = 0; i < vertices.Length && i < rest.Length; i++)
+            {
+                vertices[i] += (rest[i] - vertices[i]) * step;
+                if (Vector3.Distance(vertices[i], rest[i]) >= minimumVertDistanceForDamagedMesh)
+                {
+                    sleep = false;
+                }
+            }
+
+            mesh.RecalculateNormals();
+            mesh.RecalculateBounds();
+        }
+
+        if (sleep)
+        {
+            repairNow = false;
+        }
+    }
+
+    /// <summary>Each body mesh gets its own copy (trucks share meshes) and its rest positions are noted.</summary>
+    public void LoadOriginalMeshData()
+    {
+        originalMeshData = new originalMeshVerts[deformableMeshFilters.Length];
+        for (int i = 0; i < deformableMeshFilters.Length; i++)
+        {
+            var mesh = deformableMeshFilters[i].MakeMeshUnique();
+            originalMeshData[i] = new originalMeshVerts { meshVerts = mesh?.GetVertices() ?? Array.Empty<Vector3>() };
+        }
+    }
+
+    /// <summary>Pushes the vertices near every contact point along the impact, limited to <see cref="maximumDamage"/> from rest.</summary>
+    public void DeformMesh(MeshRenderer renderer, Vector3[] rest, ReadOnlySpan<ContactPoint> contacts, float c)
+    {
+        if (renderer.Mesh is not { } mesh || rest.Length != mesh.VertexCount)
+        {
+            return;
+        }
+
+        // Only moved vertices are written, so only they go to the GPU again.
+        var vertices = mesh.Vertices;
+        int first = int.MaxValue;
+        int last = -1;
+        foreach (var contact in contacts)
+        {
+            var p = renderer.Transform.InverseTransformPoint(contact.Point);
+            for (int i = 0; i < vertices.Length; i++)
+            {
+                var vertex = vertices[i];
+                float d = Vector3.Distance(vertex, p);
+                if (d >= damageRadius)
+                {
+                    continue;
+                }
+
+                var jitter = RandomUnit() * (randomizeVertices / 500f);
+                vertex += Vector3.Transform((localVector * ((damageRadius - d) / damageRadius) * c) + jitter, rot);
+                var offset = vertex - rest[i];
+                if (maximumDamage > 0f && offset.Length() > maximumDamage)
+                {
+                    vertex = rest[i] + (Vector3.Normalize(offset) * maximumDamage);
+                }
+
+                mesh.SetVertex(i, vertex);
+                first = Math.Min(first, i);
+                last = Math.Max(last, i);
+            }
+        }
+
+        if (last >= first)
+        {
+            // Normals too, so the dent catches the light.
+            mesh.RecalculateNormals(first, last - first + 1);
+            mesh.RecalculateBounds();
+        }
+    }
+
+    private bool IsExempt(Transform part)
+    {
+        foreach (var wheel in new[] { FrontLeftWheelTransform, FrontRightWheelTransform, RearLeftWheelTransform, RearRightWheelTransform })
+        {
+            if (wheel is not null && part.IsChildOf(wheel))
+            {
+                return true;
+            }
+        }
+
+        for (var t = part; t is not null; t = t.Parent)
+        {
+            if (t.CompareTag(HealthBarTag))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static Vector3 RandomUnit() =>
+        Mathx.NormalizeSafe(new Vector3(GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f)), Vector3.UnitY);
+}
