@@ -12,7 +12,7 @@ using Crashfield.Vehicles;
 namespace Crashfield.Game.Content;
 
 /// <summary>
-/// A walled test arena for driving: ramps, crates and containers, the player's truck (keyboard, mouse
+/// A walled test arena for driving: ramps with open run-outs, crates and containers, sparks and a crunch on every knock, the player's truck (keyboard, mouse
 /// and gamepad through the input action map) with the chase camera, and three computer-driven trucks
 /// that chase the player round the obstacles on the navigation mesh baked from the arena's colliders.
 /// </summary>
@@ -181,6 +181,7 @@ public static class SandboxScene
 
     private static void EngineSound(TruckController truck, float volume)
     {
+        truck.GameObject.AddComponent<ImpactEffects>();
         var sound = truck.GameObject.AddComponent<AudioSource>();
         sound.Clip = GameClips.EngineHum();
         sound.Loop = true;
