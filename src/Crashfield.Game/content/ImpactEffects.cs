@@ -105,19 +105,21 @@ public sealed class ImpactEffects : Behaviour
 
     private static AudioClip MakeCrunch()
     {
-        var s = Buffer(0.45f);
+        var samples = Buffer(0.45f);
         var noise = new SynthNoise(0x5EED_0C47u);
         float band = 0f;
-        for (int i = 0; i < s.Length; i++)
+        for (int i = 0; i < samples.Length; i++)
         {
-            float t = i / (float)Rate;
             band += (noise.Next() - band) * 0.35f;
-            float crack = band * MathF.Exp(-t * 18f);
-            float thump = Sine(70f * MathF.Exp(-t * 6f), t) * MathF.Exp(-t * 14f);
-            float ring = (Sine(870f, t) * 0.6f + Sine(1310f, t) * 0.4f) * MathF.Exp(-t * 9f);
-            s[i] = (crack * 0.9f) + (thump * 0.7f) + (ring * 0.18f);
+            samples[i] = CrunchAt(i / (float)Rate, band);
         }
 
-        return Finish("Crunch", s, fadeInSeconds: 0.001f, fadeOutSeconds: 0.06f);
+        return Finish("Crunch", samples, fadeInSeconds: 0.001f, fadeOutSeconds: 0.06f);
     }
+
+    /// <summary>One sample of the crunch at <paramref name="t"/> seconds: the crack of banded noise, a low thump and a ring.</summary>
+    private static float CrunchAt(float t, float band) =>
+        (band * MathF.Exp(-t * 18f) * 0.9f) +
+        (Sine(70f * MathF.Exp(-t * 6f), t) * MathF.Exp(-t * 14f) * 0.7f) +
+        (((Sine(870f, t) * 0.6f) + (Sine(1310f, t) * 0.4f)) * MathF.Exp(-t * 9f) * 0.18f);
 }
