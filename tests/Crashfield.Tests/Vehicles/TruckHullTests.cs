@@ -2,6 +2,7 @@ using System.Numerics;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Rendering;
 using Crashfield.Game.Content;
+using Crashfield.Game.Content.Trucks;
 using Crashfield.Vehicles;
 using Xunit.Abstractions;
 
@@ -18,12 +19,24 @@ public sealed class TruckHullTests : IDisposable
 
     public void Dispose() => _scene.Dispose();
 
-    [Fact]
-    public void DrawnBody_EveryPart_LiesInsideTheHullItCollidesWith()
+    public static TheoryData<int> LineUp()
     {
-        var design = TruckDesign.MonsterTruck;
-        var truck = TruckFactory.Build("truck", Vector3.Zero, Quaternion.Identity, TruckFactory.Paints[0], design);
-        var hull = design.HullBoxes();
+        var data = new TheoryData<int>();
+        for (int i = 0; i < TruckLineup.Shipped.Count; i++)
+        {
+            data.Add(i);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LineUp))]
+    public void DrawnBody_OfEveryTruckInTheLineUp_LiesInsideTheHullItCollidesWith(int index)
+    {
+        var entry = TruckLineup.Shipped.Trucks[index];
+        var truck = TruckFactory.Build(entry.Name, Vector3.Zero, Quaternion.Identity, entry);
+        var hull = truck.Design.HullBoxes();
         var boxes = new[] { hull.Chassis, hull.Cab, hull.FrontBumper, hull.RearBumper };
 
         foreach (var renderer in Parts(truck))
@@ -31,7 +44,7 @@ public sealed class TruckHullTests : IDisposable
             var (min, max) = LocalBounds(renderer, truck.Transform);
             bool inside = boxes.Any(b => Vector3.Min(min, b.Min - new Vector3(Tolerance)) == b.Min - new Vector3(Tolerance) &&
                                          Vector3.Max(max, b.Max + new Vector3(Tolerance)) == b.Max + new Vector3(Tolerance));
-            Assert.True(inside, $"{renderer.GameObject.Name} spans {min} to {max}, outside every hull box");
+            Assert.True(inside, $"{entry.Name}: {renderer.GameObject.Name} spans {min} to {max}, outside every hull box");
         }
     }
 
