@@ -49,6 +49,10 @@ public class AiTruckDriver : Behaviour
 
     // After ramming its quarry the driver backs off this long (s) and comes again, rather than pushing on.
     private const float RamBackOffSeconds = 1f;
+
+    // A hunter's side offset holds from this far out (m) plus the fade, and closes over the fade (m).
+    private const float FlankCloseDistance = 12f;
+    private const float FlankFadeDistance = 20f;
     private const float ApproachMinKmh = 8f;
     private const float ArrivalSlack = 3f;
     private TruckController? _truck;
@@ -95,6 +99,13 @@ public class AiTruckDriver : Behaviour
     /// <see cref="PursuitTarget"/>, 2 s otherwise.
     /// </summary>
     public float? StuckSeconds { get; set; }
+
+    /// <summary>
+    /// Metres to the quarry's right (negative: left) that this hunter aims beside it while still far off, so
+    /// that several hunters come at it from different sides instead of queueing behind one another; the
+    /// offset closes to nothing as the hunter nears.
+    /// </summary>
+    public float PursuitOffset { get; set; }
 
     /// <summary>Cruising speed the driver keeps to, km/h; null for flat out.</summary>
     public float? MaxSpeedKmh { get; set; }
@@ -349,7 +360,9 @@ public class AiTruckDriver : Behaviour
 
         var velocity = _pursuedBody.IsAlive() ? _pursuedBody.Velocity : Vector3.Zero;
         float chaseSpeed = Math.Max(_truck!.SpeedKmh / 3.6f, 15f);
-        return Pursuit.LeadPoint(position, chaseSpeed, quarry.Position, velocity);
+        var lead = Pursuit.LeadPoint(position, chaseSpeed, quarry.Position, velocity);
+        float far = Math.Clamp((Flat(lead - position).Length() - FlankCloseDistance) / FlankFadeDistance, 0f, 1f);
+        return lead + (Flat(quarry.Right) * (PursuitOffset * far));
     }
 
     /// <summary>

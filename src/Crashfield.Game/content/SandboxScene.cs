@@ -108,6 +108,9 @@ public static class SandboxScene
             EngineSound(chaser, 0.25f);
             var driver = chaser.GameObject.AddComponent<AiTruckDriver>();
             driver.PursuitTarget = player.Transform;
+
+            // One comes at the player from the left, one straight, one from the right.
+            driver.PursuitOffset = (i - 1) * 8f;
         }
     }
 
