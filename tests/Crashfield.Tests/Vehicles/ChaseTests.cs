@@ -76,7 +76,7 @@ public sealed class ChaseTests
             {
                 start = new Vector3(random.Next(-55, 56), 0f, random.Next(-55, 20));
             }
-            while (!NavigationSystem.SamplePosition(start, 0.5f, out _) || Vector3.Distance(start, player.Transform.Position) < 40f);
+            while (!InTheOpen(start) || Vector3.Distance(start, player.Transform.Position) < 40f);
 
             chaser.Truck!.Transform.Position = start + (Vector3.UnitY * TruckRig.RideHeight(chaser.Truck.Design));
             chaser.Truck.ResetVehicle(new Vector3(MathF.Sin(random.Next(360)), 0f, MathF.Cos(random.Next(360))));
@@ -104,6 +104,22 @@ public sealed class ChaseTests
         }
 
         return (touches, stuck.Sum(s => s.Count), (frame - 1) * Step);
+    }
+
+    /// <summary>Walkable ground with room round it for a truck to stand in any heading.</summary>
+    private static bool InTheOpen(Vector3 point)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            float angle = i * MathF.PI / 4f;
+            var around = point + (new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * 3.5f);
+            if (!NavigationSystem.SamplePosition(around, 0.5f, out _))
+            {
+                return false;
+            }
+        }
+
+        return NavigationSystem.SamplePosition(point, 0.5f, out _);
     }
 
     /// <summary>The player's truck laps the arena anticlockwise round the obstacles at 40 km/h.</summary>
