@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Platform;
 using Crashfield.Engine.Platform.Ads;
@@ -58,7 +59,7 @@ public class HouseAds : Behaviour, IAdsService, IMediationConsent
     {
         // The pictures are painted on the thread pool; loads answer once both they and the latency are done.
         var creatives = Creatives;
-        _art = Task.Run(() => creatives.Select(HouseAdArt.Paint).ToArray());
+        _art = MainThreadQueue.Of(Runtime.Current).Track(Task.Run(() => creatives.Select(HouseAdArt.Paint).ToArray()));
     }
 
     public void SetAppPauseWhileShowing(bool pause) => PauseWhileShowing = pause;
