@@ -8,7 +8,9 @@ internal static class Harnesses
         ["engine-loop"] = EngineLoopHarness.Run,
         ["vehicles"] = VehicleBenchmarks.RunHarness,
         ["render"] = RenderBenchmarks.Run,
-        ["gameplay"] = GameplayHarness.Run,
+        ["gameplay"] = GameplayBenchmarks.Run,
+        ["services"] = ServicesHarness.Run,
+        ["radar"] = RadarHarness.Run,
     };
 
     public static IEnumerable<string> Names => All.Keys;

@@ -28,7 +28,8 @@ namespace Crashfield.Bench;
 /// wheels and an exhaust each) driving circles among 240 props (crates, blocks, drums, balls),
 /// and 100 live particles; "shapes": 300 meshes, 60 each of box, beveled box, sphere, wheel and cylinder, all
 /// spinning, and 100 particles (a triangle-heavy worst case); "showroom".
-/// Arguments: [--frames N] [--warmup N] [--scene arena|shapes|showroom|sandbox] [--size WIDTHxHEIGHT] [--screenshot PATH] [--no-msaa] [--no-ui] [--visible].
+/// The game's own scenes can be measured too ("MainMenu" is the menu over its live showcase).
+/// Arguments: [--frames N] [--warmup N] [--scene arena|shapes|showroom|sandbox|MainMenu] [--size WIDTHxHEIGHT] [--screenshot PATH] [--no-msaa] [--no-ui] [--visible] [--returning-player].
 /// </summary>
 internal static class RenderBenchmarks
 {
@@ -77,11 +78,20 @@ internal static class RenderBenchmarks
             SceneManager.Register("arena", BuildArena);
             SceneManager.Register("shapes", BuildShapes);
             DemoScenes.RegisterAll();
+            GameScenes.RegisterAll();
+            if (args.Contains("--returning-player"))
+            {
+                // The first-run help has been seen: the menu opens as it does on every later launch.
+                host.Runtime.Preferences.SetInt("key", 0);
+            }
+
             RegisterScenes?.Invoke();
             host.LoadScene(sceneName);
             using var textures = new GpuTextureCache();
             using var renderer = new RaylibSceneRenderer(textures);
             using var ui = new RaylibUiRenderer(textures: textures);
+            renderer.DrawShadows = !args.Contains("--no-shadows");
+            var drawUi = !args.Contains("--no-overlay");
             if (!args.Contains("--no-ui"))
             {
                 ShowroomUi.BuildBenchmarkElements(UiElementCount);
@@ -100,7 +110,11 @@ internal static class RenderBenchmarks
             };
             driver.DrawOverlay = () =>
             {
-                ui.Draw(runtime, GetScreenWidth(), GetScreenHeight());
+                if (drawUi)
+                {
+                    ui.Draw(runtime, GetScreenWidth(), GetScreenHeight());
+                }
+
                 submit = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 EndDrawing();
             };
@@ -245,13 +259,13 @@ internal static class RenderBenchmarks
         }
     }
 
-    private static int IntOption(string[] args, string name, int fallback)
+    internal static int IntOption(string[] args, string name, int fallback)
     {
         var text = StringOption(args, name);
         return text is not null && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value > 0 ? value : fallback;
     }
 
-    private static (int Width, int Height) SizeOption(string[] args, int width, int height)
+    internal static (int Width, int Height) SizeOption(string[] args, int width, int height)
     {
         var parts = StringOption(args, "--size")?.Split('x');
         return parts is { Length: 2 }
@@ -261,7 +275,7 @@ internal static class RenderBenchmarks
             : (width, height);
     }
 
-    private static string? StringOption(string[] args, string name)
+    internal static string? StringOption(string[] args, string name)
     {
         var i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;

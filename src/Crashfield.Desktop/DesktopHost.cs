@@ -22,9 +22,17 @@ internal static class DesktopHost
     /// <param name="configure">Adds the run's own hooks to the driver (scripted play), after the window's.</param>
     public static int Run(Runtime runtime, LaunchOptions options, int frames, Action loadFirstScene, Action<FrameDriver>? configure = null)
     {
+        // Without a display the window library crashes the process instead of failing.
+        if (!DisplayCheck.IsAvailable())
+        {
+            Log.Error("no display: use --headless or a virtual display");
+            return 1;
+        }
+
         RaylibLog.Install();
-        SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        InitWindow(options.Width, options.Height, "Crashfield");
+        SetConfigFlags(DisplaySettings.WindowFlags());
+        var (width, height) = DisplaySettings.WindowSize(options);
+        InitWindow(width, height, "Crashfield");
         if (!IsWindowReady())
         {
             Log.Error("The game window could not be opened (is a display available?). Try --headless.");
@@ -49,12 +57,14 @@ internal static class DesktopHost
                     return;
                 }
 
-                HandleWindowKeys();
+                painters.Display.Update();
                 Screen.SetSize(GetScreenWidth(), GetScreenHeight());
             };
             painters.Attach(driver);
+            var launch = new LaunchTimer();
             driver.AfterFrame = () =>
             {
+                launch.AfterFrame();
                 if (IsKeyPressed(KeyboardKey.F12))
                 {
                     SaveScreenshot(Path.Combine(Application.PersistentDataPath, "screenshots",
@@ -73,13 +83,9 @@ internal static class DesktopHost
                 return delta;
             });
 
-            if (options.ScreenshotPath is { } path)
-            {
-                SaveScreenshot(path);
-            }
-
+            bool shot = options.ScreenshotPath is not { } path || SaveScreenshot(path);
             runtime.Quit();
-            return 0;
+            return shot ? 0 : 1;
         }
         finally
         {
@@ -89,11 +95,21 @@ internal static class DesktopHost
         }
     }
 
-    /// <summary>Saves what the window shows now as a PNG; the folder is created if needed.</summary>
+    /// <summary>Saves what the window shows now as a PNG; the folder is created if needed. A failure is an error line and false.</summary>
     public static bool SaveScreenshot(string path)
     {
-        string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot could not be saved to '{path}': {e.Message}");
+            return false;
+        }
+
         var image = LoadImageFromScreen();
         bool saved = ExportImage(image, full);
         UnloadImage(image);
@@ -107,13 +123,5 @@ internal static class DesktopHost
         }
 
         return saved;
-    }
-
-    private static void HandleWindowKeys()
-    {
-        if (IsKeyPressed(KeyboardKey.F11))
-        {
-            ToggleBorderlessWindowed();
-        }
     }
 }

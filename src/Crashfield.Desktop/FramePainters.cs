@@ -22,7 +22,11 @@ internal sealed class FramePainters : IDisposable
     {
         _scene = new RaylibSceneRenderer(_textures);
         _ui = new RaylibUiRenderer(textures: _textures);
+        Display = new DisplaySettings(_scene);
     }
+
+    /// <summary>The player's display settings, applied to this window and renderer.</summary>
+    public DisplaySettings Display { get; }
 
     /// <summary>Hooks the painters into <paramref name="driver"/>; the window is drawn between them.</summary>
     public void Attach(FrameDriver driver)

@@ -20,6 +20,9 @@ public sealed class LaunchOptions
           --autopilot         a computer player drives the player's truck and quits once the level is decided
           --input FILE        replay a script of input events by frame (see the README)
           --report FILE       write a JSON summary of the run at exit
+          --remote-config URL address of the remote ads switch (http or https)
+          --promo-list URL    address of the cross-promotion list (http or https)
+          --no-reminders      schedule no "We miss you!" reminders
           --help              show this text
         """;
 
@@ -49,6 +52,12 @@ public sealed class LaunchOptions
     public string? ReportPath { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    public string? RemoteConfigUrl { get; private set; }
+
+    public string? PromoListUrl { get; private set; }
+
+    public bool NoReminders { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -152,6 +161,27 @@ public sealed class LaunchOptions
                     }
 
                     break;
+                case "--remote-config":
+                    options.RemoteConfigUrl = Next();
+                    if (!Engine.Platform.LinkPolicy.IsOpenable(options.RemoteConfigUrl))
+                    {
+                        error = "--remote-config needs an http or https address.";
+                        return null;
+                    }
+
+                    break;
+                case "--promo-list":
+                    options.PromoListUrl = Next();
+                    if (!Engine.Platform.LinkPolicy.IsOpenable(options.PromoListUrl))
+                    {
+                        error = "--promo-list needs an http or https address.";
+                        return null;
+                    }
+
+                    break;
+                case "--no-reminders":
+                    options.NoReminders = true;
+                    break;
                 case "--help" or "-h" or "-?":
                     options.ShowHelp = true;
                     break;
@@ -159,6 +189,12 @@ public sealed class LaunchOptions
                     error = $"Unknown option '{arg}'. Try --help.";
                     return null;
             }
+        }
+
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs a window, so it cannot be used with --headless.";
+            return null;
         }
 
         return options;

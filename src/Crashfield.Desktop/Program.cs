@@ -5,6 +5,7 @@ using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Platform;
 using Crashfield.Engine.Storage;
 using Crashfield.Game.Content;
+using Crashfield.Game.Services;
 
 namespace Crashfield.Desktop;
 
@@ -35,7 +36,14 @@ public static class Program
         try
         {
             var store = new FilePreferenceStore(dataFolder);
-            using var runtime = new Runtime(store, new DesktopPlatformServices(dataFolder));
+            using var platform = new DesktopPlatformServices(dataFolder);
+            using var runtime = new Runtime(store, platform);
+            ServiceSettings.Current = ServiceSettings.Default with
+            {
+                RemoteConfigUrl = options.RemoteConfigUrl ?? ServiceSettings.Default.RemoteConfigUrl,
+                CrossPromUrl = options.PromoListUrl ?? ServiceSettings.Default.CrossPromUrl,
+                RemindersEnabled = !options.NoReminders,
+            };
             GameScenes.RegisterAll(options.ClearData);
             DemoScenes.RegisterAll();
             string firstScene = options.Scene ?? GameScenes.Boot;

@@ -138,7 +138,7 @@ public class AiTruckDriver : Behaviour
             _truck.VehicleReset += _stuck.Clear;
             var hull = _truck.Design.HullBoxes();
             _noseDistance = -hull.FrontBumper.Min.Z;
-            _halfWidth = Math.Max(hull.FrontBumper.Max.X, hull.Chassis.Max.X);
+            _halfWidth = hull.Chassis.Max.X;
         }
 
         _agent = GetComponent<NavMeshAgent>() ?? GameObject.AddComponent<NavMeshAgent>();

@@ -17,6 +17,10 @@ public sealed class ChaseCamera : Behaviour
 
     private Transform? _snappedTo;
     private Rigidbody? _targetBody;
+    private TruckController? _targetTruck;
+    private float _kick;
+    private float _kickTime;
+    private Vector3 _kickDirection;
 
     /// <summary>The object followed (a truck's root).</summary>
     public Transform? Target { get; set; }
@@ -29,6 +33,15 @@ public sealed class ChaseCamera : Behaviour
 
     /// <summary>Layers that block the view.</summary>
     public int BlockingLayers { get; set; } = LayerMask.Everything;
+
+    /// <summary>How far a full-strength impact of the followed truck throws the camera, metres.</summary>
+    public float KickDistance { get; set; } = 0.6f;
+
+    /// <summary>How fast the kick dies away, 1/s.</summary>
+    public float KickDecay { get; set; } = 6f;
+
+    /// <summary>Present size of the kick, metres (0 when calm).</summary>
+    public float Kick => _kick;
 
     /// <summary>Damping and placement settings.</summary>
     public ChaseCameraRig Rig => _rig;
@@ -48,6 +61,7 @@ public sealed class ChaseCamera : Behaviour
             _rig.Snap(position, forward);
             _snappedTo = target;
             _targetBody = target.GameObject.GetComponent<Rigidbody>();
+            Follow(target.GameObject.GetComponent<TruckController>());
         }
         else
         {
@@ -73,7 +87,48 @@ public sealed class ChaseCamera : Behaviour
             }
         }
 
-        Transform.Position = _rig.PulledIn(blocked, CollisionRadius, MinDistance);
+        Transform.Position = _rig.PulledIn(blocked, CollisionRadius, MinDistance) + KickOffset(Time.DeltaTime);
         Transform.LookAt(look, Vector3.UnitY);
+    }
+
+    protected override void OnDestroy() => Follow(null);
+
+    private void Follow(TruckController? truck)
+    {
+        if (_targetTruck is not null)
+        {
+            _targetTruck.Impact -= OnImpact;
+        }
+
+        _targetTruck = truck;
+        if (truck is not null)
+        {
+            truck.Impact += OnImpact;
+        }
+    }
+
+    /// <summary>A knock of the followed truck throws the camera along the blow, then it shakes out.</summary>
+    private void OnImpact(TruckImpact impact)
+    {
+        float size = impact.Strength * KickDistance;
+        if (size > _kick)
+        {
+            _kick = size;
+            _kickDirection = impact.Normal;
+        }
+    }
+
+    private Vector3 KickOffset(float dt)
+    {
+        if (_kick < 1e-3f)
+        {
+            _kick = 0f;
+            return Vector3.Zero;
+        }
+
+        _kickTime += dt;
+        _kick *= MathF.Exp(-KickDecay * dt);
+        var shake = new Vector3(MathF.Sin(_kickTime * 53f), MathF.Sin((_kickTime * 41f) + 1.3f), MathF.Sin((_kickTime * 47f) + 2.1f));
+        return ((_kickDirection * 0.6f) + (shake * 0.4f)) * _kick;
     }
 }

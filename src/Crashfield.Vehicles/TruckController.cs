@@ -31,14 +31,31 @@ public class TruckController : Behaviour
     private AudioSource? _engineSound;
     private readonly List<GameObject> _hitThisStep = new();
     private Vector3 _stepStartVelocity;
+    private bool _hullTouched;
     private Vector3 _leanVelocity;
     private float _roll;
     private float _rollRate;
     private float _pitch;
     private float _pitchRate;
 
-    /// <summary>How this kind of truck drives. Shared and immutable; set before the truck starts.</summary>
-    public TruckDesign Design { get; set; } = TruckDesign.MonsterTruck;
+    private TruckDesign _design = TruckDesign.MonsterTruck;
+
+    /// <summary>
+    /// How this kind of truck drives. Shared and immutable; set it when building the truck (a truck already
+    /// awake rebuilds its drivetrain and wheels for the new design).
+    /// </summary>
+    public TruckDesign Design
+    {
+        get => _design;
+        set
+        {
+            _design = value ?? TruckDesign.MonsterTruck;
+            if (_body is not null)
+            {
+                Configure();
+            }
+        }
+    }
 
     /// <summary>
     /// Visible wheel objects, children of this object, in the order of <see cref="TruckDesign.Wheels"/>.
@@ -140,11 +157,16 @@ public class TruckController : Behaviour
             return;
         }
 
-        _body.Mass = Design.Mass;
-        _dynamics = new TruckDynamics(Design);
-        _upsideDown = new UpsideDownMonitor(Design.AutoResetDelay, TippedUpDot, TippedStillSpeed);
         _groundHits = new RaycastHit[8];
         EnginePitch = MinEngineSoundPitch;
+        Configure();
+    }
+
+    private void Configure()
+    {
+        _body!.Mass = Design.Mass;
+        _dynamics = new TruckDynamics(Design);
+        _upsideDown = new UpsideDownMonitor(Design.AutoResetDelay, TippedUpDot, TippedStillSpeed);
         if (WheelVisuals.Length != 0 && WheelVisuals.Length != Design.Wheels.Length)
         {
             Log.Warning($"{GameObject.Name}: {WheelVisuals.Length} wheel visuals for {Design.Wheels.Length} wheels; extra ones stay still.");
@@ -185,6 +207,8 @@ public class TruckController : Behaviour
         var dynamics = _dynamics!;
         var chassis = new ChassisState(body.WorldCenterOfMass, body.Rotation, body.Velocity, body.AngularVelocity);
         CastWheelRays(chassis);
+        dynamics.HullInContact = _hullTouched;
+        _hullTouched = false;
         dynamics.Step(chassis, Input, dt);
         ApplyImpulses();
         UpdateLean(chassis, dt);
@@ -320,6 +344,7 @@ public class TruckController : Behaviour
             return;
         }
 
+        _hullTouched = true;
         var other = collision.GameObject;
         if (_hitThisStep.Contains(other))
         {
@@ -338,6 +363,8 @@ public class TruckController : Behaviour
             OnTruckCollision(collision, SpeedKmh);
         }
     }
+
+    public override void OnCollisionStay(Collision collision) => _hullTouched = true;
 
     /// <summary>The truck's own answer to a knock; false when it was too soft to count.</summary>
     private bool React(Collision collision)
@@ -372,7 +399,10 @@ public class TruckController : Behaviour
         Vector3 up = Vector3.Transform(Vector3.UnitY, body.Rotation);
         if (rammed)
         {
-            body.AddForce((normal * (response.Shove * closing)) + (Vector3.UnitY * (response.Lift * closing)), ForceMode.VelocityChange);
+            // Along the way the rammer came, flat: corner contacts give slanted normals that would push it into the ground.
+            var push = new Vector3(collision.RelativeVelocity.X, 0f, collision.RelativeVelocity.Z);
+            push = push.LengthSquared() > 1e-6f ? Vector3.Normalize(push) : new Vector3(normal.X, 0f, normal.Z);
+            body.AddForce((push * (response.Shove * closing)) + (Vector3.UnitY * (response.Lift * closing)), ForceMode.VelocityChange);
             _dynamics!.Stagger(response.StaggerSeconds * strength);
         }
         else if (normal.Y < 0.7f)

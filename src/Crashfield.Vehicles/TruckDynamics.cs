@@ -71,6 +71,12 @@ public sealed class TruckDynamics
     /// </summary>
     public float StaggerTime { get; private set; }
 
+    /// <summary>
+    /// True when the body itself (not a tyre) touched something in the last step. A truck leaning on a wall
+    /// or lying on its side or roof is not flying, so it does not level itself.
+    /// </summary>
+    public bool HullInContact { get; set; }
+
     /// <summary>Makes the tyres lose most of their grip for <paramref name="seconds"/> (a truck rammed hard slides away).</summary>
     public void Stagger(float seconds) => StaggerTime = Math.Max(StaggerTime, seconds);
 
@@ -226,7 +232,7 @@ public sealed class TruckDynamics
         }
 
         // Upright enough to be flying, not lying on its side or roof.
-        if (air > 0f && up.Y > 0.3f)
+        if (air > 0f && up.Y > 0.3f && !HullInContact)
         {
             Vector3 level = Vector3.Cross(up, Vector3.UnitY) * arcade.AirLevelling;
             Vector3 wanted = level;

@@ -4,8 +4,8 @@ using System.Numerics;
 namespace Crashfield.Vehicles;
 
 /// <summary>
-/// Proportions of a truck's solid body, relative to its wheels: a chassis box (frame and tub), a cab box on
-/// the deck and a bumper at each end. <see cref="Fit"/> turns them into boxes for a given wheel layout, so a
+/// Proportions of a truck's solid body, relative to its wheels: a chassis box (frame, tub, fenders, hood and
+/// bed rails), a cab box on the deck and a bumper at each end. <see cref="Fit"/> turns them into boxes for a given wheel layout, so a
 /// truck with a wider track or a longer wheelbase gets a body to match. All lengths in metres; heights are
 /// measured from the suspension mounts.
 /// </summary>
@@ -20,8 +20,14 @@ public sealed record TruckHull
     /// <summary>Height of the deck (top of the tub) above the mounts.</summary>
     public float DeckHeight { get; init; } = 0.95f;
 
-    /// <summary>How far the tub's sides sit inside the wheel centres.</summary>
-    public float SideInset { get; init; } = 0.225f;
+    /// <summary>How far the painted tub's sides sit inside the wheel centres.</summary>
+    public float TubInset { get; init; } = 0.225f;
+
+    /// <summary>How far the body reaches beyond the wheel centres sideways: the outer edge of the fenders.</summary>
+    public float SideReach { get; init; } = 0.49f;
+
+    /// <summary>Height of the bed rails, hood and tailgate above the deck: the top of the chassis box.</summary>
+    public float RailHeight { get; init; } = 0.32f;
 
     /// <summary>How far the tub reaches beyond each axle.</summary>
     public float Overhang { get; init; } = 0.75f;
@@ -76,19 +82,24 @@ public sealed record TruckHull
         float mount = max.Y;
         float middleX = (min.X + max.X) / 2f;
         float middleZ = (min.Z + max.Z) / 2f;
-        float halfWidth = Math.Max(0.3f, ((max.X - min.X) / 2f) - SideInset);
+        float halfTrack = (max.X - min.X) / 2f;
+        float tubHalfWidth = Math.Max(0.3f, halfTrack - TubInset);
+        float halfWidth = Math.Max(tubHalfWidth, halfTrack + SideReach);
         float halfLength = ((max.Z - min.Z) / 2f) + Overhang;
+        float deck = mount + DeckHeight;
+        float tubBottom = mount + TubBottom;
         var chassis = HullBox.FromBounds(
             new Vector3(middleX - halfWidth, mount - FrameDrop, middleZ - halfLength),
-            new Vector3(middleX + halfWidth, mount + DeckHeight, middleZ + halfLength));
-        float deck = chassis.Top;
+            new Vector3(middleX + halfWidth, deck + RailHeight, middleZ + halfLength));
+        var tub = HullBox.FromBounds(
+            new Vector3(middleX - tubHalfWidth, tubBottom, middleZ - halfLength),
+            new Vector3(middleX + tubHalfWidth, deck, middleZ + halfLength));
         var cab = new HullBox(new Vector3(middleX, deck + (CabHeight / 2f), middleZ + CabOffset),
-            new Vector3(Math.Max(0.2f, (halfWidth - CabInset) * 2f), CabHeight, CabLength));
-        float tubBottom = mount + TubBottom;
-        var bumperSize = new Vector3((halfWidth + BumperWidening) * 2f, BumperHeight, BumperDepth);
+            new Vector3(Math.Max(0.2f, (tubHalfWidth - CabInset) * 2f), CabHeight, CabLength));
+        var bumperSize = new Vector3((tubHalfWidth + BumperWidening) * 2f, BumperHeight, BumperDepth);
         float bumperY = tubBottom - BumperDrop;
         var front = new HullBox(new Vector3(middleX, bumperY, middleZ - halfLength - BumperOffset), bumperSize);
         var rear = new HullBox(new Vector3(middleX, bumperY, middleZ + halfLength + BumperOffset), bumperSize);
-        return new TruckHullBoxes(chassis, cab, front, rear, tubBottom, wheelRadius * WheelBallShare);
+        return new TruckHullBoxes(chassis, tub, cab, front, rear, wheelRadius * WheelBallShare);
     }
 }

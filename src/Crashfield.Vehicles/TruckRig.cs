@@ -50,6 +50,7 @@ public static class TruckRig
         var body = root.AddComponent<Rigidbody>();
         body.Mass = design.Mass;
         body.CenterOfMass = Vector3.Zero;
+        body.CollisionDetection = CollisionDetectionMode.Continuous;
 
         var truck = root.AddComponent<TController>();
         truck.Design = design;

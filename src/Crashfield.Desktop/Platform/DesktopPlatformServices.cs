@@ -8,9 +8,11 @@ namespace Crashfield.Desktop.Platform;
 
 /// <summary>
 /// Platform services of the desktop game: links open in the user's browser through the system's
-/// opener, and reachability comes from the machine's network interfaces.
+/// opener, reachability comes from the machine's network interfaces, downloads go through one
+/// HTTP client, notifications through the session bus when there is one, and installed programs
+/// are found by their desktop entries.
 /// </summary>
-public sealed class DesktopPlatformServices : IPlatformServices
+public sealed class DesktopPlatformServices : IPlatformServices, IDisposable
 {
     /// <summary>How long one look at the network interfaces is trusted, in seconds.</summary>
     public const double ReachabilityLifetimeSeconds = 3.0;
@@ -23,6 +25,9 @@ public sealed class DesktopPlatformServices : IPlatformServices
     private bool _reachable;
     private long _probedAt;
     private bool _probeFailureLogged;
+    private readonly HttpWebClient _web = new();
+    private readonly DbusDesktopNotifier? _notifier;
+    private readonly IReadOnlyList<string> _applicationFolders;
 
     public DesktopPlatformServices(string dataFolder)
         : this(dataFolder, null, null, null)
@@ -39,6 +44,26 @@ public sealed class DesktopPlatformServices : IPlatformServices
         _probeNetwork = probeNetwork ?? AnyNetworkInterfaceUp;
         _timestamp = timestamp ?? Stopwatch.GetTimestamp;
         _reachabilityLifetimeTicks = (long)(ReachabilityLifetimeSeconds * Stopwatch.Frequency);
+        _notifier = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? DbusDesktopNotifier.TryCreate() : null;
+        _applicationFolders = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+            ? Array.Empty<string>()
+            : DesktopEntries.ApplicationFolders(Environment.GetEnvironmentVariable,
+                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    }
+
+    public TimeProvider WallClock => TimeProvider.System;
+
+    public IWebClient Web => _web;
+
+    public IDesktopNotifier? Notifier => _notifier;
+
+    public bool IsApplicationInstalled(string identifier) =>
+        identifier == Identifier || DesktopEntries.IsInstalled(identifier, _applicationFolders);
+
+    public void Dispose()
+    {
+        _web.Dispose();
+        _notifier?.Dispose();
     }
 
     public string Identifier => ApplicationInfo.Identifier;

@@ -74,6 +74,12 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     /// <summary>Counts from the last <see cref="Draw"/>.</summary>
     public RenderStats LastFrame { get; private set; }
 
+    /// <summary>Blob shadows under objects (the quality setting turns them off).</summary>
+    public bool DrawShadows { get; set; } = true;
+
+    /// <summary>Particle effects (the quality setting turns them off).</summary>
+    public bool DrawEffects { get; set; } = true;
+
     /// <summary>Draws the scene into the whole window of <paramref name="screenWidth"/> x <paramref name="screenHeight"/> pixels.</summary>
     public void Draw(Runtime runtime, int screenWidth, int screenHeight)
     {
@@ -131,7 +137,11 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         var drawCalls = 0;
         var viewProjection = view * Matrix4x4.Transpose(projection);
         drawCalls += DrawRuns(registry, settings, viewProjection, eye, 0, firstTransparentRun);
-        DrawBlobShadows(registry, frustum);
+        if (DrawShadows)
+        {
+            DrawBlobShadows(registry, frustum);
+        }
+
         if (firstTransparentRun < runs)
         {
             Rlgl.DisableDepthMask();
@@ -142,7 +152,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         // Drop references so destroyed objects are not kept alive by the scratch arrays.
         Array.Clear(_visible, 0, drawn);
         Array.Clear(_runs, 0, runs);
-        var particles = DrawParticles(registry, camera, right, up, forward);
+        var particles = DrawEffects ? DrawParticles(registry, camera, right, up, forward) : 0;
         EndMode3D();
 
         if (_frame % 120 == 0)

@@ -13,7 +13,7 @@ namespace Crashfield.Desktop.Ui;
 /// <summary>
 /// Draws a runtime's 2D layers after the 3D pass: first the retained UI's draw list, then the commands recorded by the
 /// last GUI pass (so the GUI lies on top). Call between BeginDrawing and EndDrawing, outside any 3D or texture mode, after
-/// <see cref="Runtime.RunGui"/> so the GUI commands are this frame's. Owns its fonts and GPU textures.
+/// the GUI pass (the frame driver's DrawOverlay) so the GUI commands are this frame's. Owns its fonts; its GPU textures come from the texture cache it is given (or its own).
 /// </summary>
 public sealed unsafe class RaylibUiRenderer : IDisposable
 {

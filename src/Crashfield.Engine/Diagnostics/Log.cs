@@ -1,7 +1,8 @@
 namespace Crashfield.Engine.Diagnostics;
 
 /// <summary>
-/// The game's one logger. Every line goes to all attached sinks (console, log file, test captures).
+/// The game's one logger. Every line goes to all attached sinks (console, log file, test captures);
+/// a sink that fails is skipped, so logging never stops the game.
 /// Thread-safe; the sink list is copied on change so that logging never allocates a lock-free snapshot.
 /// </summary>
 public static class Log
@@ -30,7 +31,14 @@ public static class Log
                 continue;
             }
 
-            sink.Write(level, message);
+            try
+            {
+                sink.Write(level, message);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException)
+            {
+                // A sink that cannot take the line (a closed console) never takes the game down with it.
+            }
         }
     }
 

@@ -19,6 +19,15 @@ public static class Application
     /// <summary>Opens an http or https link in the browser; anything else is refused and logged.</summary>
     public static bool OpenUrl(string? url) => Services.OpenUrl(url);
 
+    /// <summary>The wall clock of the platform (dates for reminders and refresh intervals).</summary>
+    public static TimeProvider WallClock => Services.WallClock;
+
+    /// <summary>HTTP GET for the services; requests complete on the main thread.</summary>
+    public static IWebClient Web => Services.Web;
+
+    /// <summary>Whether a program with this application identifier is installed; this game always is.</summary>
+    public static bool IsApplicationInstalled(string identifier) => Services.IsApplicationInstalled(identifier);
+
     /// <summary>Ends the game after this frame, saving the preference store first.</summary>
     public static void Quit() => Runtime.Current.Quit();
 

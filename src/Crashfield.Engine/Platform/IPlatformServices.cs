@@ -26,4 +26,26 @@ public interface IPlatformServices
     /// prove that a given server answers. Cheap enough to read every frame.
     /// </summary>
     bool IsInternetReachable { get; }
+
+    /// <summary>
+    /// The wall clock (local and UTC date and time) for the services that need the date: reminders,
+    /// refresh intervals. Tests hand in a clock they set.
+    /// </summary>
+    TimeProvider WallClock { get; }
+
+    /// <summary>HTTP GET for the remote configuration and the cross-promotion list and pictures.</summary>
+    IWebClient Web { get; }
+
+    /// <summary>
+    /// The desktop's notification pop-ups, or null when there is no such service (no session bus):
+    /// the game then shows its reminders itself.
+    /// </summary>
+    IDesktopNotifier? Notifier { get; }
+
+    /// <summary>
+    /// Whether a program with this application identifier is installed (on the desktop: a desktop
+    /// entry of that name). This game counts as installed. Identifiers that are not plain
+    /// reverse-domain names are never installed.
+    /// </summary>
+    bool IsApplicationInstalled(string identifier);
 }

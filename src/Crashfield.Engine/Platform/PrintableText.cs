@@ -7,7 +7,7 @@ namespace Crashfield.Engine.Platform;
 /// Makes outside text safe to put in a log line: control, format and line-separator characters
 /// become \uXXXX escapes, so a crafted link or key cannot forge or split log lines.
 /// </summary>
-internal static class PrintableText
+public static class PrintableText
 {
     public static string Of(string? text)
     {

@@ -4,6 +4,7 @@ using Crashfield.Engine.Scenes;
 using Crashfield.Engine.UI;
 using Crashfield.Game.Core;
 using Crashfield.Game.Menus;
+using Crashfield.Game.Services;
 
 namespace Crashfield.Game.Content;
 
@@ -34,6 +35,7 @@ public static class GameScenes
         boot.AddComponent<GameState>().Cleardata = clearData;
         boot.AddComponent<SettingsApplier>();
         LongLivedServices.Create();
+        ServiceObjects.Create(ServiceSettings.Current);
         TitleCard.Build("Crashfield", "Starting up");
     }
 

@@ -79,19 +79,19 @@ public static class GameplayHudBuilder
         registry.totalkilltext = done;
         registry.targetKillText = target;
 
-        // Ammunition, bottom left.
+        // Ammunition, under the health bar (the radar has the bottom left corner).
         var ammo = UiFactory.CreateImage(canvas, "Ammunition", Panel);
-        ammo.RectTransform.Place(BottomLeft, new Vector2(16f, -16f), new Vector2(190f, 64f));
-        Label(ammo, "Bullets Caption", "BULLETS", 14f, TextAnchor.MiddleLeft).RectTransform.Place(TopLeft, new Vector2(12f, 6f), new Vector2(100f, 24f));
-        Label(ammo, "Missiles Caption", "MISSILES", 14f, TextAnchor.MiddleLeft).RectTransform.Place(TopLeft, new Vector2(12f, 34f), new Vector2(100f, 24f));
-        registry.bulletCountText = Label(ammo, "Bullet Count", "0", 20f, TextAnchor.MiddleRight);
-        registry.bulletCountText.RectTransform.Place(TopRight, new Vector2(-12f, 6f), new Vector2(70f, 24f));
-        registry.missileCountText = Label(ammo, "Missile Count", "0", 20f, TextAnchor.MiddleRight);
-        registry.missileCountText.RectTransform.Place(TopRight, new Vector2(-12f, 34f), new Vector2(70f, 24f));
+        ammo.RectTransform.Place(TopLeft, new Vector2(16f, 54f), new Vector2(260f, 30f));
+        Label(ammo, "Bullets Caption", "BULLETS", 13f, TextAnchor.MiddleLeft).RectTransform.Place(TopLeft, new Vector2(10f, 0f), new Vector2(70f, 30f));
+        registry.bulletCountText = Label(ammo, "Bullet Count", "0", 18f, TextAnchor.MiddleRight);
+        registry.bulletCountText.RectTransform.Place(TopLeft, new Vector2(76f, 0f), new Vector2(44f, 30f));
+        Label(ammo, "Missiles Caption", "MISSILES", 13f, TextAnchor.MiddleLeft).RectTransform.Place(TopLeft, new Vector2(136f, 0f), new Vector2(76f, 30f));
+        registry.missileCountText = Label(ammo, "Missile Count", "0", 18f, TextAnchor.MiddleRight);
+        registry.missileCountText.RectTransform.Place(TopLeft, new Vector2(206f, 0f), new Vector2(44f, 30f));
 
         // Banner that announces the first opponents.
         var banner = UiFactory.CreateImage(canvas, "Enemies Coming", new Color(0.6f, 0.1f, 0.08f, 0.88f));
-        banner.RectTransform.Place(TopCentre, new Vector2(0f, 80f), new Vector2(320f, 36f));
+        banner.RectTransform.Place(TopCentre, new Vector2(0f, 80f), new Vector2(400f, 36f));
         Label(banner, "Text", "OPPONENTS INCOMING!", 18f, TextAnchor.MiddleCenter).Bold = true;
         banner.GameObject.AddComponent<BannerTimeout>();
         banner.GameObject.SetActive(false);
@@ -146,6 +146,7 @@ public static class GameplayHudBuilder
         hud.CoinsWonText.RectTransform.Place(TopCentre, new Vector2(0f, 66f), new Vector2(420f, 60f));
         Label(body, "Coins Caption", "COINS WON", 16f, TextAnchor.MiddleCenter).RectTransform.Place(TopCentre, new Vector2(0f, 124f), new Vector2(420f, 28f));
         Buttons(body, ("NEXT", Accent, hud.OnNextPressed), ("RESTART", Quiet, hud.OnRestartPressed), ("HOME", Quiet, hud.OnHomePressed));
+        hud.LevelComplete.AddComponent<Services.ShowInterstitial>();
 
         hud.LevelFail = Dialog(canvas, "Level Failed Dialog", "TRUCK DESTROYED", out body);
         Label(body, "Offer", "Watch a video to get back in the fight with full health.", 18f, TextAnchor.MiddleCenter)

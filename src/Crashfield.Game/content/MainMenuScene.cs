@@ -56,6 +56,7 @@ public static class MainMenuScene
         menu.LevelupDialog = BuildLevelUp(canvas, menu);
         menu.LevelHelpImage = BuildHelp(canvas);
         selection.LoadingScreen = BuildLoading(canvas);
+        BuildCoinShop(canvas, selection.coinsHandler!);
         var settings = SettingsPanel.Build(canvas);
         menu.MainMenu3D.Transform.Find("Settings")!.GameObject.GetComponent<Button>()!.OnClick.AddListener(settings.Open);
         FocusRing.Create(canvas);
@@ -296,6 +297,33 @@ public static class MainMenuScene
         label.Place(new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(170f, 40f));
         pill.GameObject.AddComponent<CoinsTextHandlerScript>().coinTexts = new[] { label };
         return pill.GameObject;
+    }
+
+    /// <summary>The coin panel (watch a video for coins) as an overlay, opened by the "+" on the coin label.</summary>
+    private static void BuildCoinShop(Canvas canvas, GameObject pill)
+    {
+        var root = MenuStyle.Shade(canvas, "Coin shop", 0.6f);
+        var frame = MenuStyle.Panel(root, "Coin shop frame", Vector2.UnitX, new Vector2(-6f, 70f), StorePanel.Size + new Vector2(20f, 92f));
+        MenuStyle.Label(frame, "Title", "GET COINS", 26f, TextAnchor.MiddleCenter, MenuStyle.Gold).Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(300f, 36f));
+        var store = StorePanel.Build(frame);
+        store.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 48f), StorePanel.Size);
+        var rootObject = root.GameObject;
+        var close = MenuStyle.Button(frame, "Close", "CLOSE", MenuStyle.Steel, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(160f, 40f), 20f, () =>
+        {
+            MenuSounds.Click();
+            rootObject.SetActive(false);
+        });
+        var panel = rootObject.AddComponent<MenuPanel>();
+        panel.Layer = 40;
+        panel.DefaultButtons = new Button?[] { store.GetComponentInChildren<Button>() };
+        panel.BackButton = close;
+        rootObject.SetActive(false);
+
+        MenuStyle.Button(pill.GetComponent<RectTransform>()!, "More coins", "+", MenuStyle.Go, new Vector2(0f, 0.5f), new Vector2(-50f, 0f), new Vector2(44f, 44f), 30f, () =>
+        {
+            MenuSounds.Click();
+            rootObject.SetActive(true);
+        });
     }
 
     private static GameObject BuildLevelUp(Canvas canvas, MainMenuScript menu)

@@ -119,8 +119,8 @@ public static class MenuShowcase
     public static Camera GarageCamera(Transform parent)
     {
         var go = new GameObject("Garage camera", parent);
-        go.Transform.Position = GaragePosition + new Vector3(-6.5f, 3.4f, -8.5f);
-        go.Transform.LookAt(GaragePosition + new Vector3(1.8f, 1.2f, 0f));
+        go.Transform.Position = GaragePosition + new Vector3(-7.5f, 3.8f, -9.8f);
+        go.Transform.LookAt(GaragePosition + new Vector3(2f, 1.3f, 0f));
         var cam = go.AddComponent<Camera>();
         cam.Depth = 10f;
         cam.FieldOfView = 42f;
@@ -132,8 +132,11 @@ public static class MenuShowcase
         var garage = new GameObject("Garage");
         garage.Transform.Position = GaragePosition;
         SceneFactory.CreateBlock(garage.Transform, "Podium", new Vector3(0f, 0.2f, 0f), new Vector3(9f, 0.4f, 9f), new Color(0.16f, 0.18f, 0.24f));
-        SceneFactory.CreateMesh(garage.Transform, "Podium ring", MeshFactory.Cylinder(4.2f, 0.1f, 40),
-            new Material(WallStripe, "Podium ring") { Emission = WallStripe * 0.8f }, new Vector3(0f, 0.42f, 0f));
+        // A glowing rim round a dark turntable top.
+        SceneFactory.CreateMesh(garage.Transform, "Podium rim", MeshFactory.Cylinder(4.2f, 0.1f, 40),
+            new Material(WallStripe, "Podium rim") { Emission = WallStripe * 0.5f }, new Vector3(0f, 0.42f, 0f));
+        SceneFactory.CreateMesh(garage.Transform, "Turntable", MeshFactory.Cylinder(3.9f, 0.12f, 40),
+            new Material(new Color(0.12f, 0.13f, 0.17f), "Turntable") { Smoothness = 0.6f }, new Vector3(0f, 0.44f, 0f));
         SceneFactory.CreateMesh(garage.Transform, "Backdrop", MeshFactory.Box(30f, 14f, 0.5f), new Material(new Color(0.08f, 0.1f, 0.16f), "Backdrop"),
             new Vector3(0f, 7f, 9f));
         for (var i = -2; i <= 2; i++)

@@ -30,35 +30,41 @@ public static class SandboxScene
     private static readonly Color WallColour = new(0.62f, 0.62f, 0.6f);
     private static readonly Color RampColour = new(0.75f, 0.55f, 0.2f);
 
-    /// <summary>Static blocks of the arena: centre, size and colour.</summary>
+    /// <summary>Static blocks of the arena: centre, size and colour. None stands in a ramp's lane.</summary>
     private static readonly (Vector3 Centre, Vector3 Size, Color Colour)[] Obstacles =
     {
         (new Vector3(-20f, 1.5f, -20f), new Vector3(12f, 3f, 3f), new Color(0.8f, 0.2f, 0.2f)), // containers
         (new Vector3(25f, 1.5f, 15f), new Vector3(3f, 3f, 12f), new Color(0.2f, 0.45f, 0.8f)),
         (new Vector3(0f, 1.5f, 30f), new Vector3(16f, 3f, 3f), new Color(0.2f, 0.65f, 0.3f)),
-        (new Vector3(-40f, 1f, 35f), new Vector3(4f, 2f, 4f), new Color(0.55f, 0.4f, 0.25f)), // crates
-        (new Vector3(-35f, 1f, 42f), new Vector3(3f, 2f, 3f), new Color(0.55f, 0.4f, 0.25f)),
-        (new Vector3(45f, 1f, -40f), new Vector3(4f, 2f, 4f), new Color(0.55f, 0.4f, 0.25f)),
-        (new Vector3(10f, 2f, -45f), new Vector3(2.5f, 4f, 2.5f), new Color(0.7f, 0.7f, 0.72f)), // pillars
-        (new Vector3(-50f, 2f, -5f), new Vector3(2.5f, 4f, 2.5f), new Color(0.7f, 0.7f, 0.72f)),
-        (new Vector3(50f, 2f, 45f), new Vector3(2.5f, 4f, 2.5f), new Color(0.7f, 0.7f, 0.72f)),
+        (new Vector3(-35f, 1f, 30f), new Vector3(4f, 2f, 4f), new Color(0.55f, 0.4f, 0.25f)), // crates
+        (new Vector3(-30f, 1f, 40f), new Vector3(3f, 2f, 3f), new Color(0.55f, 0.4f, 0.25f)),
+        (new Vector3(40f, 1f, -35f), new Vector3(4f, 2f, 4f), new Color(0.55f, 0.4f, 0.25f)),
+        (new Vector3(10f, 2f, -40f), new Vector3(2.5f, 4f, 2.5f), new Color(0.7f, 0.7f, 0.72f)), // pillars
+        (new Vector3(-40f, 2f, -5f), new Vector3(2.5f, 4f, 2.5f), new Color(0.7f, 0.7f, 0.72f)),
+        (new Vector3(40f, 2f, 45f), new Vector3(2.5f, 4f, 2.5f), new Color(0.7f, 0.7f, 0.72f)),
     };
 
-    /// <summary>Ramps: foot position, heading (degrees about up), length, height at the lip.</summary>
-    private static readonly (Vector3 Foot, float Heading, float Length, float Height)[] Ramps =
+    /// <summary>
+    /// Ramps: foot position, heading (degrees about up), length, height at the lip. Each sits at the start
+    /// of a lane along a wall, so its run-out is more than 90 m of open ground.
+    /// </summary>
+    public static IReadOnlyList<(Vector3 Foot, float Heading, float Length, float Height)> Ramps { get; } = new[]
     {
-        (new Vector3(-45f, 0f, 20f), 0f, 14f, 3f),
-        (new Vector3(35f, 0f, -10f), 90f, 12f, 2.2f),
-        (new Vector3(0f, 0f, -15f), 180f, 10f, 1.6f),
+        (new Vector3(-58f, 0f, 52f), 0f, 14f, 3f),
+        (new Vector3(58f, 0f, -52f), 180f, 12f, 2.2f),
+        (new Vector3(-52f, 0f, -60f), -90f, 10f, 1.6f),
     };
+
+    /// <summary>Width of every ramp, metres.</summary>
+    public const float RampWidth = 9f;
 
     private static readonly Vector3 PlayerStart = new(0f, 0f, 55f);
 
     private static readonly Vector3[] ChaserStarts =
     {
-        new(-55f, 0f, -55f),
-        new(0f, 0f, -60f),
-        new(55f, 0f, -55f),
+        new(-30f, 0f, -42f),
+        new(0f, 0f, -48f),
+        new(30f, 0f, -42f),
     };
 
     public static void Build()
@@ -144,10 +150,10 @@ public static class SandboxScene
     /// A ramp as a tilted slab rising along its heading from the ground at <paramref name="foot"/> to
     /// <paramref name="height"/> at the lip, where it drops off.
     /// </summary>
-    private static void Ramp(Vector3 foot, float heading, float length, float height)
+    public static GameObject Ramp(Vector3 foot, float heading, float length, float height)
     {
         const float Thickness = 1f;
-        const float Width = 9f;
+        const float Width = RampWidth;
         float pitch = MathF.Atan2(height, length);
         float slope = MathF.Sqrt((length * length) + (height * height));
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * (MathF.PI / 180f));
@@ -157,6 +163,7 @@ public static class SandboxScene
         var centre = foot + (forward * (length / 2f)) + (Vector3.UnitY * ((height / 2f) - (Thickness / 2f * MathF.Cos(pitch))));
         var ramp = SceneFactory.CreateBlock(null, "Ramp", centre, new Vector3(Width, Thickness, slope), RampColour);
         ramp.Transform.Rotation = rotation;
+        return ramp.GameObject;
     }
 
     // A slab for the physics, drawn as a textured plane on its top face.

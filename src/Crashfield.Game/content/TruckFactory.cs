@@ -57,11 +57,11 @@ public static class TruckFactory
     {
         var model = new GameObject("Model", root).Transform;
         var hull = design.HullBoxes();
-        var chassis = hull.Chassis;
+        var tub = hull.Tub;
         float mountY = design.Wheels[0].Mount.Y;
-        float width = chassis.Size.X;
-        float length = chassis.Size.Z;
-        float bottom = hull.TubBottom;
+        float width = tub.Size.X;
+        float length = tub.Size.Z;
+        float bottom = tub.Bottom;
         float deck = hull.Deck;
         var painted = new Material(paint, "Paint");
         var black = new Material(Frame, "Frame");
@@ -94,20 +94,22 @@ public static class TruckFactory
         // Flares over the huge wheels, high enough to clear them at full bump.
         foreach (var wheel in design.Wheels)
         {
-            SceneFactory.CreateMesh(model, "Fender", MeshFactory.BeveledBox(new Vector3(design.WheelRadius * 1.3f, 0.14f, design.WheelRadius * 2.3f), 0.05f), black,
+            float reach = hull.Chassis.Max.X - MathF.Abs(wheel.Mount.X);
+            float span = MathF.Min(design.WheelRadius * 2.3f, 2f * (hull.Chassis.Max.Z - MathF.Abs(wheel.Mount.Z)));
+            SceneFactory.CreateMesh(model, "Fender", MeshFactory.BeveledBox(new Vector3(reach * 2f, 0.14f, span), 0.05f), black,
                 new Vector3(wheel.Mount.X, bottom + 0.38f, wheel.Mount.Z));
         }
 
         SceneFactory.CreateMesh(model, "Front bumper", MeshFactory.BeveledBox(hull.FrontBumper.Size, 0.08f), black, hull.FrontBumper.Center);
         SceneFactory.CreateMesh(model, "Rear bumper", MeshFactory.BeveledBox(hull.RearBumper.Size, 0.08f), black, hull.RearBumper.Center);
 
-        // The stacks end at the roof line, so a truck on its roof lies on its roof.
+        // The stacks rise at the cab's back corners and end at the roof line, so a truck on its roof lies on its roof.
         var chrome = new Material(Chrome, "Chrome");
         float stack = hull.Roof - deck;
         for (int side = -1; side <= 1; side += 2)
         {
             SceneFactory.CreateMesh(model, "Exhaust stack", MeshFactory.Cylinder(0.09f, stack, 12), chrome,
-                new Vector3(side * ((width / 2f) - 0.3f), deck + (stack / 2f), cab.Max.Z + 0.15f));
+                new Vector3(side * ((cab.Size.X / 2f) - 0.09f), deck + (stack / 2f), cab.Max.Z - 0.1f));
         }
     }
 

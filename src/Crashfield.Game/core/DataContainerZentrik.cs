@@ -1,3 +1,4 @@
+using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Diagnostics;
 using Crashfield.Engine.Events;
 using Crashfield.Engine.Objects;
@@ -12,6 +13,14 @@ namespace Crashfield.Game.Core;
 /// </summary>
 public class DataContainerZentrik : Behaviour
 {
+    static DataContainerZentrik() => ProcessStatics.Register(static () =>
+    {
+        instance = null;
+        currentRewardedAdId = 0;
+        RewardedVideoShower = null;
+        CoinPanelVideoReward = null;
+    });
+
     public static DataContainerZentrik? instance;
 
     /// <summary>What the next finished rewarded video pays: 0 coin panel, 1 2000 coins, 2 1000 coins, 4 revive.</summary>

@@ -1,3 +1,4 @@
+using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.UI;
 using Crashfield.Game.Combat;
@@ -15,6 +16,8 @@ namespace Crashfield.Game.Core;
 /// </summary>
 public class GameobjectsContainers : Behaviour
 {
+    static GameobjectsContainers() => ProcessStatics.Register(static () => instance = null);
+
     public static GameobjectsContainers? instance;
 
     public static readonly string bulletCount = "bulletCount";

@@ -54,7 +54,7 @@ public static class MenuStyle
         button.NormalColor = new Color(0.9f, 0.9f, 0.9f);
         button.HighlightedColor = Color.White;
         button.PressedColor = new Color(0.7f, 0.7f, 0.7f);
-        button.DisabledColor = new Color(0.42f, 0.42f, 0.46f, 0.9f);
+        button.DisabledColor = new Color(0.34f, 0.36f, 0.42f, 0.92f);
         if (!string.IsNullOrEmpty(label))
         {
             var text = Label(image, "Label", label, fontSize);
@@ -64,14 +64,17 @@ public static class MenuStyle
         return button;
     }
 
-    /// <summary>Bold white text with a dark outline, readable over any part of the 3D scene.</summary>
+    /// <summary>
+    /// Bold white text with a hard dark drop shadow, readable over any part of the 3D scene; headings of 34 px and more
+    /// get a full outline (it costs eight extra copies of the text, so only the big ones carry it).
+    /// </summary>
     public static Text Label(Component parent, string name, string value, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
     {
         var text = UiFactory.CreateText(parent, name, value, fontSize, alignment);
         text.Bold = true;
-        text.Effect = TextEffect.Outline;
+        text.Effect = fontSize >= 34f ? TextEffect.Outline : TextEffect.Shadow;
         text.EffectColor = new Color(0.02f, 0.02f, 0.06f, 0.9f);
-        text.EffectDistance = MathF.Max(1.2f, fontSize / 18f);
+        text.EffectDistance = MathF.Max(1.5f, fontSize / 16f);
         text.Color = color ?? Color.White;
         return text;
     }

@@ -22,6 +22,8 @@ namespace Crashfield.Game.Play;
 /// </summary>
 public class GamePlayHud : Behaviour
 {
+    static GamePlayHud() => ProcessStatics.Register(static () => instance = null);
+
     /// <summary>Time scale while the objective or the pause dialog is up.</summary>
     public const float PausedTimeScale = 1e-4f;
 
@@ -441,7 +443,7 @@ public class GamePlayHud : Behaviour
             return;
         }
 
-        if (IsShown(InventoryPanel) && Input.GetActionDown(InputAction.Pause))
+        if (IsShown(InventoryPanel) && (Input.GetActionDown(InputAction.Pause) || InventoryKeyDown()))
         {
             CloseinvenoryPanel();
             return;
@@ -457,6 +459,13 @@ public class GamePlayHud : Behaviour
         {
             ReleaseHeldFire();
             OnPausePressed();
+            return;
+        }
+
+        if (InventoryKeyDown())
+        {
+            ReleaseHeldFire();
+            OpenInventoryPanel();
             return;
         }
 
@@ -498,6 +507,9 @@ public class GamePlayHud : Behaviour
             OnShieldPressed();
         }
     }
+
+    /// <summary>I, or up on the d-pad (which driving leaves free), opens and closes the inventory.</summary>
+    private static bool InventoryKeyDown() => Input.GetKeyDown(Key.I) || Input.GetGamepadButtonDown(GamepadButton.DPadUp);
 
     private void ReleaseHeldFire()
     {

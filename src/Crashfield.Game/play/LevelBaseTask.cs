@@ -1,3 +1,4 @@
+using Crashfield.Engine.Hosting;
 using System.Globalization;
 using Crashfield.Engine.Diagnostics;
 using Crashfield.Engine.Objects;
@@ -12,6 +13,8 @@ namespace Crashfield.Game.Play;
 /// </summary>
 public class LevelBaseTask : Behaviour
 {
+    static LevelBaseTask() => ProcessStatics.Register(static () => instance = null);
+
     public static LevelBaseTask? instance;
 
     /// <summary>Spawn point (position and rotation) of the player's truck.</summary>

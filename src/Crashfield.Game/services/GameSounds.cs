@@ -12,6 +12,7 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> SuccessClip = new(GameClips.LevelComplete);
     private static readonly Lazy<AudioClip> FailClip = new(GameClips.LevelFailed);
     private static readonly Lazy<AudioClip> HitClip = new(GameClips.Explosion);
+    private static readonly Lazy<AudioClip> EngineClip = new(GameClips.EngineHum);
     private static readonly Lazy<AudioClip> CutSceneClip = new(() => Music("CutScene", new[] { 220f, 277.18f, 329.63f, 440f }, bars: 2));
     private static readonly Lazy<AudioClip> MenuMusicClip = new(() => Music("MenuMusic", new[] { 196f, 246.94f, 293.66f, 392f }, bars: 4));
     private static readonly Lazy<AudioClip> GameplayMusicClip = new(() => Music("GameplayMusic", new[] { 110f, 130.81f, 164.81f, 196f }, bars: 4));
@@ -26,6 +27,9 @@ public static class GameSounds
     public static AudioClip Hit => HitClip.Value;
 
     public static AudioClip CutScene => CutSceneClip.Value;
+
+    /// <summary>The engine loop every truck plays (pitched by its revs), made once.</summary>
+    public static AudioClip EngineHum => EngineClip.Value;
 
     public static AudioClip MenuMusic => MenuMusicClip.Value;
 

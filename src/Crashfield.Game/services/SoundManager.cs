@@ -1,3 +1,4 @@
+using Crashfield.Engine.Hosting;
 using System.Collections;
 using Crashfield.Engine.Audio;
 using Crashfield.Engine.Objects;
@@ -40,6 +41,8 @@ public class SoundManager : Behaviour
     public int mSoundCurrentID;
 
     private static SoundManager? _first;
+
+    static SoundManager() => ProcessStatics.Register(static () => _first = null);
 
     /// <summary>The manager on the object tagged "Sound", if there is one.</summary>
     public static SoundManager? Find() => GameObject.FindWithTag(SoundTag)?.GetComponent<SoundManager>();

@@ -15,53 +15,26 @@ public sealed class DataFolderTests : IDisposable
         _folder.Dispose();
     }
 
-    [Fact]
-    public void Resolve_Override_WinsAndIsCreated()
+    [SkippableTheory]
+    [InlineData("an absolute folder given wins", "custom/data", "custom/data", false)]
+    [InlineData("a relative folder given becomes a full path", "relative", "relative", false)]
+    [InlineData("none given: Crashfield inside XDG_DATA_HOME", null, "Crashfield", true)]
+    [InlineData("a blank one given: the default, logged", "  ", "Crashfield", true)]
+    public void Resolve_FolderGiven_UsesTheExpectedFolderAndCreatesIt(string scenario, string? given, string expected, bool linuxOnly)
     {
-        string wanted = _folder.Combine(Path.Combine("custom", "data"));
-        Environment.SetEnvironmentVariable("XDG_DATA_HOME", _folder.Combine("xdg"));
-
-        string resolved = DataFolder.Resolve(wanted);
-
-        Assert.Equal(wanted, resolved);
-        Assert.True(Directory.Exists(wanted));
-        Assert.False(Directory.Exists(_folder.Combine("xdg")));
-    }
-
-    [Fact]
-    public void Resolve_RelativeOverride_ReturnsAFullPath()
-    {
-        string relative = Path.GetRelativePath(Environment.CurrentDirectory, _folder.Combine("relative"));
-
-        string resolved = DataFolder.Resolve(relative);
-
-        Assert.Equal(_folder.Combine("relative"), resolved);
-        Assert.True(Directory.Exists(resolved));
-    }
-
-    [SkippableFact]
-    public void Resolve_XdgDataHomeSet_UsesCrashfieldInsideItAndCreatesIt()
-    {
-        Skip.IfNot(HostOsInfo.Current == HostOs.Linux, "XDG folders are a Linux convention.");
+        Skip.If(linuxOnly && HostOsInfo.Current != HostOs.Linux, "XDG folders are a Linux convention.");
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", _folder.Path);
-
-        string resolved = DataFolder.Resolve();
-
-        Assert.Equal(_folder.Combine("Crashfield"), resolved);
-        Assert.True(Directory.Exists(resolved));
-    }
-
-    [SkippableFact]
-    public void Resolve_EmptyOverride_FallsBackToTheDefaultFolder()
-    {
-        Skip.IfNot(HostOsInfo.Current == HostOs.Linux, "XDG folders are a Linux convention.");
-        Environment.SetEnvironmentVariable("XDG_DATA_HOME", _folder.Path);
+        string? argument = string.IsNullOrWhiteSpace(given) ? given
+            : given == "relative" ? Path.GetRelativePath(Environment.CurrentDirectory, _folder.Combine(given))
+            : _folder.Combine(given);
         using var log = Log.Capture();
 
-        string resolved = DataFolder.Resolve("  ");
+        string resolved = DataFolder.Resolve(argument);
 
-        Assert.Equal(_folder.Combine("Crashfield"), resolved);
-        Assert.Contains("The data folder given on the command line is empty; using the default one.", log.Messages);
+        Assert.True(_folder.Combine(expected) == resolved, $"{scenario}: {resolved}");
+        Assert.True(Directory.Exists(resolved));
+        Assert.Equal(expected == "Crashfield", Directory.Exists(_folder.Combine("Crashfield")));
+        Assert.Equal(given is "  ", log.Messages.Contains("The data folder given on the command line is empty; using the default one."));
     }
 
     [Fact]

@@ -78,34 +78,18 @@ public sealed class ButtonInteractionTests : IDisposable
         Assert.False(_under.IsPressed);
     }
 
-    [Fact]
-    public void Press_ReleasedOffTheButton_UpButNoClick()
+    [Theory]
+    [InlineData("released off the button: up, no click", 150f, 150f, 600f, 500f, "under.down under.up")]
+    [InlineData("released over another button: neither clicks", 150f, 150f, 350f, 150f, "under.down under.up")]
+    [InlineData("slides onto a button while held: not pressed", 600f, 500f, 150f, 150f, "")]
+    [InlineData("moves within the button: clicks", 150f, 150f, 120f, 180f, "under.down under.up under.click")]
+    public void Press_MoveThenRelease_ButtonEventsAsExpected(string scenario, float pressX, float pressY, float moveX, float moveY, string events)
     {
-        _ui.PressAt(new Vector2(150, 150));
-        _ui.MoveTo(new Vector2(600, 500));
+        _ui.PressAt(new Vector2(pressX, pressY));
+        _ui.MoveTo(new Vector2(moveX, moveY));
         _ui.Release();
 
-        Assert.Equal(new[] { "under.down", "under.up" }, _journal);
-    }
-
-    [Fact]
-    public void Press_ReleasedOverAnotherButton_NeitherClicks()
-    {
-        _ui.PressAt(new Vector2(150, 150));
-        _ui.MoveTo(new Vector2(350, 150));
-        _ui.Release();
-
-        Assert.Equal(new[] { "under.down", "under.up" }, _journal);
-    }
-
-    [Fact]
-    public void Press_PointerSlidesOntoButtonWhileHeld_DoesNotPressIt()
-    {
-        _ui.PressAt(new Vector2(600, 500));
-        _ui.MoveTo(new Vector2(150, 150));
-        _ui.Release();
-
-        Assert.Empty(_journal);
+        Assert.True(events.Split(' ', StringSplitOptions.RemoveEmptyEntries).SequenceEqual(_journal), $"{scenario}: {string.Join(' ', _journal)}");
     }
 
     [Fact]

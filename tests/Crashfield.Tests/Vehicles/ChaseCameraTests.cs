@@ -47,4 +47,30 @@ public sealed class ChaseCameraTests : IDisposable
         Assert.True(camera.Transform.Position.Z < 5f - 0.25f, $"camera at z {camera.Transform.Position.Z:0.00}, wall face at 4.75");
         Assert.True((camera.Transform.Position - truck.Transform.Position).Length() >= camera.MinDistance);
     }
+
+    [Fact]
+    public void FollowedTruckHitsAWall_CameraKicksThenSettles()
+    {
+        _scene.Ground();
+        _scene.Block("wall", new Vector3(0f, 2f, -41f), new Vector3(30f, 4f, 2f));
+        var truck = _scene.Truck(new Vector3(0f, 0f, 20f));
+        var camera = Camera(truck.Transform);
+        float biggest = 0f;
+        for (int i = 0; i < 300 && truck.Transform.Position.Z > -36f; i++)
+        {
+            Drive.HoldSpeed(_scene, truck, 60f, 0f, TruckScene.Step);
+            Assert.True(camera.Kick == 0f, "no kick before the hit");
+        }
+
+        for (int i = 0; i < 20; i++)
+        {
+            truck.Input = TruckInput.None;
+            _scene.Run(1);
+            biggest = MathF.Max(biggest, camera.Kick);
+        }
+
+        _scene.RunSeconds(1.5f);
+        Assert.True(biggest > 0.3f, $"kick of {biggest:0.00} m");
+        Assert.True(camera.Kick < 0.02f, "settled");
+    }
 }

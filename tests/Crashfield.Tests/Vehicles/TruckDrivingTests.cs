@@ -150,15 +150,5 @@ public sealed class TruckDrivingTests : IDisposable
         Assert.True(TruckScene.UpDot(truck) > 0.9f);
     }
 
-    /// <summary>Throttle or brake towards <paramref name="kmh"/> while steering, for <paramref name="seconds"/>.</summary>
-    private void HoldSpeed(TruckController truck, float kmh, float steer, float seconds)
-    {
-        int frames = Math.Max(1, (int)MathF.Round(seconds / TruckScene.Step));
-        for (int i = 0; i < frames; i++)
-        {
-            float speed = truck.SpeedKmh;
-            truck.Input = new TruckInput(speed < kmh ? 1f : 0f, speed > kmh + 4f ? 0.3f : 0f, steer);
-            _scene.Run(1);
-        }
-    }
+    private void HoldSpeed(TruckController truck, float kmh, float steer, float seconds) => Drive.HoldSpeed(_scene, truck, kmh, steer, seconds);
 }

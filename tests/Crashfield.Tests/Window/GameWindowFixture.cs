@@ -12,32 +12,44 @@ public static class GameWindowFixture
     public static ImageResult RunAndCapture(string workFolder, params string[] args)
     {
         string shot = Path.Combine(workFolder, "shot.png");
+        var (exitCode, output) = Run(workFolder, args.Concat(new[] { "--screenshot", shot }).ToArray());
+        Assert.True(exitCode == 0, $"The game exited with {exitCode}: {output}");
+        Assert.True(File.Exists(shot), "No screenshot was written: " + output);
+        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+    }
+
+    /// <summary>Runs the game with the arguments and a private data folder; <paramref name="withoutDisplay"/> hides the display from it.</summary>
+    public static (int ExitCode, string Output) Run(string workFolder, string[] args, bool withoutDisplay = false)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Crashfield.dll"));
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
         }
 
-        start.ArgumentList.Add("--screenshot");
-        start.ArgumentList.Add(shot);
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(Path.Combine(workFolder, "data"));
         using var process = Process.Start(start)!;
-        string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+        var error = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
         if (!process.WaitForExit(120_000))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException("The game did not quit: " + output);
         }
 
-        Assert.True(process.ExitCode == 0, $"The game exited with {process.ExitCode}: {output}");
-        Assert.True(File.Exists(shot), "No screenshot was written: " + output);
-        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        return (process.ExitCode, output + error.Result);
     }
 
     /// <summary>How many different colours the picture holds (sampled on a grid); a blank frame has one.</summary>

@@ -31,4 +31,38 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((width, height), (image.Width, image.Height));
         Assert.True(GameWindowFixture.DistinctColours(image) > 200, "The screenshot shows too little: is the 3D pass drawing?");
     }
+
+    [SkippableFact]
+    public void Launch_WindowWithoutADisplay_SaysSoAndExitsInsteadOfCrashing()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "Only X11 and Wayland hosts need a display server.");
+
+        var (exitCode, output) = GameWindowFixture.Run(_work, new[] { "--frames", "2" }, withoutDisplay: true);
+
+        Assert.Equal(1, exitCode);
+        Assert.Contains("no display: use --headless or a virtual display", output);
+    }
+
+    [Fact]
+    public void Launch_ScreenshotWhileHeadless_SaysItNeedsAWindow()
+    {
+        var (exitCode, output) = GameWindowFixture.Run(_work, new[] { "--headless", "--screenshot", Path.Combine(_work, "shot.png") });
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains("--screenshot needs a window", output);
+    }
+
+    [SkippableFact]
+    public void Screenshot_FolderCannotBeCreated_AnErrorLineAndAFailedExit()
+    {
+        Skip.IfNot(GameWindowFixture.HasDisplay, "No display: run under xvfb-run.");
+        string blocker = Path.Combine(_work, "a-file");
+        File.WriteAllText(blocker, "not a folder");
+
+        var (exitCode, output) = GameWindowFixture.Run(_work, new[] { "--frames", "2", "--screenshot", Path.Combine(blocker, "shot.png") });
+
+        Assert.Equal(1, exitCode);
+        Assert.Contains($"Screenshot could not be saved to '{Path.Combine(blocker, "shot.png")}'", output);
+        Assert.DoesNotContain("   at ", output);
+    }
 }

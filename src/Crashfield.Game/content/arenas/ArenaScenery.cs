@@ -3,6 +3,7 @@ using Crashfield.Engine.Navigation;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Physics;
 using Crashfield.Engine.Rendering;
+using Crashfield.Engine.Scenes;
 
 namespace Crashfield.Game.Content;
 
@@ -58,13 +59,13 @@ public static class ArenaScenery
         };
 
         float wallCentre = half + (WallThickness / 2f);
-        Block(root, "Wall", new Vector3(0f, WallHeight / 2f, -wallCentre), new Vector3(size, WallHeight, WallThickness), layout.Wall);
-        Block(root, "Wall", new Vector3(0f, WallHeight / 2f, wallCentre), new Vector3(size, WallHeight, WallThickness), layout.Wall);
-        Block(root, "Wall", new Vector3(-wallCentre, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, size), layout.Wall);
-        Block(root, "Wall", new Vector3(wallCentre, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, size), layout.Wall);
+        SceneFactory.CreateBlock(root.Transform, "Wall", new Vector3(0f, WallHeight / 2f, -wallCentre), new Vector3(size, WallHeight, WallThickness), layout.Wall);
+        SceneFactory.CreateBlock(root.Transform, "Wall", new Vector3(0f, WallHeight / 2f, wallCentre), new Vector3(size, WallHeight, WallThickness), layout.Wall);
+        SceneFactory.CreateBlock(root.Transform, "Wall", new Vector3(-wallCentre, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, size), layout.Wall);
+        SceneFactory.CreateBlock(root.Transform, "Wall", new Vector3(wallCentre, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, size), layout.Wall);
         foreach (var (centre, extent) in layout.Blocks)
         {
-            Block(root, "Obstacle", centre, extent, layout.Block);
+            SceneFactory.CreateBlock(root.Transform, "Obstacle", centre, extent, layout.Block);
         }
 
         var sun = new GameObject("Sun", root.Transform);
@@ -79,15 +80,5 @@ public static class ArenaScenery
             BoundsMax = new Vector3(half, 10f, half),
         };
         return root;
-    }
-
-    private static void Block(GameObject root, string name, Vector3 centre, Vector3 size, Color colour)
-    {
-        var block = new GameObject(name, root.Transform);
-        block.Transform.LocalPosition = centre;
-        block.AddComponent<BoxCollider>().Size = size;
-        var renderer = block.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshFactory.BeveledBox(size, MathF.Min(0.12f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.2f));
-        renderer.Material = new Material(colour, name);
     }
 }

@@ -150,7 +150,7 @@ internal static class CombatTrucks
         truck.Tag = tag;
         truck.GetComponent<TruckController>()!.MinimumCollisionForce = 5f;
         var sound = truck.AddComponent<AudioSource>();
-        sound.Clip = GameClips.EngineHum();
+        sound.Clip = GameSounds.EngineHum;
         sound.Loop = true;
         sound.Volume = engineVolume;
         model = ModelOf(truck).GameObject;

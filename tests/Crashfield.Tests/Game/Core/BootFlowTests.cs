@@ -14,7 +14,11 @@ public sealed class BootFlowTests : IDisposable
 
     public BootFlowTests() => _host = Launch();
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        Constant.ResetRunValues();
+    }
 
     [Fact]
     public void FirstLaunch_SeedsTheStore()

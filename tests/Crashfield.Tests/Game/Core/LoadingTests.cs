@@ -9,7 +9,11 @@ public sealed class LoadingTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        Constant.ResetRunValues();
+    }
 
     [Fact]
     public void Loading_ItsLoadReplacedByALaterOne_DoesNotGoToTheMainMenu()

@@ -10,12 +10,19 @@ public sealed class SingletonTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public SingletonTests() => Service.ResetForNewRuntime();
+    public void Dispose() => _host.Dispose();
 
-    public void Dispose()
+    [Fact]
+    public void NewRuntime_InstanceOfTheLastOneDestroyed_MakesAFreshOne()
     {
+        var first = Service.Instance;
         _host.Dispose();
-        Service.ResetForNewRuntime();
+
+        using var next = new HeadlessHost();
+        var second = Service.Instance;
+
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
     }
 
     [Fact]

@@ -141,6 +141,22 @@ public sealed class MainMenuSceneTests : IDisposable
         Assert.Equal("Play", Focused());
     }
 
+    [Fact]
+    public void CoinShop_OpensFromTheCoinLabel_AndEscapeClosesIt()
+    {
+        _store.SetInt("key", 0);
+        _host.Dispose();
+        _host = Launch();
+        Button("More coins").OnClick.Invoke();
+        _host.Step();
+        Assert.True(Panel("Coin shop").ActiveSelf);
+        Assert.NotNull(EngineObject.FindObjectOfType<Store>());
+        Assert.StartsWith("Watch Video", Focused());
+        Press(Key.Escape);
+        Assert.False(Panel("Coin shop").ActiveSelf);
+        Assert.Equal("Play", Focused());
+    }
+
     private HeadlessHost Launch()
     {
         var host = new HeadlessHost(_store);

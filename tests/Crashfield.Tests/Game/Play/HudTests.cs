@@ -187,6 +187,22 @@ public sealed class HudTests : IDisposable
         Assert.True(_game.Hud.LevelComplete!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(Key.I)]
+    [InlineData(Key.Escape)]
+    public void InventoryKey_OpensTheInventory_AndItOrEscapeClosesIt(Key close)
+    {
+        _game.Boot().Play(0, 0).Start();
+        _game.Press(Key.I);
+        Assert.True(_game.Hud.InventoryPanel!.ActiveSelf);
+        var texts = new List<Text>();
+        _game.Hud.InventoryPanel.GetComponentsInChildren(texts);
+        Assert.Contains(texts, t => t.Value == "Bullets: 10");
+        _game.Press(close);
+        Assert.False(_game.Hud.InventoryPanel.ActiveSelf);
+        Assert.False(_game.Hud.PauseDialog!.ActiveSelf);
+    }
+
     [Fact]
     public void Restart_ReloadsTheLevelThroughLoading()
     {

@@ -18,9 +18,9 @@ namespace Crashfield.Bench;
 /// per second after a warm-up; prints the wall time, the median and 95th percentile frame and the bytes
 /// allocated per frame. With --render the same fight is drawn with its HUD in a window (run under xvfb-run)
 /// by the render harness, and the peak memory is printed.
-/// Arguments: [--seconds N] [--warmup-seconds N] [--opponents N] [--projectiles N] [--alloc-types] [--render [render options]].
+/// Arguments (after --fight): [--seconds N] [--warmup-seconds N] [--opponents N] [--projectiles N] [--alloc-types] [--render [render options]].
 /// </summary>
-internal static class GameplayHarness
+internal static class GameplayFight
 {
     public static int Run(string[] args)
     {

@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using System.Globalization;
+using Crashfield.Desktop.Rendering;
+using Crashfield.Desktop.Ui;
+using Crashfield.Engine.Diagnostics;
+using Crashfield.Engine.Hosting;
+using Crashfield.Engine.Objects;
+using Crashfield.Engine.Storage;
+using Crashfield.Engine.UI;
+using Crashfield.Game.Content;
+using Crashfield.Game.Content.Levels;
+using Crashfield.Engine.Scenes;
+using Crashfield.Game.Core;
+using Crashfield.Game.Play;
+using Crashfield.Vehicles;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Crashfield.Bench;
+
+/// <summary>
+/// Level 1 of each arena as it plays: the HUD up, the player's truck driven by the autopilot and three
+/// computer trucks chasing it (kept alive for the measurement). Headless (default): median and p95 frame
+/// time, bytes allocated per frame, the speed-up over real time, and where the time goes (the same level
+/// with parts switched off). With --render: the whole frame in a hidden 960x640 window (run under Xvfb).
+/// Arguments: [--render] [--frames N] [--warmup N] [--arena E] [--size WxH] [--no-msaa] [--screenshot PATH].
+/// With --fight: eight opponents fighting and 50 projectiles in flight instead (<see cref="GameplayFight"/>).
+/// </summary>
+internal static class GameplayBenchmarks
+{
+    private const float FrameSeconds = 1f / 60f;
+
+    public static int Run(string[] args)
+    {
+        int frames = RenderBenchmarks.IntOption(args, "--frames", 1200);
+        int warmup = RenderBenchmarks.IntOption(args, "--warmup", 300);
+        var arenaText = RenderBenchmarks.StringOption(args, "--arena");
+        int[] arenas = arenaText is null ? new[] { 0, 1, 2 } : new[] { int.Parse(arenaText, CultureInfo.InvariantCulture) };
+        Log.ConsoleEnabled = false;
+        if (args.Contains("--fight"))
+        {
+            return GameplayFight.Run(args);
+        }
+
+        return args.Contains("--render") ? Render(args, arenas, frames, warmup) : Headless(arenas, frames, warmup);
+    }
+
+    private static int Headless(int[] arenas, int frames, int warmup)
+    {
+        (string Name, Action<HeadlessHost> Change)[] variants =
+        {
+            ("whole level", _ => { }),
+            ("without the HUD", host => SetCanvases(false)),
+            ("opponents parked (no computer driving)", host => ParkOpponents()),
+            ("player parked too", host => { ParkOpponents(); ParkPlayer(); }),
+        };
+        // One untimed level first: the code of every part is compiled and settled before anything is timed.
+        using (var warm = Level(arenas[0], warmup))
+        {
+            FrameSampler.Measure(warm, frames);
+        }
+
+        foreach (int arena in arenas)
+        {
+            foreach (var (name, change) in variants)
+            {
+                using var host = Level(arena, warmup);
+                change(host);
+                host.RunFrames(60);
+                var s = FrameSampler.Sample(host, frames);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"gameplay headless, arena {arena} level 1, {name}: median {s.MedianMs * 1000:F0} µs, p95 {s.P95Ms * 1000:F0} µs, {s.MedianBytes} B median frame ({s.MeanBytes:F1} B mean, with spawns and wrecks), {FrameSeconds * 1000 / s.MedianMs:F0}x real time"));
+            }
+        }
+
+        return 0;
+    }
+
+    private static int Render(string[] args, int[] arenas, int frames, int warmup)
+    {
+        var (width, height) = RenderBenchmarks.SizeOption(args, 960, 640);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.HiddenWindow;
+        if (!args.Contains("--no-msaa"))
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        SetConfigFlags(flags);
+        InitWindow(width, height, "Crashfield gameplay benchmark");
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("gameplay: no window (run under xvfb-run)");
+            return 1;
+        }
+
+        try
+        {
+            SetTargetFPS(0);
+            foreach (int arena in arenas)
+            {
+                using var renderer = new RaylibSceneRenderer();
+                using var ui = new RaylibUiRenderer();
+                Screen.SetSize(width, height);
+                using var host = Level(arena, 0);
+                var runtime = host.Runtime;
+                long start = 0;
+                host.Driver.BeforeFrame = () => start = Stopwatch.GetTimestamp();
+                host.Driver.DrawScene = () =>
+                {
+                    BeginDrawing();
+                    ClearBackground(new Raylib_cs.Color(142, 196, 236, 255));
+                    renderer.Draw(runtime, GetScreenWidth(), GetScreenHeight());
+                };
+                host.Driver.DrawOverlay = () =>
+                {
+                    ui.Draw(runtime, GetScreenWidth(), GetScreenHeight());
+                    EndDrawing();
+                };
+                Prepare(host, warmup);
+                var samples = new double[frames];
+                var bytes = new long[frames];
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < frames; i++)
+                {
+                    long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                    host.Step();
+                    samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                }
+
+                double mean = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+                var stats = renderer.LastFrame;
+                Array.Sort(samples);
+                Array.Sort(bytes);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"gameplay render, arena {arena} level 1, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}: median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, {bytes[frames / 2]} B median frame ({mean:F1} B mean, with spawns and wrecks); drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawCalls} draw calls"));
+                if (RenderBenchmarks.StringOption(args, "--screenshot") is { } path)
+                {
+                    var image = LoadImageFromScreen();
+                    ExportImage(image, Path.GetFullPath(path.Replace("{arena}", arena.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)));
+                    UnloadImage(image);
+                }
+            }
+
+            return 0;
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// A fresh game on level 1 of <paramref name="arena"/>, played by the autopilot, with three opponents out. The
+    /// level's groups never run dry and its target is out of reach, so the fight goes on for as long as it is timed.
+    /// </summary>
+    private static HeadlessHost Level(int arena, int warmup)
+    {
+        var host = new HeadlessHost(new MemoryPreferenceStore(), FrameSeconds);
+        GameScenes.RegisterAll();
+        SceneManager.Register(Constant.GameplayScreen, () => GameplayScene.Build((a, l) => EndlessFirstLevel(a)));
+        host.Runtime.Preferences.SetInt("SelectedEnvironment", arena);
+        Constant.Selected_Level = 0;
+        host.LoadScene(Constant.GameplayScreen);
+        Autopilot.Create();
+        if (warmup > 0)
+        {
+            Prepare(host, warmup);
+        }
+
+        return host;
+    }
+
+    private static GameObject? EndlessFirstLevel(int arena)
+    {
+        var file = LevelLibrary.Load(arena, 0)!;
+        var endless = file with
+        {
+            tagetkill = int.MaxValue,
+            Groups = file.Groups.Select(g => g with { Quota = 100_000 }).ToArray(),
+        };
+        return LevelTemplateBuilder.Build(endless);
+    }
+
+    /// <summary>Plays until three opponents are out, then warms up.</summary>
+    private static void Prepare(HeadlessHost host, int warmup)
+    {
+        var registry = GameobjectsContainers.Instance!;
+        if (!host.RunUntil(() => registry.enemiesCarContainer.Count >= 3, 60 * 60))
+        {
+            throw new InvalidOperationException("fewer than three opponents came out within a minute");
+        }
+
+        host.RunFrames(warmup);
+    }
+
+    private static void SetCanvases(bool on)
+    {
+        foreach (var canvas in EngineObject.FindObjectsOfType<Canvas>())
+        {
+            canvas.Enabled = on;
+        }
+    }
+
+    private static void ParkOpponents()
+    {
+        foreach (var opponent in GameobjectsContainers.Instance!.enemiesCarContainer)
+        {
+            if (opponent.GetComponent<AiTruckDriver>() is { } driver)
+            {
+                driver.Enabled = false;
+            }
+        }
+    }
+
+    private static void ParkPlayer()
+    {
+        foreach (var pilot in EngineObject.FindObjectsOfType<Autopilot>())
+        {
+            pilot.Enabled = false;
+        }
+
+        if (GameobjectsContainers.Instance!.playerObject?.GetComponent<AiTruckDriver>() is { } driver)
+        {
+            driver.Enabled = false;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Crashfield.Engine.Platform.Ads;
+
+public enum AdPosition
+{
+    Top,
+    Bottom,
+}

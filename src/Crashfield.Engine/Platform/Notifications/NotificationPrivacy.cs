@@ -1,0 +1,8 @@
+namespace Crashfield.Engine.Platform.Notifications;
+
+public enum NotificationPrivacy
+{
+    Public,
+    Private,
+    Secret,
+}

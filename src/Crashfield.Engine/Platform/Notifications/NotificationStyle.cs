@@ -1,0 +1,7 @@
+namespace Crashfield.Engine.Platform.Notifications;
+
+public enum NotificationStyle
+{
+    None,
+    Popup,
+}
