@@ -126,6 +126,10 @@ internal static class CombatTrucks
         collider.Height = 1.2f;
         var look = WeaponEffects.BuildMissile("Rocket Body", root.Transform, new Color(1f, 0.55f, 0.15f));
         look.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f);
+
+        // A rocket is a body of its own: its trail emits as it goes.
+        var trail = look.Transform.Find("Trail")!.GetComponent<ParticleSystem>()!;
+        trail.Settings.EmissionRate = 160f;
         var whoosh = root.AddComponent<AudioSource>();
         whoosh.Clip = CombatSounds.Missile;
         whoosh.Volume = 0.8f;

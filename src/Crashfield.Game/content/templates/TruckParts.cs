@@ -47,9 +47,12 @@ internal static class TruckParts
         smoke.Transform.LocalPosition = new Vector3(0f, 1.1f, -1.2f);
         var particles = smoke.AddComponent<ParticleSystem>();
         particles.Kind = ParticleKind.Smoke;
-        particles.Settings.StartColor = new Color(0.16f, 0.15f, 0.15f, 0.75f);
-        particles.Settings.EndColor = new Color(0.35f, 0.34f, 0.34f, 0f);
-        particles.Settings.EmissionRate = 18f;
+        particles.Settings.StartColor = new Color(0.14f, 0.13f, 0.13f, 0.85f);
+        particles.Settings.EndColor = new Color(0.38f, 0.37f, 0.37f, 0f);
+        particles.Settings.EmissionRate = 26f;
+        particles.Settings.MaxParticles = 72;
+        particles.Settings.StartSize = new Vector2(0.7f, 1.1f);
+        particles.Settings.EndSizeFactor = 3f;
         smoke.SetActive(false);
         return smoke;
     }

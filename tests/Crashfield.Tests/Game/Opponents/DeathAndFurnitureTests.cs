@@ -83,7 +83,7 @@ public sealed class DeathAndFurnitureTests
         dents.localVector = new Vector3(0f, -50f, 0f);
         for (int i = 0; i < 5; i++)
         {
-            dents.DeformMesh(dents.deformableMeshFilters[0], dents.originalMeshData[0].meshVerts, new[] { Contact(Vector3.Zero) }, 1f);
+            dents.DeformMesh(dents.deformableMeshFilters[0], dents.originalMeshData[0].meshVerts, new[] { Vector3.Zero }, 1f);
         }
 
         float furthest = 0f;
@@ -103,12 +103,10 @@ public sealed class DeathAndFurnitureTests
         using var host = new HeadlessHost();
         var (dents, mesh, rest) = Plate();
         var normal = new Vector3(nx, ny, nz);
-        bool moved = dents.Dent(-normal * 6f, normal, new[] { Contact(Vector3.Zero) });
+        bool moved = dents.Dent(-normal * 6f, normal, new[] { Vector3.Zero });
         Assert.Equal(dented, moved);
         Assert.Equal(dented, !mesh.Vertices.SequenceEqual(rest));
     }
-
-    private static ContactPoint Contact(Vector3 point) => new(point, Vector3.UnitY, 0f, 0f, null!, null!);
 
     [Fact]
     public void ARider_CloseToItsMarker_AdvancesWithoutMoving_ThenMoves006PerStep()
