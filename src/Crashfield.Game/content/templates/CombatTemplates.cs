@@ -10,6 +10,11 @@ public static class CombatTemplates
     public const string RocketName = "Rocket";
     public const string BigExplosionName = "BigExplosion";
 
+    /// <summary>More names level files may place: a barrier that disappears after its delay ("value"), and the rocket and shield items.</summary>
+    public const string Barrier = "Barrier";
+    public const string RocketItem = "RocketItem";
+    public const string ShieldItem = "ShieldItem";
+
     /// <summary>Player trucks registered (the line-up's length).</summary>
     public const int PlayerTrucks = 8;
 
@@ -39,6 +44,9 @@ public static class CombatTemplates
         TemplateCatalog.Register(TemplateCatalog.KillPit, () => CombatProps.KillPit(TemplateCatalog.KillPit));
         TemplateCatalog.Register(TemplateCatalog.Blade, () => CombatProps.Blade(TemplateCatalog.Blade));
         TemplateCatalog.Register(TemplateCatalog.Cutter, () => CombatProps.Cutter(TemplateCatalog.Cutter));
+        TemplateCatalog.Register(Barrier, () => CombatProps.Barrier(Barrier));
+        TemplateCatalog.Register(RocketItem, () => CombatProps.Item<Rocket3D>(RocketItem, new Color(1f, 0.45f, 0.1f)));
+        TemplateCatalog.Register(ShieldItem, () => CombatProps.Item<shield3D>(ShieldItem, new Color(0.35f, 0.8f, 1f)));
     }
 
     private static void Opponent(string name, CombatTrucks.OpponentKind kind, int paint) =>
