@@ -11,6 +11,7 @@ using Crashfield.Engine.Rendering;
 using Crashfield.Engine.Scenes;
 using Crashfield.Engine.UI;
 using Crashfield.Game.Content;
+using Crashfield.Game.Content.Arenas;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Color = Crashfield.Engine.Rendering.Color;
@@ -29,7 +30,7 @@ namespace Crashfield.Bench;
 /// and 100 live particles; "shapes": 300 meshes, 60 each of box, beveled box, sphere, wheel and cylinder, all
 /// spinning, and 100 particles (a triangle-heavy worst case); "showroom".
 /// The game's own scenes can be measured too ("MainMenu" is the menu over its live showcase).
-/// Arguments: [--frames N] [--warmup N] [--scene arena|shapes|showroom|sandbox|MainMenu] [--size WIDTHxHEIGHT] [--screenshot PATH] [--no-msaa] [--no-ui] [--visible] [--returning-player].
+/// Arguments: [--frames N] [--warmup N] [--scene arena|shapes|showroom|sandbox|MainMenu|arena0|arena1|arena2|trucks] [--size WIDTHxHEIGHT] [--screenshot PATH] [--no-msaa] [--no-ui] [--visible] [--returning-player].
 /// </summary>
 internal static class RenderBenchmarks
 {

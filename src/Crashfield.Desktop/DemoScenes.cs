@@ -2,6 +2,7 @@ using Crashfield.Desktop.Rendering;
 using Crashfield.Desktop.Ui;
 using Crashfield.Engine.Scenes;
 using Crashfield.Game.Content;
+using Crashfield.Game.Content.Arenas;
 
 namespace Crashfield.Desktop;
 
@@ -18,5 +19,6 @@ internal static class DemoScenes
             ShowroomUi.Build();
         });
         SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
+        ArenaShowcase.RegisterAll();
     }
 }

@@ -23,6 +23,8 @@ public sealed class LaunchOptions
           --remote-config URL address of the remote ads switch (http or https)
           --promo-list URL    address of the cross-promotion list (http or https)
           --no-reminders      schedule no "We miss you!" reminders
+          --seed N            seed of the game's random numbers (default 12345)
+          --trace FILE        write every truck's exact position and rotation after the last frame
           --help              show this text
         """;
 
@@ -58,6 +60,12 @@ public sealed class LaunchOptions
     public string? PromoListUrl { get; private set; }
 
     public bool NoReminders { get; private set; }
+
+    /// <summary>Seed of the runtime's random source.</summary>
+    public int Seed { get; private set; } = 12345;
+
+    /// <summary>Where to write the trucks' final positions (--trace).</summary>
+    public string? TracePath { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -181,6 +189,24 @@ public sealed class LaunchOptions
                     break;
                 case "--no-reminders":
                     options.NoReminders = true;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = "--seed needs a whole number.";
+                        return null;
+                    }
+
+                    options.Seed = seed;
+                    break;
+                case "--trace":
+                    options.TracePath = Next();
+                    if (string.IsNullOrWhiteSpace(options.TracePath))
+                    {
+                        error = "--trace needs a file path.";
+                        return null;
+                    }
+
                     break;
                 case "--help" or "-h" or "-?":
                     options.ShowHelp = true;

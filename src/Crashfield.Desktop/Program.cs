@@ -37,7 +37,7 @@ public static class Program
         {
             var store = new FilePreferenceStore(dataFolder);
             using var platform = new DesktopPlatformServices(dataFolder);
-            using var runtime = new Runtime(store, platform);
+            using var runtime = new Runtime(store, platform, options.Seed);
             ServiceSettings.Current = ServiceSettings.Default with
             {
                 RemoteConfigUrl = options.RemoteConfigUrl ?? ServiceSettings.Default.RemoteConfigUrl,
@@ -69,12 +69,20 @@ public static class Program
             if (options.Headless)
             {
                 runtime.LoadSceneNow(firstScene);
-                code = HeadlessLoop.Run(runtime, frames, driver => scripted?.Attach(driver, null));
+                code = HeadlessLoop.Run(runtime, frames, driver =>
+                {
+                    scripted?.Attach(driver, null);
+                    TruckTrace.Attach(driver, options.TracePath, frames);
+                });
             }
             else
             {
                 code = DesktopHost.Run(runtime, options, frames, () => runtime.LoadSceneNow(firstScene),
-                    driver => scripted?.Attach(driver, DesktopHost.SaveScreenshot));
+                    driver =>
+                    {
+                        scripted?.Attach(driver, DesktopHost.SaveScreenshot);
+                        TruckTrace.Attach(driver, options.TracePath, frames);
+                    });
             }
 
             return code != 0 || scripted is null ? code : scripted.Finish();

@@ -30,6 +30,25 @@ public class AiTruckDriver : Behaviour
     // Slowing down for a destination: planned deceleration (m/s²), least approach speed (km/h), and how
     // far past the stopping distance an arrived truck may roll before it drives again (m).
     private const float ApproachDeceleration = 4f;
+
+    // Taking corners: braking planned for a turn (m/s²); the steering aims this far along the path, at
+    // least the first distance (m), plus the second times the speed (s), which cuts the corners.
+    private const float CornerDeceleration = 7f;
+    private const float MinLookAhead = 5f;
+    private const float LookAheadSeconds = 0.45f;
+
+    // Unsticking: least time backing away before the driver checks whether the way on is clear (s), the
+    // heading error that counts as facing the way on (degrees), and the room ahead that counts as clear (m).
+    private const float MinReverseSeconds = 0.5f;
+    private const float FacingWayOn = 40f;
+    private const float ClearAhead = 7f;
+
+    // Seconds of wanting to move without moving before a truck counts as stuck: a hunter, any other driver.
+    private const float HunterStuckSeconds = 1.2f;
+    private const float DefaultStuckSeconds = 2f;
+
+    // After ramming its quarry the driver backs off this long (s) and comes again, rather than pushing on.
+    private const float RamBackOffSeconds = 1f;
     private const float ApproachMinKmh = 8f;
     private const float ArrivalSlack = 3f;
     private TruckController? _truck;
@@ -44,6 +63,11 @@ public class AiTruckDriver : Behaviour
     private Vector3? _destination;
     private bool _arrived;
     private float? _approachLimitKmh;
+    private float? _cornerLimitKmh;
+    private float _reversedFor;
+    private float _frontClearance = float.PositiveInfinity;
+    private Rigidbody? _pursuedBody;
+    private Transform? _pursued;
 
     /// <summary>Points driven through in order, then again from the first; a destination, while set, goes first.</summary>
     public Transform?[] Waypoints { get; set; } = Array.Empty<Transform?>();
@@ -59,6 +83,24 @@ public class AiTruckDriver : Behaviour
     /// target, passing a checkpoint).
     /// </summary>
     public bool StopAtDestination { get; set; } = true;
+
+    /// <summary>
+    /// A moving object to hunt down (the player's truck): while set and alive it goes before the destination
+    /// and the waypoints, and the driver aims where it will be when they meet, not where it is.
+    /// </summary>
+    public Transform? PursuitTarget { get; set; }
+
+    /// <summary>
+    /// Seconds of wanting to move without moving before the driver backs away; null: 1.2 s while hunting a
+    /// <see cref="PursuitTarget"/>, 2 s otherwise.
+    /// </summary>
+    public float? StuckSeconds { get; set; }
+
+    /// <summary>Cruising speed the driver keeps to, km/h; null for flat out.</summary>
+    public float? MaxSpeedKmh { get; set; }
+
+    /// <summary>Where the driver is heading this step (a waypoint, the destination or the lead point of its quarry).</summary>
+    public Vector3? Goal { get; private set; }
 
     /// <summary>Set by the game for race levels: the driver only follows its course, it never chases.</summary>
     public bool IsRacingTrack { get; set; }
@@ -100,15 +142,18 @@ public class AiTruckDriver : Behaviour
     public float TargetSteer { get; private set; }
 
     /// <summary>True when a waypoint or a destination is chosen.</summary>
-    public bool HasTarget => CurrentWaypoint() is not null || _destination is not null;
+    public bool HasTarget => CurrentWaypoint() is not null || _destination is not null || PursuitTarget.IsAlive();
 
     /// <summary>The inputs fed to the truck at the end of this step: steering -1..1.</summary>
     public float SteerInput { get; set; }
 
-    /// <summary>Brake input 0..1.</summary>
+    /// <summary>Brake input 0..1, against the direction of travel.</summary>
     public float BrakeInput { get; set; }
 
-    /// <summary>Throttle input 0..1.</summary>
+    /// <summary>
+    /// Throttle input 0..1 in the direction of travel: forwards, or backwards while <see cref="IsDrivingBackwards"/>
+    /// (the truck then gets it on its reverse pedal).
+    /// </summary>
     public float GasInput { get; set; }
 
     /// <summary>Handbrake held (used to stand still at the destination).</summary>
@@ -136,6 +181,7 @@ public class AiTruckDriver : Behaviour
         if (_truck is not null)
         {
             _truck.VehicleReset += _stuck.Clear;
+            _truck.Impact += OnImpact;
             var hull = _truck.Design.HullBoxes();
             _noseDistance = -hull.FrontBumper.Min.Z;
             _halfWidth = hull.Chassis.Max.X;
@@ -143,6 +189,27 @@ public class AiTruckDriver : Behaviour
 
         _agent = GetComponent<NavMeshAgent>() ?? GameObject.AddComponent<NavMeshAgent>();
         _agent.UpdatePosition = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_truck is not null)
+        {
+            _truck.VehicleReset -= _stuck.Clear;
+            _truck.Impact -= OnImpact;
+        }
+    }
+
+    /// <summary>
+    /// A hunter that rams its quarry, or runs into another truck on the way, backs off and comes again, so
+    /// trucks do not pile up pushing one another into a corner.
+    /// </summary>
+    private void OnImpact(TruckImpact impact)
+    {
+        if (PursuitTarget.IsAlive() && !impact.Rammed && impact.Other.GetComponent<TruckController>() is not null)
+        {
+            _stuck.BackOff(RamBackOffSeconds);
+        }
     }
 
     protected override void OnDisable()
@@ -175,7 +242,10 @@ public class AiTruckDriver : Behaviour
             NavigationStep();
         }
 
-        _truck.Input = new TruckInput(GasInput, BrakeInput, SteerInput, HandbrakeInput);
+        // The driver's pedals work in its direction of travel: backing away, "gas" drives backwards.
+        _truck.Input = IsDrivingBackwards
+            ? new TruckInput(BrakeInput, GasInput, SteerInput)
+            : new TruckInput(GasInput, BrakeInput, SteerInput, HandbrakeInput);
     }
 
     /// <summary>
@@ -202,12 +272,15 @@ public class AiTruckDriver : Behaviour
         }
     }
 
-    /// <summary>Chooses the target (next waypoint or destination), updates the path and the wanted steering.</summary>
+    /// <summary>
+    /// Chooses the target (the quarry's lead point, the destination or the next waypoint), updates the path,
+    /// and steers at a point a little way along it (which cuts the corners), slowing for the turn ahead.
+    /// </summary>
     private void NavigationStep()
     {
         var truck = _truck!;
         Vector3 position = truck.Transform.Position;
-        Vector3? target = _destination;
+        Vector3? target = PursuitGoal(position) ?? _destination;
         if (target is null && CurrentWaypoint() is { } waypoint)
         {
             if (Flat(waypoint.Position - position).Length() < WaypointReachDistance)
@@ -218,6 +291,8 @@ public class AiTruckDriver : Behaviour
             target = CurrentWaypoint()?.Position;
         }
 
+        Goal = target;
+        _cornerLimitKmh = null;
         if (target is not Vector3 goal)
         {
             TargetSteer = 0f;
@@ -234,11 +309,12 @@ public class AiTruckDriver : Behaviour
         float remaining = Flat(goal - position).Length();
         if (_agent is { } agent && agent.SetDestination(goal))
         {
-            steerAt = agent.SteeringTarget;
+            steerAt = FollowPath(agent, position, truck.SpeedKmh);
             remaining = Math.Max(remaining, agent.RemainingDistance);
         }
 
-        if (_destination is not null && StopAtDestination)
+        bool pursuing = PursuitTarget.IsAlive();
+        if (_destination is not null && StopAtDestination && !pursuing)
         {
             float straight = Flat(goal - position).Length();
             _arrived = straight <= StoppingDistance || (_arrived && straight <= StoppingDistance + ArrivalSlack);
@@ -252,6 +328,70 @@ public class AiTruckDriver : Behaviour
         }
 
         TargetSteer = DriverSteering.SteerTowards(truck.Transform.InverseTransformPoint(steerAt), FullLockHeadingError);
+    }
+
+    /// <summary>Where the quarry will be when this truck gets there; null without a quarry.</summary>
+    private Vector3? PursuitGoal(Vector3 position)
+    {
+        var quarry = PursuitTarget;
+        if (!quarry.IsAlive())
+        {
+            _pursued = null;
+            _pursuedBody = null;
+            return null;
+        }
+
+        if (!ReferenceEquals(quarry, _pursued))
+        {
+            _pursued = quarry;
+            _pursuedBody = quarry.GameObject.GetComponent<Rigidbody>();
+        }
+
+        var velocity = _pursuedBody.IsAlive() ? _pursuedBody.Velocity : Vector3.Zero;
+        float chaseSpeed = Math.Max(_truck!.SpeedKmh / 3.6f, 15f);
+        return Pursuit.LeadPoint(position, chaseSpeed, quarry.Position, velocity);
+    }
+
+    /// <summary>
+    /// The point to steer at: a look-ahead distance along the path, so the truck turns in before a corner
+    /// rather than at it. Also sets the speed limit for the turn at the next corner.
+    /// </summary>
+    private Vector3 FollowPath(NavMeshAgent agent, Vector3 position, float speedKmh)
+    {
+        var corners = agent.Corners;
+        Vector3 next = agent.SteeringTarget;
+        int index = corners.Length;
+        for (int i = 0; i < corners.Length; i++)
+        {
+            if (corners[i] == next)
+            {
+                index = i;
+                break;
+            }
+        }
+
+        if (index >= corners.Length)
+        {
+            return next;
+        }
+
+        if (index + 1 < corners.Length)
+        {
+            float turn = Pursuit.TurnDegrees(next - position, corners[index + 1] - next);
+            float toCorner = Flat(next - position).Length();
+            _cornerLimitKmh = Pursuit.ApproachSpeedKmh(Pursuit.CornerSpeedKmh(turn), toCorner, CornerDeceleration);
+        }
+
+        float lookAhead = MinLookAhead + (speedKmh / 3.6f * LookAheadSeconds);
+        var ahead = Pursuit.AlongPath(position, corners, index, lookAhead);
+
+        // Cut the corner only where the way across is open; otherwise take the corner itself.
+        var eye = position + (Vector3.UnitY * FeelerHeight);
+        var across = new Vector3(ahead.X, eye.Y, ahead.Z) - eye;
+        float distance = across.Length();
+        bool blocked = distance > 1e-3f && Physics.Raycast(eye, across / distance, out var hit, distance, ObstacleLayers) &&
+                       !ReferenceEquals(hit.Transform.Root, Transform.Root);
+        return blocked ? next : ahead;
     }
 
     private void ObstacleStep()
@@ -268,9 +408,11 @@ public class AiTruckDriver : Behaviour
         Vector3 leftDiagonal = (forward * MathF.Cos(spread)) - (right * MathF.Sin(spread));
         Vector3 rightDiagonal = (forward * MathF.Cos(spread)) + (right * MathF.Sin(spread));
         var feelers = new ObstacleAvoidance(FrontFeelerRange, SideFeelerRange);
+        float front = Feel(nose, forward, FrontFeelerRange);
+        _frontClearance = front;
         ObstacleInput = feelers.Evaluate(
             Feel(nose - (right * halfWidth), leftDiagonal, FrontFeelerRange),
-            Feel(nose, forward, FrontFeelerRange),
+            front,
             Feel(nose + (right * halfWidth), rightDiagonal, FrontFeelerRange),
             Feel(centre, -right, SideFeelerRange + halfWidth) - halfWidth,
             Feel(centre, right, SideFeelerRange + halfWidth) - halfWidth);
@@ -283,10 +425,9 @@ public class AiTruckDriver : Behaviour
         SteerInput = AiInputRules.Steering(TargetSteer, ObstacleInput, IgnoreWaypoints, backwards);
         if (backwards)
         {
-            // The brake pedal held at a standstill engages reverse and drives backwards; not flat out,
-            // or the truck shoots back further than the way round needs.
-            GasInput = 0f;
-            BrakeInput = ReversePedal;
+            // Not flat out, or the truck shoots back further than the way round needs.
+            GasInput = ReversePedal;
+            BrakeInput = 0f;
             HandbrakeInput = false;
             return;
         }
@@ -302,15 +443,36 @@ public class AiTruckDriver : Behaviour
         // The zone rule eases the throttle all the way up to a limit, so a destination still far away
         // (its approach limit well above the present speed) must not count yet.
         float? approachLimit = _approachLimitKmh is float approach && approach < truck.SpeedKmh * 1.5f ? approach : null;
-        float? limit = Lowest(BrakeZoneLimitKmh, approachLimit);
+        float? cornerLimit = _cornerLimitKmh is float corner && corner < truck.SpeedKmh * 1.25f ? corner : null;
+        float? limit = Lowest(Lowest(BrakeZoneLimitKmh, approachLimit), Lowest(cornerLimit, MaxSpeedKmh));
         BrakeInput = AiInputRules.Brake(truck.SpeedKmh, limit, SteerInput);
         GasInput = AiInputRules.Gas(truck.SpeedKmh, truck.Shifting, limit, ObstacleInput, TargetSteer);
         HandbrakeInput = false;
     }
 
+    /// <summary>
+    /// A truck that wants to move but does not backs away, steering so that its nose swings towards the way
+    /// on, until it faces that way with room ahead; then it drives on. Only when that fails twice is it reset.
+    /// </summary>
     private void StuckStep(float dt)
     {
         var truck = _truck!;
+        if (_stuck.IsReversing)
+        {
+            _reversedFor += dt;
+            bool facing = MathF.Abs(TargetSteer) * FullLockHeadingError < FacingWayOn;
+            if (_reversedFor >= MinReverseSeconds && facing && _frontClearance > ClearAhead)
+            {
+                _stuck.StopReversing();
+            }
+        }
+        else
+        {
+            _reversedFor = 0f;
+        }
+
+        // A hunter gives up pushing sooner: it backs off and comes again rather than shove a pile-up along.
+        _stuck.StuckTime = StuckSeconds ?? (PursuitTarget.IsAlive() ? HunterStuckSeconds : DefaultStuckSeconds);
         bool wantsToMove = HasTarget && !_arrived;
         var action = _stuck.Update(dt, truck.SpeedKmh, wantsToMove);
         if (action == StuckAction.Reset)

@@ -21,10 +21,10 @@ public sealed class StuckDetector
 {
     /// <param name="stuckTime">Seconds of wanting to move without moving before the truck counts as stuck.</param>
     /// <param name="stuckSpeedKmh">Speed under which the truck does not move, km/h.</param>
-    /// <param name="reverseDuration">Seconds of backing away per attempt.</param>
+    /// <param name="reverseDuration">Longest backing away per attempt, seconds (the driver may stop sooner, <see cref="StopReversing"/>).</param>
     /// <param name="reverseAttempts">Attempts to back away before a reset.</param>
     /// <param name="recoveryTime">Seconds of free driving that clear the attempts.</param>
-    public StuckDetector(float stuckTime = 2f, float stuckSpeedKmh = 3f, float reverseDuration = 1.2f,
+    public StuckDetector(float stuckTime = 2f, float stuckSpeedKmh = 3f, float reverseDuration = 2.5f,
         int reverseAttempts = 2, float recoveryTime = 8f)
     {
         StuckTime = stuckTime;
@@ -34,7 +34,8 @@ public sealed class StuckDetector
         RecoveryTime = recoveryTime;
     }
 
-    public float StuckTime { get; }
+    /// <summary>Seconds of wanting to move without moving before the truck counts as stuck.</summary>
+    public float StuckTime { get; set; }
 
     public float StuckSpeedKmh { get; }
 
@@ -89,6 +90,18 @@ public sealed class StuckDetector
         _reverseLeft = ReverseDuration;
         return StuckAction.Reverse;
     }
+
+    /// <summary>
+    /// Backs away for <paramref name="seconds"/> by choice (after ramming, to come again); not an attempt.
+    /// </summary>
+    public void BackOff(float seconds)
+    {
+        _reverseLeft = Math.Max(_reverseLeft, seconds);
+        _blockedTime = 0f;
+    }
+
+    /// <summary>The way out is clear: stop backing away now.</summary>
+    public void StopReversing() => _reverseLeft = 0f;
 
     /// <summary>Forgets everything (after a reset or a respawn).</summary>
     public void Clear()

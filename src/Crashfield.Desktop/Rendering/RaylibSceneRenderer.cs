@@ -3,6 +3,7 @@ using Crashfield.Engine.Diagnostics;
 using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Maths;
 using Crashfield.Engine.Rendering;
+using Crashfield.Engine.Timing;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -18,7 +19,7 @@ using UiSystem = Crashfield.Engine.UI.UiSystem;
 namespace Crashfield.Desktop.Rendering;
 
 /// <summary>
-/// Draws a runtime's 3D scene through raylib: the sky, every enabled mesh renderer inside the
+/// Draws a runtime's 3D scene through raylib: the sky (gradient, sun, clouds), every enabled mesh renderer inside the
 /// view of the camera being shown (<see cref="RenderRegistry.RenderCamera"/>) with the lit
 /// shader, transparent surfaces back to front, then particles. Renderers that share a mesh and a
 /// material are drawn together in one instanced call (each keeps its own transform and tint), so
@@ -39,10 +40,14 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private const float ShadowLift = 0.03f;
 
+    /// <summary>How fast the cloud layer drifts, in texture repeats per second.</summary>
+    private const float CloudDrift = 0.003f;
+
     private static readonly EngineMaterial DefaultMaterial = new(new EngineColor(0.8f, 0.8f, 0.82f), "Default");
     private static readonly RenderSettings DefaultSettings = new();
 
     private readonly LitShader _lit;
+    private readonly SkyShader _sky = new();
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures;
     private readonly bool _ownsTextures;
@@ -120,7 +125,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
-        PaintBackground(camera, settings, screenWidth, screenHeight, forward);
+        PaintBackground(camera, registry, settings, screenWidth, screenHeight, forward, right, up);
 
         var near = MathF.Max(camera.Near, 1e-3f);
         var projection = Raymath.MatrixPerspective(Math.Clamp(camera.FieldOfView, 1f, 179f) * Mathx.Deg2Rad, aspect, near, MathF.Max(camera.Far, near + 1e-2f));
@@ -227,6 +232,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
 
         _lit.Dispose();
+        _sky.Dispose();
         _particles.Dispose();
         _meshes.Dispose();
         if (_ownsTextures)
@@ -239,18 +245,11 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
-    /// <summary>Sky colour for a view direction's elevation: horizon at 0°, full sky from about 60° up.</summary>
-    private static EngineColor SkyAt(RenderSettings settings, float elevationRadians)
-    {
-        var t = Math.Clamp(elevationRadians / (MathF.PI / 3f), 0f, 1f);
-        return EngineColor.Lerp(settings.HorizonColor, settings.SkyColor, MathF.Sqrt(t));
-    }
-
     /// <summary>Sort key that brings renderers with the same mesh, material and handedness together.</summary>
     private static long BatchKey(object mesh, object material, bool mirrored) =>
         ((long)RuntimeHelpers.GetHashCode(mesh) << 32) | (uint)((RuntimeHelpers.GetHashCode(material) << 1) | (mirrored ? 1 : 0));
 
-    private void PaintBackground(Camera camera, RenderSettings settings, int width, int height, Vector3 forward)
+    private void PaintBackground(Camera camera, RenderRegistry registry, RenderSettings settings, int width, int height, Vector3 forward, Vector3 right, Vector3 up)
     {
         if (camera.ClearFlags == CameraClearFlags.SolidColor)
         {
@@ -259,34 +258,29 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
 
         ClearBackground(ToRaylib(settings.HorizonColor));
-        var (_, top) = camera.ScreenPointToRay(new Vector2(width * 0.5f, 0f), width, height);
-        var topColor = SkyAt(settings, MathF.Asin(Math.Clamp(top.Y, -1f, 1f)));
-        var flat = new Vector3(forward.X, 0f, forward.Z);
-        float horizonY;
-        if (flat.LengthSquared() < 1e-6f)
-        {
-            horizonY = forward.Y > 0f ? height : 0f;
-        }
-        else
-        {
-            // Where a point far out on the horizon lands on screen.
-            var far = camera.Transform.Position + (Vector3.Normalize(flat) * 1e4f);
-            horizonY = Math.Clamp(camera.WorldToScreenPoint(far, width, height).Y, 0f, height);
-        }
-
-        if (horizonY <= 0f)
+        if (!_sky.IsValid)
         {
             return;
         }
 
-        var bottomColor = settings.HorizonColor;
-        if (horizonY >= height)
-        {
-            var (_, bottom) = camera.ScreenPointToRay(new Vector2(width * 0.5f, height), width, height);
-            bottomColor = SkyAt(settings, MathF.Asin(Math.Clamp(bottom.Y, -1f, 1f)));
-        }
-
-        DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizonY), ToRaylib(topColor), ToRaylib(bottomColor));
+        var sun = registry.Sun;
+        float tanY = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * Mathx.Deg2Rad * 0.5f);
+        float tanX = tanY * width / height;
+        var clouds = settings.CloudTexture;
+        var look = new SkyShader.SkyLook(
+            forward,
+            right * tanX,
+            up * tanY,
+            sun is null ? Vector3.UnitY : -Vector3.Normalize(sun.Direction),
+            sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity,
+            Rgb(settings.SkyColor),
+            Rgb(settings.HorizonColor),
+            Rgb(settings.FogEnabled ? settings.FogColor : settings.AmbientGroundColor),
+            Rgb(settings.CloudColor),
+            clouds is null ? 0f : Math.Clamp(settings.CloudCover, 0f, 1f),
+            Time.UnscaledTime * CloudDrift,
+            Math.Clamp(settings.SunDisc, 0f, 1f));
+        _sky.Draw(_textures.Get(clouds, _frame), width, height, look);
     }
 
     /// <summary>Collects the renderers in view, uploading their meshes as needed; returns how many were culled.</summary>

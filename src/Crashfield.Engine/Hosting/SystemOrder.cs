@@ -13,7 +13,7 @@ namespace Crashfield.Engine.Hosting;
 /// clocks; physics steps before navigation; rendering settles visibility; the GUI frames its pass.
 /// Systems not listed (the game's own) run after these.
 /// </summary>
-public static class SystemOrder
+internal static class SystemOrder
 {
     private static readonly Type[] EngineSystems =
     {
@@ -25,9 +25,6 @@ public static class SystemOrder
         typeof(RenderRegistry),
         typeof(GuiSystem),
     };
-
-    /// <summary>The engine systems in the order they run.</summary>
-    public static IReadOnlyList<Type> Engine => EngineSystems;
 
     internal static int RankOf(IRuntimeSystem system)
     {

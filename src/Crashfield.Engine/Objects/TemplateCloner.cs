@@ -22,6 +22,7 @@ internal static class TemplateCloner
 {
     private static readonly ConcurrentDictionary<Type, ClonedMember[]> MemberCache = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> EventFieldCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> ClosureFieldCache = new();
 
     public static Dictionary<EngineObject, EngineObject> Clone(GameObject source, Transform? parent, Action<GameObject> created)
     {
@@ -359,7 +360,7 @@ internal static class TemplateCloner
         // A lambda's captured variables: copied with tree references remapped when it captured any.
         private object RemapClosure(object closure)
         {
-            var fields = closure.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            var fields = ClosureFieldCache.GetOrAdd(closure.GetType(), static t => t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic));
             var values = new object?[fields.Length];
             bool changed = false;
             for (int i = 0; i < fields.Length; i++)

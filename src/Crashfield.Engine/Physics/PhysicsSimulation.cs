@@ -25,6 +25,7 @@ internal sealed class PhysicsSimulation : IDisposable
     public PhysicsSimulation()
     {
         JitterLog.Install();
+        StableHashing.Apply();
         World = new World();
         World.SubstepCount = 2;
         Rules = new CollisionRules();

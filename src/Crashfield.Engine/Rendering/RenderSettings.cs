@@ -2,9 +2,9 @@ namespace Crashfield.Engine.Rendering;
 
 /// <summary>
 /// Scene-wide look: ambient light (a sky colour from above blending to a ground colour from
-/// below), the sky behind everything and optional linear distance fog. One per runtime, reset to
-/// these defaults before every scene builder runs, so each builder sets what it wants (and put
-/// back when a builder fails).
+/// below), the sky behind everything (gradient, sun disc, drifting clouds) and optional linear
+/// distance fog. One per runtime, reset to these defaults before every scene builder runs, so each
+/// builder sets what it wants (and put back when a builder fails).
 /// </summary>
 public sealed class RenderSettings
 {
@@ -33,6 +33,18 @@ public sealed class RenderSettings
     /// <summary>Distance where fog hides everything.</summary>
     public float FogEnd { get; set; } = 160f;
 
+    /// <summary>Share of the sky covered by clouds, 0 (clear) to 1 (overcast).</summary>
+    public float CloudCover { get; set; } = 0.35f;
+
+    /// <summary>Colour of the clouds' sunlit tops (their undersides are a darker shade of it).</summary>
+    public Color CloudColor { get; set; } = new(1f, 0.98f, 0.95f);
+
+    /// <summary>Tiling cloud density (red channel, 0 clear to 1 thick) drifting across the sky; none = a clear sky.</summary>
+    public Texture2D? CloudTexture { get; set; }
+
+    /// <summary>How strongly the sun shows as a disc with a glow in the sky, 0 (hidden behind haze) to 1.</summary>
+    public float SunDisc { get; set; } = 1f;
+
     /// <summary>Puts every value back to its default.</summary>
     public void Reset() => CopyFrom(new RenderSettings());
 
@@ -47,5 +59,9 @@ public sealed class RenderSettings
         FogColor = other.FogColor;
         FogStart = other.FogStart;
         FogEnd = other.FogEnd;
+        CloudCover = other.CloudCover;
+        CloudColor = other.CloudColor;
+        CloudTexture = other.CloudTexture;
+        SunDisc = other.SunDisc;
     }
 }

@@ -74,14 +74,19 @@ internal class PreferenceFileSystem
             return;
         }
 
-        int fd = NativeOpen(folder, 0);
-        if (fd < 0)
+        try
         {
-            return;
+            int fd = NativeOpen(folder, 0);
+            if (fd >= 0)
+            {
+                _ = NativeFsync(fd);
+                _ = NativeClose(fd);
+            }
         }
-
-        _ = NativeFsync(fd);
-        _ = NativeClose(fd);
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A system without the C library's calls: the rename itself has been done.
+        }
     }
 
     /// <summary>Renames a file or a folder to a name that must not exist yet.</summary>

@@ -136,6 +136,7 @@ public static class GameplayHudBuilder
         hud.PauseDialog = Dialog(canvas, "Pause Dialog", "PAUSED", out body);
         Label(body, "Hint", "Take a breath. The arena waits.", 18f, TextAnchor.MiddleCenter).RectTransform.Place(TopCentre, new Vector2(0f, 80f), new Vector2(420f, 60f));
         Buttons(body, ("RESUME", Accent, hud.OnResumePressed), ("RESTART", Quiet, hud.OnRestartPressed), ("HOME", Quiet, hud.OnHomePressed));
+        Services.NativeAdPanel.Build(hud.PauseDialog.GetComponent<Image>()!, new Vector2(0.5f, 1f), new Vector2(0f, -24f));
         var settings = SettingsPanel.Build(canvas);
         UiFactory.CreateButton(body, "Settings Button", "SETTINGS", Quiet, settings.Open, 18f).Layout().Place(TopCentre, new Vector2(0f, 150f), new Vector2(200f, 44f));
 

@@ -47,6 +47,7 @@ public static class MainMenuScene
         menu.MenuMusic = music;
 
         menu.MainMenu3D = BuildMainGroup(canvas, menu).GameObject;
+        ServicePanels.AddToMainMenu(menu.MainMenu3D.GetComponent<RectTransform>()!);
         var selection = BuildTruckSelection(canvas, menu, showcase);
         menu.vs = selection;
         menu.MonsterSelection = selection.GameObject;
@@ -118,9 +119,9 @@ public static class MainMenuScene
         selection.VehicleArray = new GameObject?[trucks.Count];
         for (var i = 0; i < trucks.Count; i++)
         {
-            var model = MenuTruckLineup.BuildModel(i, showcase.Vehicles.Transform);
-            model.SetActive(i == 0);
-            selection.VehicleArray[i] = model;
+            var slot = TurntableModel.Slot(i, showcase.Vehicles.Transform);
+            slot.SetActive(i == 0);
+            selection.VehicleArray[i] = slot;
         }
 
         selection.vehiclesPrice = MenuTruckLineup.Prices();

@@ -46,13 +46,14 @@ public static class SandboxScene
 
     /// <summary>
     /// Ramps: foot position, heading (degrees about up), length, height at the lip. Each sits at the start
-    /// of a lane along a wall, so its run-out is more than 90 m of open ground.
+    /// of a lane along a wall (with room to drive between ramp and wall), so its run-out is more than 90 m
+    /// of open ground.
     /// </summary>
     public static IReadOnlyList<(Vector3 Foot, float Heading, float Length, float Height)> Ramps { get; } = new[]
     {
-        (new Vector3(-58f, 0f, 52f), 0f, 14f, 3f),
-        (new Vector3(58f, 0f, -52f), 180f, 12f, 2.2f),
-        (new Vector3(-52f, 0f, -60f), -90f, 10f, 1.6f),
+        (new Vector3(-50f, 0f, 52f), 0f, 14f, 3f),
+        (new Vector3(50f, 0f, -35f), 180f, 12f, 2.2f),
+        (new Vector3(-40f, 0f, -60f), -90f, 10f, 1.6f),
     };
 
     /// <summary>Width of every ramp, metres.</summary>
@@ -106,14 +107,7 @@ public static class SandboxScene
             chaser.GameObject.Tag = Constant.Enemytag;
             EngineSound(chaser, 0.25f);
             var driver = chaser.GameObject.AddComponent<AiTruckDriver>();
-            driver.StopAtDestination = false;
-            var target = player.Transform;
-            driver.ChaseHook = d =>
-            {
-                // The driver's own navigation does the driving; the chase only moves its goal.
-                d.SetDestination(target.Position);
-                return false;
-            };
+            driver.PursuitTarget = player.Transform;
         }
     }
 

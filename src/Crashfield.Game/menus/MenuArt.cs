@@ -8,18 +8,24 @@ namespace Crashfield.Game.Menus;
 /// </summary>
 public static class MenuArt
 {
+    private const int BigPlatePixels = 40000;
+
     private static readonly Dictionary<(int W, int H, int R, Color Top, Color Bottom, Color Rim), Texture2D> Plates = new();
     private static Texture2D? _vignette;
     private static Texture2D? _lock;
     private static Texture2D? _coin;
 
-    /// <summary>A rounded plate of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
+    /// <summary>
+    /// A rounded plate shown at <paramref name="width"/> x <paramref name="height"/> pixels. Big plates are painted at
+    /// half that size and drawn stretched (smooth gradients scale well), which keeps their memory a quarter.
+    /// </summary>
     public static Texture2D Plate(int width, int height, int radius, Color top, Color bottom, Color rim)
     {
         var key = (width, height, radius, top, bottom, rim);
         if (!Plates.TryGetValue(key, out var texture))
         {
-            texture = PaintPlate(width, height, radius, top, bottom, rim);
+            var scale = width * height > BigPlatePixels ? 0.5f : 1f;
+            texture = PaintPlate((int)(width * scale), (int)(height * scale), (int)(radius * scale), top, bottom, rim, scale);
             Plates[key] = texture;
         }
 
@@ -35,14 +41,17 @@ public static class MenuArt
     /// <summary>A gold coin with a rim and a star-like shine.</summary>
     public static Texture2D Coin => _coin ??= PaintCoin(40);
 
-    private static Texture2D PaintPlate(int width, int height, int radius, Color top, Color bottom, Color rim)
+    private static Texture2D PaintPlate(int width, int height, int radius, Color top, Color bottom, Color rim, float scale)
     {
         width = Math.Max(width, 4);
         height = Math.Max(height, 4);
         radius = Math.Clamp(radius, 1, Math.Min(width, height) / 2);
         var texture = new Texture2D(width, height, Color.Clear, "Menu plate");
         var pixels = texture.EditPixels();
-        const float Rim = 3f;
+        // Rim, gloss and shade keep their on-screen widths whatever the painting scale.
+        var rimWidth = 3f * scale;
+        var gloss = 3f * scale;
+        var shade = 4f * scale;
         for (var y = 0; y < height; y++)
         {
             var t = y / (float)(height - 1);
@@ -56,16 +65,16 @@ public static class MenuArt
                 }
 
                 Color c;
-                if (inside < Rim)
+                if (inside < rimWidth)
                 {
                     c = rim;
                 }
-                else if (y < Rim + 3f)
+                else if (y < rimWidth + gloss)
                 {
                     // Gloss along the top edge.
                     c = Color.Lerp(fill, Color.White, 0.35f).WithAlpha(fill.A);
                 }
-                else if (y > height - Rim - 4f)
+                else if (y > height - rimWidth - shade)
                 {
                     // Shade along the bottom edge: the plate reads as raised.
                     c = new Color(fill.R * 0.7f, fill.G * 0.7f, fill.B * 0.7f, fill.A);

@@ -70,8 +70,8 @@ public class GamePlayHud : Behaviour
     /// <summary>Label of the coins a win paid, in the level-complete dialog.</summary>
     public Text? CoinsWonText;
 
-    /// <summary>The store page the rate-us button opens.</summary>
-    public string StorePageUrl = "https://crashfield.example/store";
+    /// <summary>The store page of this game the rate-us button opens; {0} becomes the application identifier.</summary>
+    public string StorePageFormat = "https://play.google.com/store/apps/details?id={0}";
 
     private int _shownBullets = int.MinValue;
     private int _shownMissiles = int.MinValue;
@@ -306,7 +306,7 @@ public class GamePlayHud : Behaviour
 
     public void RateUs()
     {
-        Runtime.Current.Platform.OpenUrl(StorePageUrl);
+        Application.OpenUrl(string.Format(CultureInfo.InvariantCulture, StorePageFormat, Application.Identifier));
         rateUs?.SetActive(false);
         Constant.SetRateUsStatus(true);
         FocusFirstButton(LevelComplete);

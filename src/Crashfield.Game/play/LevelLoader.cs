@@ -2,6 +2,7 @@ using System.Numerics;
 using Crashfield.Engine.Diagnostics;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Scenes;
+using Crashfield.Engine.Timing;
 using Crashfield.Game.Content;
 using Crashfield.Game.Core;
 
@@ -86,6 +87,8 @@ public class LevelLoader : Behaviour
 
     private static void ReturnHome()
     {
+        // The objective dialog has already frozen the scene; the menu must not inherit that.
+        Time.TimeScale = 1f;
         Constant.CurrentScene = Constant.HomeScreen;
         SceneManager.LoadScene(Constant.LoadingScreen);
     }

@@ -46,6 +46,8 @@ public class CrossPromController : Behaviour
     public GameEvent<GameAd> Event_OnAdQuit = new();
     public int _DownloadSuccess;
 
+    private int _routinesRunning;
+
     public static CrossPromController? Instance
     {
         get
@@ -58,6 +60,9 @@ public class CrossPromController : Behaviour
             return instance;
         }
     }
+
+    /// <summary>True while the list or picture routine runs (the flag above drops during the pictures).</summary>
+    internal bool IsFetching => _routinesRunning > 0;
 
     private static bool AdsOn => JsonParsing.AdsOn;
 
@@ -305,6 +310,7 @@ public class CrossPromController : Behaviour
     private IEnumerator DownloadList()
     {
         var options = m_OptionsAsset!;
+        _routinesRunning++;
         m_IsDownloading = true;
         _DownloadSuccess = 0;
         using WebRequest request = Application.Web.Get(options.m_UpdateURL, ListLimits);
@@ -344,11 +350,13 @@ public class CrossPromController : Behaviour
         Prefs.SetString(CrossPromStaticData.CrossPromLastUpdate, UtcNow.ToString(CultureInfo.InvariantCulture));
         Prefs.SetInt(CrossPromStaticData.CrossPromLastUpdateStatus, _DownloadSuccess);
         m_IsDownloading = false;
+        _routinesRunning--;
     }
 
     private IEnumerator DownloadImages()
     {
         var options = m_OptionsAsset!;
+        _routinesRunning++;
         _DownloadSuccess = 0;
         m_IsDownloading = true;
         foreach (var game in options.m_PromoGamesList.ToArray())
@@ -384,6 +392,7 @@ public class CrossPromController : Behaviour
         }
 
         m_IsDownloading = false;
+        _routinesRunning--;
     }
 
     // A picture that was still loading when its game came up arrives here.

@@ -10,6 +10,9 @@ namespace Crashfield.Game.Radar;
 /// </summary>
 public class RadarMount : Behaviour
 {
+    /// <summary>The tag of the arenas' explosive drums.</summary>
+    public const string DrumTag = "Drum";
+
     /// <summary>Side of the square at the 960 x 640 reference.</summary>
     public float Size = 176f;
 
@@ -40,8 +43,8 @@ public class RadarMount : Behaviour
         radar.Scale = rangeMetres / (size * 0.5f);
         radar.Distance = size * 2f;
         radar.MapRotation = mapRotation;
-        radar.EnemyTag = new[] { Constant.Enemytag };
-        radar.Navtexture = new[] { RadarTextures.Enemy };
+        radar.EnemyTag = new[] { DrumTag, Constant.Enemytag };
+        radar.Navtexture = new[] { RadarTextures.Drum, RadarTextures.Enemy };
         radar.Friend = RadarTextures.FriendBlip;
         radar.NavBG = RadarTextures.Background;
         radar.NavCompass = RadarTextures.Compass;

@@ -17,6 +17,7 @@ public static class RadarTextures
     private static Texture2D? _background;
     private static Texture2D? _enemy;
     private static Texture2D? _friend;
+    private static Texture2D? _drum;
     private static Texture2D? _compass;
     private static Texture2D? _sweep;
 
@@ -26,6 +27,9 @@ public static class RadarTextures
     public static Texture2D Enemy => _enemy ??= PaintBlip(15, new Color(1f, 0.2f, 0.14f), new Color(1f, 0.85f, 0.75f), "Radar enemy");
 
     public static Texture2D FriendBlip => _friend ??= PaintBlip(15, new Color(0.2f, 0.95f, 0.35f), new Color(0.85f, 1f, 0.85f), "Radar friend");
+
+    /// <summary>Explosive drums: a smaller amber blip, so hazards never read as opponents.</summary>
+    public static Texture2D Drum => _drum ??= PaintBlip(9, new Color(1f, 0.7f, 0.1f), new Color(1f, 0.95f, 0.7f), "Radar drum");
 
     public static Texture2D Compass => _compass ??= PaintCompass(28);
 

@@ -12,12 +12,53 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> SuccessClip = new(GameClips.LevelComplete);
     private static readonly Lazy<AudioClip> FailClip = new(GameClips.LevelFailed);
     private static readonly Lazy<AudioClip> HitClip = new(GameClips.Explosion);
+    private static readonly Lazy<AudioClip> CutSceneClip = new(GameClips.CutSceneTheme);
+    private static readonly Lazy<AudioClip> MenuMusicClip = new(GameClips.MenuTheme);
+    private static readonly Lazy<AudioClip> GameplayMusicClip = new(GameClips.BattleTheme);
+
     private static readonly Lazy<AudioClip> EngineClip = new(GameClips.EngineHum);
-    private static readonly Lazy<AudioClip> CutSceneClip = new(() => Music("CutScene", new[] { 220f, 277.18f, 329.63f, 440f }, bars: 2));
-    private static readonly Lazy<AudioClip> MenuMusicClip = new(() => Music("MenuMusic", new[] { 196f, 246.94f, 293.66f, 392f }, bars: 4));
-    private static readonly Lazy<AudioClip> GameplayMusicClip = new(() => Music("GameplayMusic", new[] { 110f, 130.81f, 164.81f, 196f }, bars: 4));
+    private static readonly Lazy<AudioClip> GearClip = new(GameClips.GearShift);
+    private static readonly Lazy<AudioClip> ImpactLightClip = new(GameClips.ImpactLight);
+    private static readonly Lazy<AudioClip> ImpactMediumClip = new(GameClips.ImpactMedium);
+    private static readonly Lazy<AudioClip> ImpactHeavyClip = new(GameClips.ImpactHeavy);
+    private static readonly Lazy<AudioClip> GunClip = new(GameClips.MachineGunShot);
+    private static readonly Lazy<AudioClip> MissileClip = new(GameClips.MissileWhoosh);
+    private static readonly Lazy<AudioClip> RocketClip = new(GameClips.RocketLaunch);
+    private static readonly Lazy<AudioClip> HealthClip = new(GameClips.HealthPickup);
+    private static readonly Lazy<AudioClip> AmmoClip = new(GameClips.AmmoPickup);
+    private static readonly Lazy<AudioClip> ShieldUpClip = new(GameClips.ShieldUp);
+    private static readonly Lazy<AudioClip> ShieldDownClip = new(GameClips.ShieldDown);
+
+    /// <summary>Relative speed of a collision, m/s, from which it sounds like a solid hit rather than a knock.</summary>
+    public const float MediumImpactSpeed = 6f;
+
+    /// <summary>Relative speed of a collision, m/s, from which it sounds like a crash.</summary>
+    public const float HeavyImpactSpeed = 14f;
 
     public static AudioClip Click => ClickClip.Value;
+
+    public static AudioClip GearShift => GearClip.Value;
+
+    public static AudioClip MachineGun => GunClip.Value;
+
+    public static AudioClip Missile => MissileClip.Value;
+
+    public static AudioClip Rocket => RocketClip.Value;
+
+    public static AudioClip Explosion => HitClip.Value;
+
+    public static AudioClip HealthPickup => HealthClip.Value;
+
+    public static AudioClip AmmoPickup => AmmoClip.Value;
+
+    public static AudioClip ShieldUp => ShieldUpClip.Value;
+
+    public static AudioClip ShieldDown => ShieldDownClip.Value;
+
+    /// <summary>The collision sound for a hit at <paramref name="relativeSpeed"/> m/s: a knock, a solid hit or a crash.</summary>
+    public static AudioClip Impact(float relativeSpeed) => relativeSpeed >= HeavyImpactSpeed ? ImpactHeavyClip.Value
+        : relativeSpeed >= MediumImpactSpeed ? ImpactMediumClip.Value
+        : ImpactLightClip.Value;
 
     public static AudioClip LevelSuccess => SuccessClip.Value;
 
@@ -34,36 +75,4 @@ public static class GameSounds
     public static AudioClip MenuMusic => MenuMusicClip.Value;
 
     public static AudioClip GameplayMusic => GameplayMusicClip.Value;
-
-    /// <summary>
-    /// A driving loop: a pulsing bass on the root, an arpeggio over the chord and a kick on every beat, at
-    /// 120 beats a minute; the length is whole bars, so it loops without a seam.
-    /// </summary>
-    private static AudioClip Music(string name, float[] chord, int bars)
-    {
-        const int Rate = AudioClip.SampleRate;
-        const float Beat = 0.5f;
-        int length = (int)(bars * 4 * Beat * Rate);
-        var mix = new float[length];
-        for (int i = 0; i < length; i++)
-        {
-            float t = i / (float)Rate;
-            float inBeat = t % Beat;
-            float eighth = t % (Beat / 2f);
-            int step = (int)(t / (Beat / 2f));
-            float note = chord[step % chord.Length] * 2f;
-            float bass = MathF.Sin(MathF.Tau * chord[0] / 2f * t) * (0.6f + (0.4f * MathF.Exp(-inBeat * 8f)));
-            float arp = (MathF.Sin(MathF.Tau * note * t) + (0.3f * MathF.Sin(MathF.Tau * note * 2f * t))) * MathF.Exp(-eighth * 12f);
-            float kick = MathF.Sin(MathF.Tau * (50f + (90f * MathF.Exp(-inBeat * 30f))) * inBeat) * MathF.Exp(-inBeat * 14f);
-            mix[i] = (bass * 0.35f) + (arp * 0.25f) + (kick * 0.5f);
-        }
-
-        var pcm = new short[length];
-        for (int i = 0; i < length; i++)
-        {
-            pcm[i] = (short)Math.Clamp(mix[i] * 0.6f * short.MaxValue, short.MinValue, short.MaxValue);
-        }
-
-        return new AudioClip(name, pcm);
-    }
 }

@@ -10,6 +10,8 @@ namespace Crashfield.Game.Services;
 internal sealed class HouseBanner : IBannerView
 {
     public const float Height = 64f;
+    private const float IconSize = 50f;
+    private const float ActionWidth = 92f;
 
     private readonly HouseAds _service;
     private readonly AdPosition _position;
@@ -38,13 +40,34 @@ internal sealed class HouseBanner : IBannerView
         }
     });
 
-    /// <summary>Shows the strip only on screens that have a banner slot.</summary>
+    /// <summary>Shows the strip over the live banner slot, or hides it when no screen has one.</summary>
     public void FollowSlots()
     {
-        bool wanted = AdBannerSlot.ActiveCount > 0;
-        if (_root is not null && !_root.IsDestroyed && _root.ActiveSelf != wanted)
+        if (_root is null || _root.IsDestroyed)
         {
-            _root.SetActive(wanted);
+            return;
+        }
+
+        var area = AdBannerSlot.Current?.Area;
+        if (area is null)
+        {
+            if (_root.ActiveSelf)
+            {
+                _root.SetActive(false);
+            }
+
+            return;
+        }
+
+        var rect = _root.GetComponent<RectTransform>()!;
+        rect.AnchorMin = area.AnchorMin;
+        rect.AnchorMax = area.AnchorMax;
+        rect.Pivot = area.Pivot;
+        rect.AnchoredPosition = area.AnchoredPosition;
+        rect.SizeDelta = area.SizeDelta;
+        if (!_root.ActiveSelf)
+        {
+            _root.SetActive(true);
         }
     }
 
@@ -57,6 +80,17 @@ internal sealed class HouseBanner : IBannerView
             EngineObject.Destroy(_root);
             _root = null;
         }
+    }
+
+    // Text runs from the icon to the call to action, however wide the slot is.
+    private static void BetweenIconAndAction(RectTransform rect, float top, float height)
+    {
+        float left = IconSize + 14f;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1f, 0f);
+        rect.Pivot = Vector2.Zero;
+        rect.AnchoredPosition = new Vector2(left, top);
+        rect.SizeDelta = new Vector2(-(left + ActionWidth + 14f), height);
     }
 
     private void Show()
@@ -80,21 +114,21 @@ internal sealed class HouseBanner : IBannerView
         var icon = UiFactory.CreateImage(strip, "Icon", Color.White, art.Icon ?? art.Picture);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(52f, 52f));
-        var headline = UiFactory.CreateText(strip, "Headline", creative.Headline, 20f, TextAnchor.UpperLeft);
+        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(IconSize, IconSize));
+        var headline = UiFactory.CreateText(strip, "Headline", creative.Headline, 17f, TextAnchor.UpperLeft);
         headline.Bold = true;
         headline.Wrap = false;
-        headline.RectTransform.Place(new Vector2(0f, 0f), new Vector2(72f, 8f), new Vector2(560f, 26f));
-        var advertiser = UiFactory.CreateText(strip, "Advertiser", creative.Advertiser + "  -  " + creative.Body, 14f, TextAnchor.UpperLeft);
+        BetweenIconAndAction(headline.RectTransform, 8f, 24f);
+        var advertiser = UiFactory.CreateText(strip, "Advertiser", creative.Advertiser, 13f, TextAnchor.UpperLeft);
         advertiser.Wrap = false;
         advertiser.Color = new Color(0.8f, 0.8f, 0.85f);
-        advertiser.RectTransform.Place(new Vector2(0f, 0f), new Vector2(72f, 36f), new Vector2(640f, 20f));
+        BetweenIconAndAction(advertiser.RectTransform, 34f, 20f);
         var action = UiFactory.CreateButton(strip, "CallToAction", creative.CallToAction, creative.Theme,
-            () => _service.OpenLink(creative.Link), 18f);
-        action.GameObject.GetComponent<Image>()!.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(130f, 40f));
-        HouseAds.AdTag(strip, new Vector2(1f, 0f), new Vector2(-150f, 4f));
+            () => _service.OpenLink(creative.Link), 15f);
+        action.TargetGraphic!.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(ActionWidth, 36f));
+        HouseAds.AdTag(strip, Vector2.Zero, new Vector2(2f, 2f));
         _root = strip.GameObject;
-        _root.SetActive(AdBannerSlot.ActiveCount > 0);
+        FollowSlots();
         OnAdLoaded?.Invoke();
     }
 }

@@ -10,12 +10,12 @@ public static class NativeAdPanel
 {
     public static readonly Vector2 Size = new(300f, 96f);
 
-    /// <summary>The panel under <paramref name="parent"/>, at its bottom-left corner, hidden until an ad with an icon arrives.</summary>
-    public static Admob Build(Component parent)
+    /// <summary>The panel under <paramref name="parent"/>, pinned at <paramref name="anchor"/>, hidden until an ad with an icon arrives.</summary>
+    public static Admob Build(Component parent, Vector2 anchor, Vector2 position)
     {
         var holder = UiFactory.CreateRect(parent, "Native Ad");
         var panel = UiFactory.CreateImage(holder, "Native Ad Panel", new Color(0.07f, 0.08f, 0.11f, 0.94f));
-        panel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(16f, -16f), Size);
+        panel.RectTransform.Place(anchor, position, Size);
         holder.Stretch();
         var icon = UiFactory.CreateImage(panel, "Icon", Color.White);
         icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(72f, 72f));

@@ -6,12 +6,15 @@ namespace Crashfield.Tests.Engine;
 public sealed class MainThreadQueueTests
 {
     [Fact]
-    public async Task PostedWork_RunsAtTheNextFrameOnTheDrivingThreadInOrder()
+    public void PostedWork_RunsAtTheNextFrameOnTheDrivingThreadInOrder()
     {
         using var host = new HeadlessHost();
         var queue = MainThreadQueue.Of(host.Runtime);
         var ran = new List<(int, int)>();
-        await Task.Run(() => queue.Post(() => ran.Add((1, Environment.CurrentManagedThreadId))));
+        // A plain thread, not an await: the tests that draw need every test to stay on the thread that made the window.
+        var poster = new Thread(() => queue.Post(() => ran.Add((1, Environment.CurrentManagedThreadId))));
+        poster.Start();
+        poster.Join();
         queue.Post(() => ran.Add((2, Environment.CurrentManagedThreadId)));
         Assert.Empty(ran);
         int mainThread = Environment.CurrentManagedThreadId;

@@ -103,6 +103,24 @@ public class InputActionMapTests
     }
 
     [Fact]
+    public void AnyGamesEnum_BoundAndRead_WithTheAxisRangeItWasGiven()
+    {
+        var map = new InputActionMap()
+            .Bind(MenuAction.Back, Key.Backspace)
+            .BindAxis(MenuAxis.Scroll, Key.Down, Key.Up)
+            .BindAxis(MenuAxis.Zoom, Key.Up, Key.Down)
+            .SetAxisRange(MenuAxis.Zoom, 0f, 1f);
+        _state.SetKey(Key.Up, true);
+        _state.SetKey(Key.Backspace, true);
+
+        Assert.True(map.IsHeld(MenuAction.Back, _state, pointerCaptured: false));
+        Assert.False(map.IsHeld(MenuAction.Confirm, _state, pointerCaptured: false));
+        Assert.Equal(-1f, map.Evaluate(MenuAxis.Scroll, _state));
+        Assert.Equal(1f, map.Evaluate(MenuAxis.Zoom, _state));
+        Assert.Equal(0f, map.Evaluate(default(InputId), _state));
+    }
+
+    [Fact]
     public void PointerBinding_PointerCapturedByUi_IsIgnoredButKeysStillCount()
     {
         _state.SetPointer(PointerButton.Left, true);
@@ -112,5 +130,17 @@ public class InputActionMapTests
 
         _state.SetKey(Key.J, true);
         Assert.True(_map.IsHeld(InputAction.FireBullets, _state, pointerCaptured: true));
+    }
+
+    private enum MenuAction
+    {
+        Confirm,
+        Back,
+    }
+
+    private enum MenuAxis
+    {
+        Scroll = 3,
+        Zoom,
     }
 }

@@ -2,6 +2,7 @@ using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Input;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Timing;
+using Crashfield.Engine.UI;
 using GameInput = Crashfield.Engine.Input.Input;
 
 namespace Crashfield.Tests.Input;
@@ -21,6 +22,8 @@ public sealed class InputSamplingTests : IDisposable
     public void Source_GivenToAHost_IsSampledOncePerFrameBeforeUpdate()
     {
         GameInput.Reset(_source);
+        _ = UiSystem.Of(_host.Runtime); // the UI reads input at the start of the frame too, after the one sample
+
         var probe = new GameObject("Probe").AddComponent<KeyProbe>();
         _host.Step();
         // The next frame takes sample FrameIndex, so sample FrameIndex + 2 is taken three frames from now.

@@ -41,21 +41,12 @@ public sealed class DbusDesktopNotifierTests : IDisposable
     }
 
     [SkippableFact]
-    public async Task Notify_ReachesTheNotificationService()
+    public void Notify_ReachesTheNotificationService()
     {
         Skip.If(string.IsNullOrEmpty(_address), "no dbus-daemon here");
         var daemon = new FakeNotificationDaemon();
 
-        // Set up away from the test's synchronisation context: the daemon must answer while the test thread pumps frames.
-        using var server = await Task.Run(async () =>
-        {
-            var connection = new DBusConnection(_address!);
-            await connection.ConnectAsync();
-            connection.AddMethodHandler(daemon);
-            await connection.RequestNameAsync("org.freedesktop.Notifications", RequestNameOptions.Default);
-            return connection;
-        });
-
+        using var server = StartDaemon(_address!, daemon);
         using var host = new HeadlessHost();
         using var notifier = new DbusDesktopNotifier(_address!);
         bool? delivered = null;
@@ -87,6 +78,17 @@ public sealed class DbusDesktopNotifierTests : IDisposable
         Assert.True(ServicePump.StepUntil(host, () => delivered.HasValue));
         Assert.False(delivered);
     }
+
+    // Set up on the thread pool and waited for here, so the test itself stays on its thread (the drawing
+    // tests need that) and the daemon answers while the test thread pumps frames.
+    private static DBusConnection StartDaemon(string address, FakeNotificationDaemon daemon) => Task.Run(async () =>
+    {
+        var connection = new DBusConnection(address);
+        await connection.ConnectAsync();
+        connection.AddMethodHandler(daemon);
+        await connection.RequestNameAsync("org.freedesktop.Notifications", RequestNameOptions.Default);
+        return connection;
+    }).GetAwaiter().GetResult();
 
     private sealed class FakeNotificationDaemon : IPathMethodHandler
     {

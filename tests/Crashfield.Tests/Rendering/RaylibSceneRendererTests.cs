@@ -18,6 +18,7 @@ namespace Crashfield.Tests.Rendering;
 /// The raylib renderer in a real (hidden) window: what lands on which pixel, and which GPU uploads
 /// happen. Needs a display (xvfb-run); skipped without one.
 /// </summary>
+[Collection(SharedTestWindow.Collection)]
 public sealed class RaylibSceneRendererTests : IDisposable
 {
     private const int Width = SharedTestWindow.Width;

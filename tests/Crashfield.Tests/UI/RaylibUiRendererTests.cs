@@ -19,6 +19,7 @@ using Rect = Crashfield.Engine.UI.Rect;
 namespace Crashfield.Tests.UI;
 
 /// <summary>The UI backend drawing into a real (hidden) window; pixels read back from the screen.</summary>
+[Collection(SharedTestWindow.Collection)]
 public sealed class RaylibUiRendererTests
 {
     private static readonly Color Background = new(10, 20, 30, 255);

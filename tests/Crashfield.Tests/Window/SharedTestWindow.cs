@@ -10,6 +10,13 @@ namespace Crashfield.Tests.Window;
 /// </summary>
 internal static class SharedTestWindow
 {
+    /// <summary>
+    /// The test collection of every class that draws into the window. The GL context belongs to the thread that opened
+    /// the window; one collection runs its tests one after another on one runner task, so they stay on that thread
+    /// instead of landing on whatever thread the class before them left behind.
+    /// </summary>
+    public const string Collection = "Shared test window";
+
     public const int Width = 320;
     public const int Height = 240;
     private static bool _open;

@@ -14,7 +14,7 @@ public sealed class WalletTests : IDisposable
     [InlineData(1, 2000, 1)]
     [InlineData(2, 1000, 1)]
     [InlineData(3, 0, 0)]
-    [InlineData(0, 0, 0)] // no coin panel open
+    [InlineData(0, 500, 0)] // the main menu's coin panel pays its own reward
     [InlineData(4, 0, 0)] // no gameplay HUD: nothing to revive
     [InlineData(5, 0, 0)]
     [InlineData(-1, 0, 0)]

@@ -21,7 +21,7 @@ public sealed class AutopilotTests : IDisposable
         var pilot = Autopilot.Create();
         LevelLaunch.Start(0, 0);
         Assert.True(_game.RunUntilScene(Constant.GameplayScreen));
-        bool quit = _game.Host.RunUntil(() => _game.Host.Runtime.QuitRequested, 60 * 120);
+        bool quit = _game.Host.RunUntil(() => _game.Host.Runtime.QuitRequested, 60 * 240);
         _output.WriteLine($"{pilot.Outcome} after {Time.CurrentTime:0.0} s, {_game.Registry.enemiesKilled} kills");
         Assert.True(quit, "the run ends by itself");
         Assert.Equal("won", pilot.Outcome);

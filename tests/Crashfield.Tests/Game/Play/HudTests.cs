@@ -203,6 +203,29 @@ public sealed class HudTests : IDisposable
         Assert.False(_game.Hud.PauseDialog!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RateUs_RatingOrLater_HidesThePromptForGood(bool rate)
+    {
+        _game.WithEveryLevel().Boot().Play(0, 2, selectedLevel: 2).Start();
+        _game.Hud.ShowLevelCompleteDialog();
+        Assert.True(_game.Hud.rateUs!.ActiveSelf);
+        if (rate)
+        {
+            _game.Hud.RateUs();
+        }
+        else
+        {
+            _game.Hud.RateUsLater();
+        }
+
+        Assert.False(_game.Hud.rateUs.ActiveSelf);
+        Assert.True(Constant.GetRateUsStatus());
+        var links = ((Crashfield.Engine.Platform.HeadlessPlatformServices)_game.Host.Runtime.Platform).OpenedLinks;
+        Assert.Equal(rate ? 1 : 0, links.Count(l => l.StartsWith("https://play.google.com/store/apps/details?id=", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Restart_ReloadsTheLevelThroughLoading()
     {

@@ -55,6 +55,7 @@ public sealed class LevelLoaderTests : IDisposable
     {
         _game.Play(arena, level);
         Assert.True(_game.RunUntilScene(Constant.HomeScreen));
+        Assert.Equal(1f, Crashfield.Engine.Timing.Time.TimeScale);
         Assert.Contains(Constant.LoadingScreen, _game.ScenesLoaded);
         Assert.Contains(_game.Log.Messages, m => m.Contains("going back to the main menu", StringComparison.Ordinal));
     }

@@ -58,7 +58,7 @@ internal sealed class PromoScene : IDisposable
 
     /// <summary>Steps until every download, write and load of pictures has come back.</summary>
     public void Settle() =>
-        Assert.True(ServicePump.StepUntil(Host, () => !Controller.m_IsDownloading && !Options.Images.Busy), "the promo work did not settle");
+        Assert.True(ServicePump.StepUntil(Host, () => !Controller.IsFetching && !Options.Images.Busy), "the promo work did not settle");
 
     public static GameAd Game(string name, string package, float weight, params string[] images) => new()
     {

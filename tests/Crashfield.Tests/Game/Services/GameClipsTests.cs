@@ -16,6 +16,17 @@ public class GameClipsTests
         { nameof(GameClips.MissileWhoosh), 0.9f, 0.001f },
         { nameof(GameClips.Explosion), 1.5f, 0.001f },
         { nameof(GameClips.PickupChime), 0.5f, 0.001f },
+        { nameof(GameClips.GearShift), 0.3f, 0.001f },
+        { nameof(GameClips.ImpactLight), 0.35f, 0.001f },
+        { nameof(GameClips.ImpactMedium), 0.6f, 0.001f },
+        { nameof(GameClips.ImpactHeavy), 1f, 0.001f },
+        { nameof(GameClips.RocketLaunch), 1.4f, 0.001f },
+        { nameof(GameClips.HealthPickup), 0.6f, 0.001f },
+        { nameof(GameClips.AmmoPickup), 0.45f, 0.001f },
+        { nameof(GameClips.ShieldUp), 0.9f, 0.001f },
+        { nameof(GameClips.ShieldDown), 0.7f, 0.001f },
+        { nameof(GameClips.MenuTheme), 8 * 4 * 60f / 112f, 0.001f },
+        { nameof(GameClips.BattleTheme), 8 * 4 * 60f / 140f, 0.001f },
     };
 
     [Theory]
@@ -81,6 +92,32 @@ public class GameClipsTests
         Assert.InRange(stepAcross, Math.Min(stepBefore, stepAfter) - 20, Math.Max(stepBefore, stepAfter) + 20);
     }
 
+    [Fact]
+    public void ImpactSound_ByStrength_GetsLongerAndLouderInItsLowEnd()
+    {
+        var light = GameSounds.Impact(2f);
+        var medium = GameSounds.Impact(GameSounds.MediumImpactSpeed);
+        var heavy = GameSounds.Impact(30f);
+
+        Assert.True(light.Length < medium.Length && medium.Length < heavy.Length);
+        Assert.Same(heavy, GameSounds.Impact(GameSounds.HeavyImpactSpeed));
+    }
+
+    [Fact]
+    public void BattleTheme_Looped_JoinsWithoutAJump()
+    {
+        var samples = GameClips.BattleTheme().Samples;
+        long steps = 0;
+        for (var i = 1; i < samples.Length; i++)
+        {
+            steps += Math.Abs(samples[i] - samples[i - 1]);
+        }
+
+        // The join is no bigger a step than a loud moment inside the music.
+        var typical = steps / (samples.Length - 1);
+        Assert.True(Math.Abs(samples[0] - samples[^1]) < typical * 20, "the loop clicks at its seam");
+    }
+
     private static AudioClip Make(string name) => name switch
     {
         nameof(GameClips.Click) => GameClips.Click(),
@@ -91,6 +128,17 @@ public class GameClipsTests
         nameof(GameClips.MissileWhoosh) => GameClips.MissileWhoosh(),
         nameof(GameClips.Explosion) => GameClips.Explosion(),
         nameof(GameClips.PickupChime) => GameClips.PickupChime(),
+        nameof(GameClips.GearShift) => GameClips.GearShift(),
+        nameof(GameClips.ImpactLight) => GameClips.ImpactLight(),
+        nameof(GameClips.ImpactMedium) => GameClips.ImpactMedium(),
+        nameof(GameClips.ImpactHeavy) => GameClips.ImpactHeavy(),
+        nameof(GameClips.RocketLaunch) => GameClips.RocketLaunch(),
+        nameof(GameClips.HealthPickup) => GameClips.HealthPickup(),
+        nameof(GameClips.AmmoPickup) => GameClips.AmmoPickup(),
+        nameof(GameClips.ShieldUp) => GameClips.ShieldUp(),
+        nameof(GameClips.ShieldDown) => GameClips.ShieldDown(),
+        nameof(GameClips.MenuTheme) => GameClips.MenuTheme(),
+        nameof(GameClips.BattleTheme) => GameClips.BattleTheme(),
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Crashfield.Engine.Diagnostics;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Platform.Ads;
@@ -236,7 +237,7 @@ public sealed class GoogleAdMobControllerTests
     {
         using var scene = AdsScene.Ready();
         var canvas = UiFactory.CreateCanvas("Menu");
-        var admob = NativeAdPanel.Build(canvas);
+        var admob = NativeAdPanel.Build(canvas, Vector2.One, Vector2.Zero);
         scene.Host.Step();
         scene.Fake.CompleteInit(("Adapter", AdapterState.Ready));
         var loader = Assert.Single(scene.Fake.Loaders);
@@ -258,7 +259,7 @@ public sealed class GoogleAdMobControllerTests
     public void NativeFailure_IsRetriedOnlyAfterTenSeconds(int framesBeforeFailure, int loads)
     {
         using var scene = AdsScene.Ready();
-        var admob = NativeAdPanel.Build(UiFactory.CreateCanvas("Menu"));
+        var admob = NativeAdPanel.Build(UiFactory.CreateCanvas("Menu"), Vector2.One, Vector2.Zero);
         scene.Host.Step();
         scene.Fake.CompleteInit(("Adapter", AdapterState.Ready));
         scene.Host.RunFrames(framesBeforeFailure);

@@ -170,9 +170,11 @@ public sealed class HouseAdsTests : IDisposable
         banner.LoadAd(new AdRequest.Builder().Build());
         Settle(() => loaded);
         Assert.False(banner.Root!.ActiveSelf);
-        var slot = new GameObject("Menu").AddComponent<AdBannerSlot>();
+        var slot = UiFactory.CreateRect(UiFactory.CreateCanvas("Menu"), "Slot").Place(new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(20f, -10f), new System.Numerics.Vector2(310f, 64f))
+            .GameObject.AddComponent<AdBannerSlot>();
         _host.Step();
         Assert.True(banner.Root.ActiveSelf);
+        Assert.Equal(new System.Numerics.Vector2(310f, 64f), banner.Root.GetComponent<RectTransform>()!.SizeDelta);
         slot.GameObject.SetActive(false);
         _host.Step();
         Assert.False(banner.Root.ActiveSelf);

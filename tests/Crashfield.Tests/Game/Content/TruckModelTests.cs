@@ -1,0 +1,108 @@
+using System.Numerics;
+using Crashfield.Engine.Hosting;
+using Crashfield.Engine.Rendering;
+using Crashfield.Game.Content;
+using Crashfield.Game.Content.Models;
+using Crashfield.Game.Content.Trucks;
+using Crashfield.Vehicles;
+
+namespace Crashfield.Tests.Game.Content;
+
+public sealed class TruckModelTests : IDisposable
+{
+    /// <summary>Most vertices one truck may put on screen up close (software GL pays per vertex).</summary>
+    private const int VertexBudget = 14000;
+
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    public static TheoryData<int> Trucks()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < TruckLineup.Shipped.Count; i++)
+        {
+            data.Add(i);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Trucks))]
+    public void LineupTruck_Built_HasBodyWheelsAndSuspensionWithinTheVertexBudget(int index)
+    {
+        var entry = TruckLineup.Shipped.Get(index);
+        var truck = TruckFactory.Build(entry.Name, Vector3.Zero, Quaternion.Identity, entry);
+        var renderers = new List<MeshRenderer>();
+        truck.GameObject.GetComponentsInChildren(renderers);
+
+        Assert.Equal(entry.ToDesign().Wheels.Length, renderers.Count(r => r.GameObject.Name == "Tyre"));
+        Assert.Contains(renderers, r => r.GameObject.Name == "Body");
+        Assert.Equal(8, renderers.Count(r => r.GameObject.Name is "Arm" or "Shock"));
+        Assert.NotNull(truck.GetComponent<SuspensionLinks>());
+        int vertices = renderers.Sum(r => r.Mesh!.VertexCount);
+        Assert.InRange(vertices, 3000, VertexBudget);
+        foreach (var mesh in renderers.Select(r => r.Mesh!).Distinct())
+        {
+            foreach (var n in mesh.Normals)
+            {
+                Assert.InRange(n.Length(), 0.99f, 1.01f);
+            }
+        }
+    }
+
+    [Fact]
+    public void Body_BuiltFromTheDesign_SitsOverTheWheelsAndMatchesTheChassisLength()
+    {
+        var entry = TruckLineup.Shipped.Get(0);
+        var design = entry.ToDesign();
+        var truck = TruckFactory.Build(entry.Name, Vector3.Zero, Quaternion.Identity, entry);
+        var body = truck.BodyModel!.Find("Model")!.Find("Body")!.GetComponent<MeshRenderer>()!.Mesh!.Bounds;
+
+        var hull = design.HullBoxes();
+        var cab = truck.BodyModel!.Find("Model")!.Find("Cab")!.GetComponent<MeshRenderer>()!.Mesh!.Bounds;
+        Assert.InRange(body.Size.Z, hull.Chassis.Size.Z - 0.05f, hull.Chassis.Size.Z + 0.1f);
+        Assert.InRange(cab.Max.Y, hull.Roof - 0.2f, hull.Roof + 0.05f);
+        Assert.True(body.Size.X < MathF.Abs(design.Wheels[0].Mount.X) * 2f, "the tyres stand out from the body");
+        Assert.True(body.Min.Y > design.Wheels[0].Mount.Y, "the body rides above the suspension mounts");
+    }
+
+    /// <summary>What a player sees is what collides: every part of every body style keeps to one of its hull boxes.</summary>
+    [Theory]
+    [MemberData(nameof(Trucks))]
+    public void LineupTruck_EveryDrawnPart_LiesInsideOneHullBox(int index)
+    {
+        const float Tolerance = 0.1f;
+        var entry = TruckLineup.Shipped.Get(index);
+        var design = entry.ToDesign();
+        var truck = TruckFactory.Build(entry.Name, Vector3.Zero, Quaternion.Identity, entry);
+        var hull = design.HullBoxes();
+        var boxes = new[] { hull.Chassis, hull.Cab, hull.FrontBumper, hull.RearBumper };
+        var parts = new List<MeshRenderer>();
+        truck.BodyModel!.GameObject.GetComponentsInChildren(parts);
+
+        Assert.NotEmpty(parts);
+        foreach (var part in parts)
+        {
+            var bounds = part.Mesh!.Bounds;
+            var local = part.Transform.LocalToWorldMatrix * truck.Transform.WorldToLocalMatrix;
+            var min = Vector3.Transform(bounds.Min, local);
+            var max = Vector3.Transform(bounds.Max, local);
+            bool inside = boxes.Any(b => Vector3.Min(min, b.Min - new Vector3(Tolerance)) == b.Min - new Vector3(Tolerance)
+                && Vector3.Max(max, b.Max + new Vector3(Tolerance)) == b.Max + new Vector3(Tolerance));
+            Assert.True(inside, $"{entry.Name} ({entry.Look.Body}): {part.GameObject.Name} spans {min} to {max}, outside every hull box");
+        }
+    }
+
+    [Fact]
+    public void TwoTrucksOfOneKind_Built_ShareTheirMeshesSoTheyDrawInstanced()
+    {
+        var entry = TruckLineup.Shipped.Get(3);
+        var a = TruckFactory.Build("a", Vector3.Zero, Quaternion.Identity, entry);
+        var b = TruckFactory.Build("b", new Vector3(10f, 0f, 0f), Quaternion.Identity, entry);
+
+        Mesh Body(TruckController t) => t.BodyModel!.Find("Model")!.Find("Body")!.GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.Same(Body(a), Body(b));
+    }
+}
