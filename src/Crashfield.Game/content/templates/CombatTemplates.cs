@@ -1,5 +1,6 @@
 using Crashfield.Engine.Rendering;
 using Crashfield.Game.Combat;
+using Crashfield.Game.Content.Trucks;
 
 namespace Crashfield.Game.Content.Templates;
 
@@ -15,8 +16,8 @@ public static class CombatTemplates
     public const string RocketItem = "RocketItem";
     public const string ShieldItem = "ShieldItem";
 
-    /// <summary>Player trucks registered (the line-up's length).</summary>
-    public const int PlayerTrucks = 8;
+    /// <summary>Player trucks registered: one per truck of the line-up, in its order.</summary>
+    public static int PlayerTrucks => TruckLineup.Shipped.Count;
 
     public static void Register()
     {
@@ -26,8 +27,8 @@ public static class CombatTemplates
         for (int i = 0; i < PlayerTrucks; i++)
         {
             string name = TemplateCatalog.PlayerTruck(i);
-            var paint = TruckFactory.Paints[i % TruckFactory.Paints.Count];
-            TemplateCatalog.Register(name, () => CombatTrucks.Player(name, paint, TemplateCatalog.Get(RocketName)));
+            var entry = TruckLineup.Shipped.Get(i);
+            TemplateCatalog.Register(name, () => CombatTrucks.Player(name, entry, TemplateCatalog.Get(RocketName)));
         }
 
         Opponent(TemplateCatalog.Rammer, CombatTrucks.OpponentKind.Rammer, 1);
