@@ -34,42 +34,43 @@ public sealed class CombatShowcaseDirector : Behaviour
         }
     }
 
-    protected override void FixedUpdate()
+    // Cued by frame, not by time: the screenshot is taken at a frame (CI takes it at frame 50).
+    protected override void Update()
     {
         if (player is null || opponent is null)
         {
             return;
         }
 
-        float t = Time.CurrentTime;
+        int t = Time.FrameCount;
         var weapons = player.GetComponentInChildren<WeaponController>();
         switch (shot)
         {
-            case "tracers" when t > 0.2f && weapons is not null:
+            case "tracers" when t > 20 && weapons is not null:
                 weapons.LaunchWeapon(IndexOf(weapons, WeaponLauncherType.MiniGun));
                 break;
-            case "missile" when t > 0.5f && !_done && weapons is not null:
+            case "missile" when t > 38 && !_done && weapons is not null:
                 _done = weapons.LaunchWeapon(IndexOf(weapons, WeaponLauncherType.Missile));
                 break;
-            case "explosion" when t > 0.45f && !_done:
+            case "explosion" when t > 45 && !_done:
                 _done = true;
                 var blast = new ProjectileSettings { Explosive = true, Damage = 0, ExplosionForce = 6000f };
                 ProjectileSystem.Current.Burst(blast, null, null, opponent.Transform.Position + new Vector3(0f, 1f, 4f), Vector3.UnitY);
                 break;
-            case "smoke" when t > 0.1f && !_done:
+            case "smoke" when t > 5 && !_done:
                 _done = true;
                 var smoking = opponent.GetComponent<HealthScript>()!;
                 smoking.Damage(smoking.startingHealth * 0.6f);
                 break;
-            case "wreck" when t > 0.1f && !_done:
+            case "wreck" when t > 5 && !_done:
                 _done = true;
                 opponent.GetComponent<HealthScript>()!.Damage(10_000f);
                 break;
-            case "dents" when t > 0.1f && !_done:
+            case "dents" when t > 5 && !_done:
                 _done = true;
                 Dent(opponent);
                 break;
-            case "shield" when t > 0.1f && !_done:
+            case "shield" when t > 5 && !_done:
                 _done = true;
                 player.GetComponent<CarController>()!.ActiveShield();
                 break;

@@ -129,7 +129,7 @@ internal static class CombatTrucks
         health.NotDestroyedObjects = model;
         health.destroyedObjects = TruckParts.Wreck(truck, design);
         health.SmokeParticle = TruckParts.Smoke(truck);
-        health.HealthBar = TruckParts.HealthBar(truck, boss ? new Color(1f, 0.25f, 0.2f) : new Color(0.3f, 1f, 0.35f));
+        health.HealthBar = TruckParts.HealthBar(model, boss ? new Color(1f, 0.25f, 0.2f) : new Color(0.3f, 1f, 0.35f));
 
         float roof = design.HullBoxes().Roof;
         if (kind is OpponentKind.Gunner or OpponentKind.Boss)
