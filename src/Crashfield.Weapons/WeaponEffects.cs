@@ -31,6 +31,9 @@ public static class WeaponEffects
     /// </summary>
     public static Explosion BuildExplosion(GameObject root, AudioClip? sound, float size = 1f, bool detonateOnEnable = true)
     {
+        // Built switched off, so it does not go off while it is being put together.
+        bool active = root.ActiveSelf;
+        root.SetActive(false);
         var fire = new GameObject("Fire", root.Transform).AddComponent<ParticleSystem>();
         fire.Kind = ParticleKind.Explosion;
         fire.PlayOnAwake = false;
@@ -55,6 +58,7 @@ public static class WeaponEffects
         explosion.FlashRadius = 3.2f * size;
         explosion.Sound = sound;
         explosion.DetonateOnEnable = detonateOnEnable;
+        root.SetActive(active);
         return explosion;
     }
 

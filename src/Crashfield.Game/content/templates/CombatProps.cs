@@ -182,6 +182,23 @@ internal static class CombatProps
         return root;
     }
 
+    /// <summary>A flatbed cart that tours the level's chain named "Waypoints" and leaves at its end.</summary>
+    public static GameObject Rider(string name)
+    {
+        var root = Template.Create(name);
+        root.AddComponent<Opponents.WaypointRider>();
+        var paint = new Material(new Color(0.85f, 0.75f, 0.2f), "Cart") { Smoothness = 0.4f };
+        TruckParts.Part(root.Transform, "Bed", MeshFactory.BeveledBox(new Vector3(1.6f, 0.5f, 3f), 0.08f), paint, new Vector3(0f, 0.6f, 0f), Quaternion.Identity);
+        var tyre = new Material(new Color(0.1f, 0.1f, 0.1f), "Cart tyre");
+        foreach (var (x, z) in new[] { (-0.8f, -1f), (0.8f, -1f), (-0.8f, 1f), (0.8f, 1f) })
+        {
+            TruckParts.Part(root.Transform, "Wheel", MeshFactory.Cylinder(0.35f, 0.25f, 12), tyre, new Vector3(x, 0.35f, z),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
+        }
+
+        return root;
+    }
+
     private static void Crate(Transform item, Color colour)
     {
         var shell = new Material(colour * 0.85f, "Crate") { Emission = colour * 0.35f, Smoothness = 0.5f };

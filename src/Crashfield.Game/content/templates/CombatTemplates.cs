@@ -16,6 +16,9 @@ public static class CombatTemplates
     public const string RocketItem = "RocketItem";
     public const string ShieldItem = "ShieldItem";
 
+    /// <summary>A cart that rides the level's "Waypoints" chain.</summary>
+    public const string Rider = "Rider";
+
     /// <summary>Player trucks registered: one per truck of the line-up, in its order.</summary>
     public static int PlayerTrucks => TruckLineup.Shipped.Count;
 
@@ -46,6 +49,7 @@ public static class CombatTemplates
         TemplateCatalog.Register(TemplateCatalog.Blade, () => CombatProps.Blade(TemplateCatalog.Blade));
         TemplateCatalog.Register(TemplateCatalog.Cutter, () => CombatProps.Cutter(TemplateCatalog.Cutter));
         TemplateCatalog.Register(Barrier, () => CombatProps.Barrier(Barrier));
+        TemplateCatalog.Register(Rider, () => CombatProps.Rider(Rider));
         TemplateCatalog.Register(RocketItem, () => CombatProps.Item<Rocket3D>(RocketItem, new Color(1f, 0.45f, 0.1f)));
         TemplateCatalog.Register(ShieldItem, () => CombatProps.Item<shield3D>(ShieldItem, new Color(0.35f, 0.8f, 1f)));
     }

@@ -64,3 +64,27 @@ public sealed class TurretAndMenuHealthTests
         Assert.Equal(3f, rules.TargetHoldSeconds(turret));
     }
 }
+
+public sealed class CameraShakeTests
+{
+    [Fact]
+    public void ANearbyExplosion_ShakesTheCameraBriefly_AFarOneDoesNot()
+    {
+        using var host = new HeadlessHost();
+        var camera = new GameObject("Camera");
+        camera.AddComponent<CameraShake>();
+        host.RunFrames(1);
+        ProjectileSystem.Current.Burst(new ProjectileSettings { Explosive = true, BlastRadius = 6f }, null, null, new Vector3(0f, 0f, -5f), Vector3.UnitY);
+        host.RunFrames(2);
+        Assert.NotEqual(Vector3.Zero, camera.Transform.Position);
+        camera.Transform.Position = Vector3.Zero;
+        host.RunSeconds(0.5f);
+        camera.Transform.Position = Vector3.Zero;
+        host.RunFrames(1);
+        Assert.Equal(Vector3.Zero, camera.Transform.Position);
+
+        ProjectileSystem.Current.Burst(new ProjectileSettings { Explosive = true }, null, null, new Vector3(0f, 0f, -100f), Vector3.UnitY);
+        host.RunFrames(2);
+        Assert.Equal(Vector3.Zero, camera.Transform.Position);
+    }
+}
