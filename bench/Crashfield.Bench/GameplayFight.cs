@@ -48,11 +48,11 @@ internal static class GameplayFight
         int frames = (int)MathF.Round(seconds / host.FrameSeconds);
         int inFlight = 0;
         var wall = Stopwatch.StartNew();
-        var (median, p95, bytes) = FrameSampler.Measure(host, frames, () => inFlight += ProjectileSystem.Current.ActiveCount);
+        var samples = FrameSampler.Sample(host, frames, () => inFlight += ProjectileSystem.Current.ActiveCount);
         wall.Stop();
         int opponents = GameobjectsContainers.Instance?.enemiesCarContainer.Count(o => o.IsAlive()) ?? 0;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"gameplay (headless): {seconds:0} s of game time ({frames} frames) in {wall.Elapsed.TotalSeconds:F3} s wall, median frame {median:F3} ms, p95 {p95:F3} ms, {bytes:F1} bytes allocated per frame; {opponents} opponents, {inFlight / (double)frames:F1} projectiles in flight on average"));
+            $"gameplay (headless): {seconds:0} s of game time ({frames} frames) in {wall.Elapsed.TotalSeconds:F3} s wall, median frame {samples.MedianMs:F3} ms, p95 {samples.P95Ms:F3} ms, {samples.MedianBytes} B allocated in the median frame ({samples.MeanBytes:F1} B mean); {opponents} opponents, {inFlight / (double)frames:F1} projectiles in flight on average"));
         if (types is not null)
         {
             foreach (var (type, count) in types.Counts.OrderByDescending(p => p.Value))
