@@ -46,7 +46,10 @@ public sealed class EnemyDamage : Behaviour
 
     protected override void Start() => DamageInit();
 
-    /// <summary>Lists the dent-able meshes (unless set) and records their rest positions.</summary>
+    /// <summary>
+    /// Lists the dent-able meshes (unless set). Their own copies and rest positions are made at the first dent:
+    /// a truck that is never hit hard keeps drawing the shared meshes.
+    /// </summary>
     public void DamageInit()
     {
         if (deformableMeshFilters.Length == 0)
@@ -56,8 +59,6 @@ public sealed class EnemyDamage : Behaviour
             all.RemoveAll(r => IsExempt(r.Transform));
             deformableMeshFilters = all.ToArray();
         }
-
-        LoadOriginalMeshData();
     }
 
     public override void OnCollisionEnter(Collision collision)
@@ -169,7 +170,7 @@ public sealed class EnemyDamage : Behaviour
             var mesh = deformableMeshFilters[i].MakeMeshUnique();
             if (mesh is not null)
             {
-                MeshSubdivision.Subdivide(mesh, damageRadius * 0.6f);
+                MeshSubdivision.Subdivide(mesh, damageRadius);
             }
 
             originalMeshData[i] = new originalMeshVerts { meshVerts = mesh?.GetVertices() ?? Array.Empty<Vector3>() };

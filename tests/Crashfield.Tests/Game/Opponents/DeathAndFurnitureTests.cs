@@ -69,6 +69,7 @@ public sealed class DeathAndFurnitureTests
         dents.FrontLeftWheelTransform = wheel.Transform;
         dents.DamageInit();
         Assert.Single(dents.deformableMeshFilters);
+        dents.LoadOriginalMeshData();
         var mesh = renderer.Mesh!;
         return (dents, mesh, mesh.GetVertices());
     }
