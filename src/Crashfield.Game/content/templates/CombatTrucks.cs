@@ -244,7 +244,7 @@ internal static class CombatTrucks
         // Only the painted body dents; the frame, glass and pods keep their shape.
         var model = ModelOf(truck);
         var body = new List<MeshRenderer>();
-        foreach (var part in new[] { "Tub", "Hood", "Cab", "Bed rail", "Tailgate", "Front bumper", "Rear bumper" })
+        foreach (var part in new[] { "Body", "Tub", "Hood", "Cab", "Bed rail", "Tailgate", "Front bumper", "Rear bumper" })
         {
             for (int i = 0; i < model.ChildCount; i++)
             {
