@@ -31,7 +31,9 @@ internal static class GameplayFight
         {
             RenderBenchmarks.RegisterScenes = Register;
             var renderArgs = args.Where(a => a != "--render").Concat(new[] { "--scene", Constant.GameplayScreen, "--no-ui" }).ToArray();
+            using var drawTypes = args.Contains("--alloc-types") ? new AllocationTypes() : null;
             int code = RenderBenchmarks.Run(renderArgs);
+            Print(drawTypes);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"gameplay (rendered): peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):F0} MiB"));
             return code;
@@ -53,15 +55,21 @@ internal static class GameplayFight
         int opponents = GameobjectsContainers.Instance?.enemiesCarContainer.Count(o => o.IsAlive()) ?? 0;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"gameplay (headless): {seconds:0} s of game time ({frames} frames) in {wall.Elapsed.TotalSeconds:F3} s wall, median frame {samples.MedianMs:F3} ms, p95 {samples.P95Ms:F3} ms, {samples.MedianBytes} B allocated in the median frame ({samples.MeanBytes:F1} B mean); {opponents} opponents, {inFlight / (double)frames:F1} projectiles in flight on average"));
-        if (types is not null)
+        Print(types);
+        return 0;
+    }
+
+    private static void Print(AllocationTypes? types)
+    {
+        if (types is null)
         {
-            foreach (var (type, count) in types.Counts.OrderByDescending(p => p.Value))
-            {
-                Console.WriteLine($"  allocated: {type} x{count}");
-            }
+            return;
         }
 
-        return 0;
+        foreach (var (type, count) in types.Counts.OrderByDescending(p => p.Value))
+        {
+            Console.WriteLine($"  allocated: {type} x{count}");
+        }
     }
 
     private static void Register()
