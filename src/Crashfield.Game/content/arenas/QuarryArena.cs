@@ -81,6 +81,10 @@ internal static class QuarryArena
     {
         ArenaKit.Block(root, "Terrace low", new Vector3(-42f, 1.5f, -56f), new Vector3(64f, 3f, 36f), pale, 0f, 0.4f);
         ArenaKit.Block(root, "Terrace high", new Vector3(-56f, 4.5f, -64f), new Vector3(36f, 3f, 20f), pale, 0f, 0.4f);
+
+        // Sand drifts over the shelves' tops: the rock shows only in their faces.
+        ArenaKit.Visual(root, ArenaKit.BlockMesh(new Vector3(63f, 0.1f, 35f), 0.04f), dirt, new Vector3(-42f, 3.02f, -56f));
+        ArenaKit.Visual(root, ArenaKit.BlockMesh(new Vector3(35f, 0.1f, 19f), 0.04f), dirt, new Vector3(-56f, 6.02f, -64f));
         ArenaKit.Ramp(root, new Vector3(-20f, 0f, -22f), 0f, 16f, 3f, 10f, dirt, pale);
         ArenaKit.Ramp(root, new Vector3(-29f, 3f, -62f), 90f, 9f, 3f, 8f, dirt, pale);
         ArenaKit.Ramp(root, new Vector3(-60f, 0f, -22f), 0f, 16f, 3f, 8f, dirt, pale);
