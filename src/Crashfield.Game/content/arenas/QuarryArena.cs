@@ -66,14 +66,17 @@ internal static class QuarryArena
             ArenaKit.Block(root, "Cliff", new Vector3(HalfSize + (depth / 2f) - 1f, h / 2f, along), new Vector3(depth, h, Step + 2f), rock, -wobble * 0.5f, 0.8f);
         }
 
-        // Far rim, beyond the walls: higher mesas fading into the haze.
+        // Far rim, beyond the walls: higher mesas fading into the haze, one mesh.
+        var mesas = new MeshBuilder();
         for (int k = 0; k < 10; k++)
         {
             float angle = MathF.Tau * k / 10f;
             float r = HalfSize + 48f;
-            ArenaKit.Visual(root, ArenaKit.BlockMesh(new Vector3(46f, 26f + (k % 3 * 6f), 30f), 1.5f), rock,
-                new Vector3(MathF.Cos(angle) * r, 12f, MathF.Sin(angle) * r), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle + (MathF.PI / 2f)));
+            var place = Matrix4x4.CreateRotationY(-angle + (MathF.PI / 2f)) * Matrix4x4.CreateTranslation(MathF.Cos(angle) * r, 12f, MathF.Sin(angle) * r);
+            mesas.Append(MeshFactory.BeveledBox(new Vector3(46f, 26f + (k % 3 * 6f), 30f), 1.5f), place);
         }
+
+        ArenaKit.Visual(root, mesas.ToMesh("Mesas"), rock);
     }
 
     /// <summary>Two shelves cut into the north-west: 3 m and 6 m up, each reached by a ramp.</summary>
