@@ -12,6 +12,7 @@ using Crashfield.Game.Content.Levels;
 using Crashfield.Engine.Scenes;
 using Crashfield.Game.Core;
 using Crashfield.Game.Play;
+using Crashfield.Game.Radar;
 using Crashfield.Vehicles;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -23,7 +24,7 @@ namespace Crashfield.Bench;
 /// computer trucks chasing it (kept alive for the measurement). Headless (default): median and p95 frame
 /// time, bytes allocated per frame, the speed-up over real time, and where the time goes (the same level
 /// with parts switched off). With --render: the whole frame in a hidden 960x640 window (run under Xvfb).
-/// Arguments: [--render] [--frames N] [--warmup N] [--arena E] [--size WxH] [--no-msaa] [--screenshot PATH].
+/// Arguments: [--render] [--frames N] [--warmup N] [--arena E] [--size WxH] [--no-msaa] [--no-ui] [--screenshot PATH].
 /// </summary>
 internal static class GameplayBenchmarks
 {
@@ -45,6 +46,7 @@ internal static class GameplayBenchmarks
         {
             ("whole level", _ => { }),
             ("without the HUD", host => SetCanvases(false)),
+            ("without the radar", host => SetRadar(false)),
             ("opponents parked (no computer driving)", host => ParkOpponents()),
             ("player parked too", host => { ParkOpponents(); ParkPlayer(); }),
         };
@@ -112,6 +114,11 @@ internal static class GameplayBenchmarks
                     EndDrawing();
                 };
                 Prepare(host, warmup);
+                if (args.Contains("--no-ui"))
+                {
+                    SetCanvases(false);
+                }
+
                 var samples = new double[frames];
                 var bytes = new long[frames];
                 long before = GC.GetAllocatedBytesForCurrentThread();
@@ -171,7 +178,7 @@ internal static class GameplayBenchmarks
         var file = LevelLibrary.Load(arena, 0)!;
         var endless = file with
         {
-            tagetkill = int.MaxValue,
+            tagetkill = 999,
             Groups = file.Groups.Select(g => g with { Quota = 100_000 }).ToArray(),
         };
         return LevelTemplateBuilder.Build(endless);
@@ -194,6 +201,14 @@ internal static class GameplayBenchmarks
         foreach (var canvas in EngineObject.FindObjectsOfType<Canvas>())
         {
             canvas.Enabled = on;
+        }
+    }
+
+    private static void SetRadar(bool on)
+    {
+        foreach (var radar in EngineObject.FindObjectsOfType<RadarSystem>())
+        {
+            radar.Enabled = on;
         }
     }
 

@@ -36,11 +36,11 @@ internal sealed class DbusDesktopNotifier : IDesktopNotifier, IDisposable
     public void Show(string title, string body, string iconName, Action<bool> done)
     {
         var queue = MainThreadQueue.Of(Runtime.Current);
-        _ = Task.Run(async () =>
+        queue.Track(Task.Run(async () =>
         {
             bool delivered = await TryNotifyAsync(title, body).ConfigureAwait(false);
             queue.Post(() => done(delivered));
-        });
+        }));
     }
 
     private async Task<bool> TryNotifyAsync(string title, string body)

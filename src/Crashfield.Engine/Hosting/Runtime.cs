@@ -14,6 +14,8 @@ namespace Crashfield.Engine.Hosting;
 /// <see cref="FrameDriver"/>. Everything runs on the thread that drives it. Creating a runtime
 /// resets every process-wide value (input, screen, GUI, listener volume and whatever the game
 /// registered with <see cref="ProcessStatics"/>), so nothing of an earlier runtime leaks into it.
+/// A runtime made without platform services keeps its data in a scratch folder of its own, deleted
+/// when it is disposed, so no two runtimes (tests, processes) ever share saved files.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -22,12 +24,19 @@ public sealed class Runtime : IDisposable
 
     private static Runtime? _current;
     private readonly List<IRuntimeSystem> _systems = new();
+    private readonly string? _scratchFolder;
     private IRuntimeSystem[] _systemSnapshot = Array.Empty<IRuntimeSystem>();
 
     public Runtime(IPreferenceStore? preferences = null, IPlatformServices? platform = null, int randomSeed = 12345)
     {
         Preferences = preferences ?? new MemoryPreferenceStore();
-        Platform = platform ?? new HeadlessPlatformServices(Path.Combine(Path.GetTempPath(), "crashfield-headless"));
+        if (platform is null)
+        {
+            _scratchFolder = Path.Combine(Path.GetTempPath(), "crashfield-headless", Guid.NewGuid().ToString("N"));
+            platform = new HeadlessPlatformServices(_scratchFolder);
+        }
+
+        Platform = platform;
         Clock = new Clock();
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneSet(this);
@@ -279,6 +288,7 @@ public sealed class Runtime : IDisposable
         Coroutines.Clear();
         Timers.Clear();
         Lifecycle.Clear();
+        DeleteScratchFolder();
         IsDisposed = true;
         if (ReferenceEquals(_current, this))
         {
@@ -328,4 +338,22 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Makes this the runtime that game code talks to (hosts call it before driving a frame).</summary>
     public void MakeCurrent() => _current = this;
+
+    // After the systems' shutdown: the background work that wrote into the folder has ended.
+    private void DeleteScratchFolder()
+    {
+        if (_scratchFolder is null || !Directory.Exists(_scratchFolder))
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.Delete(_scratchFolder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The scratch data folder '{_scratchFolder}' could not be deleted ({e.Message}).");
+        }
+    }
 }

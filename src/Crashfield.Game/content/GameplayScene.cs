@@ -51,10 +51,13 @@ public static class GameplayScene
         camera.AddComponent<PlayerCameraFollow>();
         camera.AddComponent<CameraShake>();
 
+        // Only the arena the level is played in is built (a quarter of a second each); the others stand
+        // in as empty, switched-off entries, which is all the level loader does with them.
+        int played = PlayerPrefsHandler.SelectedEnvironment;
         var arenas = new GameObject[LevelLibrary.Arenas];
         for (int i = 0; i < arenas.Length; i++)
         {
-            arenas[i] = ArenaScenery.Build(i);
+            arenas[i] = i == played ? ArenaScenery.Build(i) : new GameObject($"Arena {i} (not played)");
             arenas[i].SetActive(false);
         }
 

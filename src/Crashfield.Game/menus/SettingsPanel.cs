@@ -35,6 +35,13 @@ public class SettingsPanel : Behaviour
     private float _capturedAt = float.NegativeInfinity;
     private static int _closedFrame = -1;
 
+    // Frame numbers start again with every runtime: a close in an earlier one must not claim this one's Esc.
+    static SettingsPanel() => ProcessStatics.Register(static () =>
+    {
+        IsOpen = false;
+        _closedFrame = -1;
+    });
+
     /// <summary>True while some settings panel is on screen.</summary>
     public static bool IsOpen { get; private set; }
 

@@ -11,6 +11,7 @@ using Crashfield.Engine.UI;
 using Crashfield.Game.Core;
 using Crashfield.Game.Menus;
 using Crashfield.Game.Services;
+using Crashfield.Weapons;
 
 namespace Crashfield.Game.Play;
 
@@ -56,6 +57,9 @@ public class GamePlayHud : Behaviour
     public GameObject? CameraRef;
 
     public GameObject? InventoryPanel;
+
+    /// <summary>The first weapon launcher in the scene; looked up when the missile button is pressed, the only time it is read.</summary>
+    public WeaponLauncher? WL;
 
     /// <summary>Every truck template, indexed like the truck selection.</summary>
     public GameObject[] totalplayer = Array.Empty<GameObject>();
@@ -326,7 +330,8 @@ public class GamePlayHud : Behaviour
     public void GetButtonDownShootMissile()
     {
         SetFireFlag(bullets: false, held: true);
-        Log.Info("Missil Value" + GameobjectsContainers.MissileCount.ToString(CultureInfo.InvariantCulture));
+        WL = FindObjectOfType<WeaponLauncher>();
+        Log.Info("Missil Value" + (WL?.AmmoInClip ?? 0).ToString(CultureInfo.InvariantCulture));
     }
 
     public void GetButtonUpShootMissile() => SetFireFlag(bullets: false, held: false);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Crashfield.Engine.Diagnostics;
 using Crashfield.Engine.Events;
+using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Platform;
 using Crashfield.Engine.Rendering;
@@ -321,11 +322,11 @@ public class CrossPromController : Behaviour
 
             // Decoding and reading the list is the thread pool's work.
             byte[] body = request.Data.ToArray();
-            var parse = Task.Run(() =>
+            var parse = MainThreadQueue.Of(Runtime.Current).Track(Task.Run(() =>
             {
                 string text = System.Text.Encoding.UTF8.GetString(body);
                 return (Text: text, Games: CrossPromOptions.Parse(text));
-            });
+            }));
             yield return new WaitUntil(() => parse.IsCompleted);
             if (options.Apply(parse.Result.Games, parse.Result.Text, true))
             {

@@ -8,8 +8,8 @@ namespace Crashfield.Game.Promo;
 /// <summary>
 /// The promoted games' pictures in the data folder's promo directory. Which files exist is learnt
 /// by a scan on the thread pool; files are read, decoded, encoded and written there too, and every
-/// result comes back on the main thread, so nothing here blocks a frame. A file that does not
-/// decode is a missing picture.
+/// result comes back on the main thread, so nothing here blocks a frame (the runtime waits for that
+/// work when it shuts down). A file that does not decode is a missing picture.
 /// </summary>
 internal sealed class PromoImages
 {
@@ -44,7 +44,7 @@ internal sealed class PromoImages
     {
         string folder = Folder;
         _scansInFlight++;
-        _ = Task.Run(() =>
+        _queue.Track(Task.Run(() =>
         {
             string[] names;
             try
@@ -64,7 +64,7 @@ internal sealed class PromoImages
                 _scansInFlight--;
                 Scanned = true;
             });
-        });
+        }));
     }
 
     public bool Exists(string path) => _existing.Contains(Path.GetFileName(path));
@@ -82,7 +82,7 @@ internal sealed class PromoImages
             return null;
         }
 
-        _ = Task.Run(() =>
+        _queue.Track(Task.Run(() =>
         {
             Texture2D? decoded = null;
             try
@@ -111,7 +111,7 @@ internal sealed class PromoImages
                 _loaded[path] = decoded;
                 Loaded?.Invoke(path);
             });
-        });
+        }));
         return null;
     }
 
@@ -137,7 +137,7 @@ internal sealed class PromoImages
     private void WriteCore(string path, Func<byte[]> encode, Action<bool>? done)
     {
         _writesInFlight++;
-        _ = Task.Run(() =>
+        _queue.Track(Task.Run(() =>
         {
             bool written;
             try
@@ -163,6 +163,6 @@ internal sealed class PromoImages
 
                 done?.Invoke(written);
             });
-        });
+        }));
     }
 }

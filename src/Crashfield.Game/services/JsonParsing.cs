@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Crashfield.Engine.Diagnostics;
+using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Platform;
 using Crashfield.Engine.Timing;
@@ -96,7 +97,7 @@ public class JsonParsing : Behaviour
             // Parsing and printing the document is the thread pool's work; only the decision comes back here.
             byte[] body = request.Data.ToArray();
             string identifier = Application.Identifier;
-            Task<ParsedDocument> parse = Task.Run(() => ParsedDocument.Of(body, identifier));
+            Task<ParsedDocument> parse = MainThreadQueue.Of(Runtime.Current).Track(Task.Run(() => ParsedDocument.Of(body, identifier)));
             yield return new WaitUntil(() => parse.IsCompleted);
             Apply(parse.Result);
         }

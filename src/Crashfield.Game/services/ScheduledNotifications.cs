@@ -11,7 +11,8 @@ namespace Crashfield.Game.Services;
 
 /// <summary>
 /// The desktop's notifications service. The schedule is kept in <see cref="FileName"/> in the data
-/// folder, written whole and atomically on the thread pool after every change. While the game runs,
+/// folder, written whole and atomically on the thread pool after every change (the runtime waits for
+/// the writes when it shuts down, so the last change is on disk when the game has quit). While the game runs,
 /// due notifications are handed to the desktop's notification pop-ups, or shown as an in-game toast
 /// when the desktop has none or refuses.
 /// </summary>
@@ -66,7 +67,7 @@ public class ScheduledNotifications : Behaviour, INotificationsService
         int generation = _generation;
         string path = FilePath;
         var queue = MainThreadQueue.Of(Runtime.Current);
-        _ = Task.Run(() =>
+        queue.Track(Task.Run(() =>
         {
             var loaded = ReadSchedule(path);
             queue.Post(() =>
@@ -77,7 +78,7 @@ public class ScheduledNotifications : Behaviour, INotificationsService
                     SortPending();
                 }
             });
-        });
+        }));
     }
 
     public void Initialize(IReadOnlyList<NotificationChannel> channels)
@@ -113,9 +114,10 @@ public class ScheduledNotifications : Behaviour, INotificationsService
     {
         byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(_pending.Select(ScheduleEntry.From).ToList(), FileOptions);
         string path = FilePath;
+        var queue = MainThreadQueue.Of(Runtime.Current);
         lock (_writeGate)
         {
-            _writes = _writes.ContinueWith(_ => WriteSchedule(path, bytes), TaskScheduler.Default);
+            _writes = queue.Track(_writes.ContinueWith(_ => WriteSchedule(path, bytes), TaskScheduler.Default));
         }
     }
 

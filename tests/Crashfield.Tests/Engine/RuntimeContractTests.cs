@@ -6,6 +6,7 @@ using Crashfield.Engine.Physics;
 using Crashfield.Engine.Rendering;
 using Crashfield.Engine.UI;
 using Crashfield.Game.Core;
+using Crashfield.Game.Menus;
 using GameInput = Crashfield.Engine.Input.Input;
 
 namespace Crashfield.Tests.Engine;
@@ -37,6 +38,9 @@ public sealed class RuntimeContractTests
             Constant.CurrentScene = "GamePlayNew";
             Constant.Isnext = true;
             BackStack.stack.Push(new GameObject("panel"));
+            var settings = SettingsPanel.Build(UiFactory.CreateCanvas("Menu"));
+            settings.Open();
+            settings.Close();
         }
 
         using var host = new HeadlessHost();
@@ -49,6 +53,22 @@ public sealed class RuntimeContractTests
         Assert.Null(Constant.CurrentScene);
         Assert.False(Constant.Isnext);
         Assert.Empty(BackStack.stack);
+        Assert.False(SettingsPanel.OwnsEscape);
+    }
+
+    [Fact]
+    public void WithoutPlatformServices_EveryRuntimeHasADataFolderOfItsOwn_GoneWithIt()
+    {
+        var first = new HeadlessHost();
+        var second = new HeadlessHost();
+        string folder = first.Runtime.Platform.DataFolder;
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "notifications.json"), "[]");
+
+        Assert.NotEqual(folder, second.Runtime.Platform.DataFolder);
+        first.Dispose();
+        second.Dispose();
+        Assert.False(Directory.Exists(folder));
     }
 
     [Fact]

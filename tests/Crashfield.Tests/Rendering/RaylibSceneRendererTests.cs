@@ -18,7 +18,6 @@ namespace Crashfield.Tests.Rendering;
 /// The raylib renderer in a real (hidden) window: what lands on which pixel, and which GPU uploads
 /// happen. Needs a display (xvfb-run); skipped without one.
 /// </summary>
-[Collection(SharedTestWindow.Collection)]
 public sealed class RaylibSceneRendererTests : IDisposable
 {
     private const int Width = SharedTestWindow.Width;
@@ -33,9 +32,8 @@ public sealed class RaylibSceneRendererTests : IDisposable
             return;
         }
 
-        SharedTestWindow.Ensure();
         _host = new HeadlessHost();
-        _renderer = new RaylibSceneRenderer();
+        _renderer = SharedTestWindow.Run(() => new RaylibSceneRenderer());
         _host.Draw = () =>
         {
             BeginDrawing();
@@ -54,7 +52,7 @@ public sealed class RaylibSceneRendererTests : IDisposable
             return;
         }
 
-        _renderer.Dispose();
+        SharedTestWindow.Run(_renderer.Dispose);
         _host!.Dispose();
     }
 
@@ -213,32 +211,40 @@ public sealed class RaylibSceneRendererTests : IDisposable
         new GameObject("smoke").AddComponent<ParticleSystem>().Kind = ParticleKind.Smoke;
         Frames(30);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 30; i++)
+        var allocated = SharedTestWindow.Run(() =>
         {
-            BeginDrawing();
-            _renderer!.Draw(_host!.Runtime, Width, Height);
-            EndDrawing();
-        }
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 30; i++)
+            {
+                BeginDrawing();
+                _renderer!.Draw(_host!.Runtime, Width, Height);
+                EndDrawing();
+            }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+
+        Assert.Equal(0, allocated);
     }
 
     [SkippableFact]
     public void Dispose_Twice_AndDrawAfterwards_DoNothing()
     {
         Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
-        var renderer = new RaylibSceneRenderer();
         NewBox(new Vector3(0f, 0f, -8f), new Material(Color.Red));
-        BeginDrawing();
-        renderer.Draw(_host!.Runtime, Width, Height);
-        EndDrawing();
+        SharedTestWindow.Run(() =>
+        {
+            var renderer = new RaylibSceneRenderer();
+            BeginDrawing();
+            renderer.Draw(_host!.Runtime, Width, Height);
+            EndDrawing();
 
-        renderer.Dispose();
-        renderer.Dispose();
-        BeginDrawing();
-        renderer.Draw(_host.Runtime, Width, Height);
-        EndDrawing();
+            renderer.Dispose();
+            renderer.Dispose();
+            BeginDrawing();
+            renderer.Draw(_host.Runtime, Width, Height);
+            EndDrawing();
+        });
     }
 
     private static void Dent(Mesh mesh)
@@ -270,12 +276,12 @@ public sealed class RaylibSceneRendererTests : IDisposable
         return (c.R, c.G, c.B);
     }
 
-    private void Frames(int count) => _host!.RunFrames(count);
+    private void Frames(int count) => SharedTestWindow.Run(() => _host!.RunFrames(count));
 
     /// <summary>Two frames (the first settles visibility), then the window's pixels.</summary>
-    private Image Capture()
+    private Image Capture() => SharedTestWindow.Run(() =>
     {
         Frames(2);
         return LoadImageFromScreen();
-    }
+    });
 }

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -8,30 +10,83 @@ namespace Crashfield.Tests.Window;
 /// open for the rest of the test run: opening and closing GLFW windows over and over in one process
 /// crashes now and then, and a crash there takes the whole test host down.
 /// </summary>
+/// <remarks>
+/// A GL context is current on the one thread that opened the window, while xunit moves from thread
+/// to thread between tests (after any awaited test). Every GL call of a test therefore goes through
+/// <see cref="Run"/>, which runs it on the window's own thread; on any other thread GL calls do
+/// nothing and read back black.
+/// </remarks>
 internal static class SharedTestWindow
 {
-    /// <summary>
-    /// The test collection of every class that draws into the window. The GL context belongs to the thread that opened
-    /// the window; one collection runs its tests one after another on one runner task, so they stay on that thread
-    /// instead of landing on whatever thread the class before them left behind.
-    /// </summary>
-    public const string Collection = "Shared test window";
-
     public const int Width = 320;
     public const int Height = 240;
-    private static bool _open;
+    private static readonly BlockingCollection<Action> Work = new();
+    private static readonly object Gate = new();
+    private static Thread? _thread;
 
-    public static void Ensure()
+    /// <summary>Runs <paramref name="work"/> on the window's thread (opening the window first) and waits; what it throws (a failed assertion) is thrown here.</summary>
+    public static void Run(Action work)
     {
-        if (_open)
+        if (Environment.CurrentManagedThreadId == _thread?.ManagedThreadId)
         {
+            work();
             return;
         }
 
+        Start();
+        ExceptionDispatchInfo? failure = null;
+        using var done = new ManualResetEventSlim();
+        Work.Add(() =>
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                failure = ExceptionDispatchInfo.Capture(e);
+            }
+            finally
+            {
+                done.Set();
+            }
+        });
+        done.Wait();
+        failure?.Throw();
+    }
+
+    /// <summary>Runs <paramref name="work"/> on the window's thread and hands back its result.</summary>
+    public static T Run<T>(Func<T> work)
+    {
+        T result = default!;
+        Action store = () => result = work();
+        Run(store);
+        return result;
+    }
+
+    private static void Start()
+    {
+        lock (Gate)
+        {
+            if (_thread is not null)
+            {
+                return;
+            }
+
+            _thread = new Thread(Serve) { IsBackground = true, Name = "Test window" };
+            _thread.Start();
+        }
+    }
+
+    private static void Serve()
+    {
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.HiddenWindow);
         InitWindow(Width, Height, "Crashfield tests");
         SetTargetFPS(0);
-        _open = true;
+        foreach (var work in Work.GetConsumingEnumerable())
+        {
+            work();
+        }
     }
 }
