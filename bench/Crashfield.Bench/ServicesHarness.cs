@@ -24,10 +24,13 @@ internal static class ServicesHarness
     {
         using var server = new DripServer(64 * 1024, chunks: 16, chunkDelay: TimeSpan.FromMilliseconds(20));
         using var host = EngineLoopHarness.BuildScene(1000);
+
+        // Both phases run the same loop and queue; only the second one has requests in flight.
+        MainThreadQueue.Of(host.Runtime);
+        var loop = new GameObject("Downloads").AddComponent<DownloadLoop>();
         host.RunFrames(2000);
         var (idleMedian, idleP95, idleBytes) = Sample(host);
 
-        var loop = new GameObject("Downloads").AddComponent<DownloadLoop>();
         loop.Url = server.Url;
         host.RunFrames(600);
         int before = loop.Completed;
@@ -81,7 +84,7 @@ internal static class ServicesHarness
                 }
             }
 
-            while (_requests.Count < InFlight)
+            while (Url.Length > 0 && _requests.Count < InFlight)
             {
                 _requests.Add(Application.Web.Get(Url, WebLimits.Document with { MaxBytes = 128 * 1024 }));
             }

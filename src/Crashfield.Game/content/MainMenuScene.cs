@@ -57,7 +57,6 @@ public static class MainMenuScene
         menu.LevelupDialog = BuildLevelUp(canvas, menu);
         menu.LevelHelpImage = BuildHelp(canvas);
         selection.LoadingScreen = BuildLoading(canvas);
-        BuildCoinShop(canvas, selection.coinsHandler!);
         var settings = SettingsPanel.Build(canvas);
         menu.MainMenu3D.Transform.Find("Settings")!.GameObject.GetComponent<Button>()!.OnClick.AddListener(settings.Open);
         FocusRing.Create(canvas);
@@ -65,14 +64,9 @@ public static class MainMenuScene
 
     private static RectTransform BuildMainGroup(Canvas canvas, MainMenuScript menu)
     {
+        // No darkening band behind the menu: a large blended quad costs more than the whole 3D scene under software
+        // GL with multisampling; the outlined title and the solid plates read well enough over the arena.
         var group = UiFactory.CreateRect(canvas, "Main menu").Stretch();
-        var vignette = UiFactory.CreateImage(group, "Vignette", Color.White, MenuArt.Vignette);
-        vignette.RaycastTarget = false;
-        vignette.RectTransform.AnchorMin = Vector2.Zero;
-        vignette.RectTransform.AnchorMax = new Vector2(0f, 1f);
-        vignette.RectTransform.Pivot = Vector2.Zero;
-        vignette.RectTransform.AnchoredPosition = Vector2.Zero;
-        vignette.RectTransform.SizeDelta = new Vector2(560f, 0f);
 
         var logo = UiFactory.CreateRect(group, "Logo").Place(Vector2.Zero, new Vector2(36f, 26f), new Vector2(620f, 150f));
         var title = MenuStyle.Label(logo, "Title", "CRASHFIELD", 80f, TextAnchor.UpperLeft);
@@ -249,8 +243,6 @@ public static class MainMenuScene
     private static RectTransform BuildLevelSelection(Canvas canvas, MainMenuScript menu)
     {
         var root = UiFactory.CreateRect(canvas, "Level selection").Stretch();
-        var shade = UiFactory.CreateImage(root, "Shade", new Color(0.01f, 0.02f, 0.05f, 0.45f));
-        shade.RectTransform.Stretch();
         var header = root.GameObject.AddComponent<LevelScreenHeader>();
         header.ArenaNames = ArenaNames;
         header.Title = MenuStyle.Label(root, "Heading", string.Empty, 40f);
@@ -298,33 +290,6 @@ public static class MainMenuScene
         label.Place(new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(170f, 40f));
         pill.GameObject.AddComponent<CoinsTextHandlerScript>().coinTexts = new[] { label };
         return pill.GameObject;
-    }
-
-    /// <summary>The coin panel (watch a video for coins) as an overlay, opened by the "+" on the coin label.</summary>
-    private static void BuildCoinShop(Canvas canvas, GameObject pill)
-    {
-        var root = MenuStyle.Shade(canvas, "Coin shop", 0.6f);
-        var frame = MenuStyle.Panel(root, "Coin shop frame", Vector2.UnitX, new Vector2(-6f, 70f), StorePanel.Size + new Vector2(20f, 92f));
-        MenuStyle.Label(frame, "Title", "GET COINS", 26f, TextAnchor.MiddleCenter, MenuStyle.Gold).Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(300f, 36f));
-        var store = StorePanel.Build(frame);
-        store.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 48f), StorePanel.Size);
-        var rootObject = root.GameObject;
-        var close = MenuStyle.Button(frame, "Close", "CLOSE", MenuStyle.Steel, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(160f, 40f), 20f, () =>
-        {
-            MenuSounds.Click();
-            rootObject.SetActive(false);
-        });
-        var panel = rootObject.AddComponent<MenuPanel>();
-        panel.Layer = 40;
-        panel.DefaultButtons = new Button?[] { store.GetComponentInChildren<Button>() };
-        panel.BackButton = close;
-        rootObject.SetActive(false);
-
-        MenuStyle.Button(pill.GetComponent<RectTransform>()!, "More coins", "+", MenuStyle.Go, new Vector2(0f, 0.5f), new Vector2(-50f, 0f), new Vector2(44f, 44f), 30f, () =>
-        {
-            MenuSounds.Click();
-            rootObject.SetActive(true);
-        });
     }
 
     private static GameObject BuildLevelUp(Canvas canvas, MainMenuScript menu)

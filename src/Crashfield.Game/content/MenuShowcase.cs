@@ -50,19 +50,18 @@ public static class MenuShowcase
         sun.AddComponent<Light>().Color = new Color(1f, 0.9f, 0.76f);
 
         BuildStadium();
-        var design = TruckDesign.MonsterTruck;
-        var ride = TruckRig.RideHeight(design);
-
         // The star of the intro heads for the crate wall with its eyes shut (no obstacle feelers), so it crashes.
-        var star = TruckFactory.Build("Showcase truck", new Vector3(-6f, ride, 38f), Quaternion.Identity, MenuTruckLineup.Paint(0), design);
+        var starEntry = MenuTruckLineup.Entry(0);
+        var star = TruckFactory.Build("Showcase truck", new Vector3(-6f, TruckRig.RideHeight(starEntry.ToDesign()), 38f), Quaternion.Identity, starEntry);
         var starDriver = star.GameObject.AddComponent<AiTruckDriver>();
         starDriver.ObstacleLayers = 0;
         starDriver.Waypoints = new Transform?[] { Marker("Crash line", new Vector3(-6f, 0f, -40f)) };
         var showcase = star.GameObject.AddComponent<MainMenu3D>();
         EngineSound(star, 0.35f);
 
-        var lapper = TruckFactory.Build("Another car", new Vector3(30f, ride, -30f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f),
-            MenuTruckLineup.Paint(2), design);
+        var lapEntry = MenuTruckLineup.Entry(3);
+        var lapper = TruckFactory.Build("Another car", new Vector3(30f, TruckRig.RideHeight(lapEntry.ToDesign()), -30f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f), lapEntry);
         var lapDriver = lapper.GameObject.AddComponent<AiTruckDriver>();
         lapDriver.Waypoints = new Transform?[]
         {

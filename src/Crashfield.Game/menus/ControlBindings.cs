@@ -13,10 +13,10 @@ public static class ControlBindings
     /// <summary>The rebindable controls, in the order the settings list shows them.</summary>
     public static readonly Control[] Controls =
     {
-        new("Throttle", "ACCELERATE", Key.W, null, null),
-        new("Brake", "BRAKE / REVERSE", Key.S, null, null),
-        new("SteerLeft", "STEER LEFT", Key.A, null, null),
-        new("SteerRight", "STEER RIGHT", Key.D, null, null),
+        new("Throttle", "ACCELERATE", Key.W, null, null, "RT"),
+        new("Brake", "BRAKE / REVERSE", Key.S, null, null, "LT"),
+        new("SteerLeft", "STEER LEFT", Key.A, null, null, "L-STICK"),
+        new("SteerRight", "STEER RIGHT", Key.D, null, null, "L-STICK"),
         new("FireBullets", "MACHINE GUN", Key.J, GamepadButton.A, InputAction.FireBullets),
         new("FireMissiles", "MISSILES", Key.K, GamepadButton.B, InputAction.FireMissiles),
         new("Rocket", "ROCKET", Key.Q, GamepadButton.X, InputAction.Rocket),
@@ -163,8 +163,11 @@ public static class ControlBindings
     private static bool IsReservedPad(GamepadButton button) =>
         button is GamepadButton.DPadUp or GamepadButton.DPadDown or GamepadButton.DPadLeft or GamepadButton.DPadRight;
 
-    /// <summary>One rebindable control: its store name, its label, its default key and button, and the action it drives.</summary>
-    public sealed record Control(string Id, string Label, Key DefaultKey, GamepadButton? DefaultPad, InputAction? Action)
+    /// <summary>
+    /// One rebindable control: its store name, its label, its default key and button, and the action it drives; the
+    /// driving controls keep the triggers and the stick, named by <paramref name="FixedPad"/>.
+    /// </summary>
+    public sealed record Control(string Id, string Label, Key DefaultKey, GamepadButton? DefaultPad, InputAction? Action, string? FixedPad = null)
     {
         public string KeyPref => GameSettings.Prefix + "Key." + Id;
 

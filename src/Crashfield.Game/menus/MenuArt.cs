@@ -11,7 +11,6 @@ public static class MenuArt
     private const int BigPlatePixels = 40000;
 
     private static readonly Dictionary<(int W, int H, int R, Color Top, Color Bottom, Color Rim), Texture2D> Plates = new();
-    private static Texture2D? _vignette;
     private static Texture2D? _lock;
     private static Texture2D? _coin;
 
@@ -31,9 +30,6 @@ public static class MenuArt
 
         return texture;
     }
-
-    /// <summary>A dark band fading out to the right, behind the left-hand menus so text reads over the 3D scene.</summary>
-    public static Texture2D Vignette => _vignette ??= PaintVignette();
 
     /// <summary>A padlock, white on transparent (tinted where used).</summary>
     public static Texture2D Lock => _lock ??= PaintLock(48);
@@ -104,25 +100,6 @@ public static class MenuArt
 
         var edge = MathF.Min(MathF.Min(x, width - x), MathF.Min(y, height - y));
         return dx > 0f || dy > 0f ? radius - MathF.Max(dx, dy) : edge;
-    }
-
-    private static Texture2D PaintVignette()
-    {
-        const int Width = 128;
-        var texture = new Texture2D(Width, 4, Color.Clear, "Menu vignette");
-        var pixels = texture.EditPixels();
-        for (var x = 0; x < Width; x++)
-        {
-            // Both end columns are clear: the texture repeats, and a filtered right edge would pick up the dark left one.
-            var t = x / (float)(Width - 2);
-            var a = x == 0 || x == Width - 1 ? 0f : 0.82f * (1f - MathF.Min(t * t, 1f));
-            for (var y = 0; y < 4; y++)
-            {
-                Put(pixels, Width, x, y, new Color(0.02f, 0.03f, 0.07f, a));
-            }
-        }
-
-        return texture;
     }
 
     private static Texture2D PaintLock(int size)

@@ -278,7 +278,8 @@ public class SettingsPanel : Behaviour
         {
             var waiting = i == _capture;
             _bindings[i].Key.Value = waiting && !_capturePad ? "PRESS A KEY" : ControlBindings.KeyName(ControlBindings.GetKey(i));
-            _bindings[i].Pad.Value = waiting && _capturePad ? "PRESS A BUTTON" : ControlBindings.PadName(ControlBindings.GetPad(i));
+            _bindings[i].Pad.Value = waiting && _capturePad ? "PRESS A BUTTON"
+                : ControlBindings.Controls[i].FixedPad ?? ControlBindings.PadName(ControlBindings.GetPad(i));
         }
     }
 

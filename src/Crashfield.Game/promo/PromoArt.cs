@@ -67,15 +67,60 @@ public static class PromoArt
         float ground = height * 0.8f;
         float wheelRadius = 13f * scale;
         var body = Color.Lerp(theme, new Color(1f, 0.45f, 0.1f), 0.5f);
-        var tyre = new Color(0.06f, 0.06f, 0.06f);
-        var rim = new Color(0.75f, 0.75f, 0.78f);
-        FillRect(pixels, width, height, cx - 30f * scale, ground - 2f * wheelRadius - 8f * scale, 60f * scale, 10f * scale, body);
-        FillRect(pixels, width, height, cx - 8f * scale, ground - 2f * wheelRadius - 20f * scale, 22f * scale, 13f * scale, body * 0.85f);
-        FillRect(pixels, width, height, cx - 5f * scale, ground - 2f * wheelRadius - 18f * scale, 16f * scale, 7f * scale, new Color(0.55f, 0.8f, 0.95f));
+        var dark = new Color(0.05f, 0.05f, 0.06f);
+        var tyre = new Color(0.09f, 0.09f, 0.1f);
+        var rim = new Color(0.78f, 0.78f, 0.82f);
+        float deck = ground - 2f * wheelRadius - 8f * scale;
+
+        // Sun, shadow, chassis, body with its highlight, cab and window, exhaust stacks, then the big wheels.
+        FillDisc(pixels, width, height, width * 0.84f, height * 0.2f, 9f * scale, Color.Lerp(Color.Yellow, Color.White, 0.4f));
+        FillEllipse(pixels, width, height, cx, ground + 1f * scale, 36f * scale, 4f * scale, new Color(0f, 0f, 0f), 0.45f);
+        FillRect(pixels, width, height, cx - 24f * scale, ground - wheelRadius - 3f * scale, 48f * scale, 5f * scale, dark);
+        FillRect(pixels, width, height, cx - 31f * scale, deck - 1f * scale, 62f * scale, 12f * scale, dark);
+        FillRect(pixels, width, height, cx - 30f * scale, deck, 60f * scale, 10f * scale, body);
+        FillRect(pixels, width, height, cx - 30f * scale, deck + 1.5f * scale, 60f * scale, 2f * scale, Color.Lerp(body, Color.White, 0.45f));
+        FillRect(pixels, width, height, cx - 9f * scale, deck - 13f * scale, 24f * scale, 14f * scale, dark);
+        FillRect(pixels, width, height, cx - 8f * scale, deck - 12f * scale, 22f * scale, 13f * scale, body * 0.85f);
+        FillRect(pixels, width, height, cx - 5f * scale, deck - 10f * scale, 16f * scale, 6f * scale, new Color(0.55f, 0.8f, 0.95f));
+        FillRect(pixels, width, height, cx - 4f * scale, deck - 10f * scale, 4f * scale, 6f * scale, new Color(0.85f, 0.95f, 1f));
+        FillRect(pixels, width, height, cx - 16f * scale, deck - 9f * scale, 2.5f * scale, 9f * scale, rim);
+        FillRect(pixels, width, height, cx - 12f * scale, deck - 7f * scale, 2.5f * scale, 7f * scale, rim);
         foreach (float offset in new[] { -19f, 19f })
         {
-            FillDisc(pixels, width, height, cx + offset * scale, ground - wheelRadius, wheelRadius, tyre);
-            FillDisc(pixels, width, height, cx + offset * scale, ground - wheelRadius, wheelRadius * 0.45f, rim);
+            float wx = cx + offset * scale;
+            float wy = ground - wheelRadius;
+            FillDisc(pixels, width, height, wx, wy, wheelRadius, tyre);
+            for (int tread = 0; tread < 12; tread++)
+            {
+                float angle = tread * MathF.Tau / 12f;
+                FillDisc(pixels, width, height, wx + MathF.Cos(angle) * wheelRadius * 0.9f, wy + MathF.Sin(angle) * wheelRadius * 0.9f,
+                    wheelRadius * 0.16f, dark);
+            }
+
+            FillDisc(pixels, width, height, wx, wy, wheelRadius * 0.5f, rim);
+            FillDisc(pixels, width, height, wx, wy, wheelRadius * 0.2f, body);
+        }
+    }
+
+    private static void FillEllipse(Span<byte> pixels, int width, int height, float cx, float cy, float rx, float ry, Color color, float alpha)
+    {
+        int x0 = Math.Clamp((int)(cx - rx), 0, width);
+        int x1 = Math.Clamp((int)(cx + rx) + 1, 0, width);
+        int y0 = Math.Clamp((int)(cy - ry), 0, height);
+        int y1 = Math.Clamp((int)(cy + ry) + 1, 0, height);
+        for (int py = y0; py < y1; py++)
+        {
+            for (int px = x0; px < x1; px++)
+            {
+                float dx = (px + 0.5f - cx) / rx;
+                float dy = (py + 0.5f - cy) / ry;
+                if (dx * dx + dy * dy <= 1f)
+                {
+                    int i = (py * width + px) * 4;
+                    var under = Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+                    Put(pixels, width, px, py, alpha >= 1f ? color : Color.Lerp(under, color.WithAlpha(under.A), alpha));
+                }
+            }
         }
     }
 
@@ -103,25 +148,8 @@ public static class PromoArt
         }
     }
 
-    private static void FillDisc(Span<byte> pixels, int width, int height, float cx, float cy, float radius, Color color)
-    {
-        int x0 = Math.Clamp((int)(cx - radius), 0, width);
-        int x1 = Math.Clamp((int)(cx + radius) + 1, 0, width);
-        int y0 = Math.Clamp((int)(cy - radius), 0, height);
-        int y1 = Math.Clamp((int)(cy + radius) + 1, 0, height);
-        for (int py = y0; py < y1; py++)
-        {
-            for (int px = x0; px < x1; px++)
-            {
-                float dx = px + 0.5f - cx;
-                float dy = py + 0.5f - cy;
-                if (dx * dx + dy * dy <= radius * radius)
-                {
-                    Put(pixels, width, px, py, color.WithAlpha(1f));
-                }
-            }
-        }
-    }
+    private static void FillDisc(Span<byte> pixels, int width, int height, float cx, float cy, float radius, Color color) =>
+        FillEllipse(pixels, width, height, cx, cy, radius, radius, color, 1f);
 
     private static void Put(Span<byte> pixels, int width, int x, int y, Color c)
     {

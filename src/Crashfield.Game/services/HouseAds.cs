@@ -33,11 +33,14 @@ public class HouseAds : Behaviour, IAdsService, IMediationConsent
     public IReadOnlyList<HouseAdCreative> Creatives = HouseAdCatalog.Build();
 
     private readonly List<PendingLoad> _pending = new();
+    private readonly List<Radar.RadarSystem> _hiddenRadars = new();
     private readonly List<PendingLoad> _due = new();
     private Task<HouseAdArt[]>? _art;
     private Canvas? _canvas;
     private int _nextCreative;
     private IHouseOverlay? _overlay;
+    private Button? _focusNext;
+    private int _focusAfterFrame;
     private float _timeScaleBeforeOverlay = 1f;
 
     public IMediationConsent Consent => this;
@@ -112,6 +115,17 @@ public class HouseAds : Behaviour, IAdsService, IMediationConsent
         }
 
         _overlay = overlay;
+
+        // The radar is drawn by the immediate-mode pass, above every canvas: it waits behind the ad.
+        foreach (var radar in FindObjectsOfType<Radar.RadarSystem>())
+        {
+            if (radar.Show)
+            {
+                radar.Show = false;
+                _hiddenRadars.Add(radar);
+            }
+        }
+
         if (PauseWhileShowing)
         {
             _timeScaleBeforeOverlay = Time.TimeScale;
@@ -119,6 +133,13 @@ public class HouseAds : Behaviour, IAdsService, IMediationConsent
         }
 
         return true;
+    }
+
+    /// <summary>Gives <paramref name="button"/> the keyboard and gamepad focus once it has been laid out (next frame).</summary>
+    internal void FocusSoon(Button button)
+    {
+        _focusNext = button;
+        _focusAfterFrame = Time.FrameCount;
     }
 
     internal void EndOverlay(IHouseOverlay overlay)
@@ -129,6 +150,16 @@ public class HouseAds : Behaviour, IAdsService, IMediationConsent
         }
 
         _overlay = null;
+        foreach (var radar in _hiddenRadars)
+        {
+            if (!radar.IsDestroyed)
+            {
+                radar.Show = true;
+            }
+        }
+
+        _hiddenRadars.Clear();
+
         // A reward may have changed the time scale on purpose (a revive resumes play): keep that.
         if (PauseWhileShowing && Time.TimeScale == PausedTimeScale)
         {
@@ -141,6 +172,16 @@ public class HouseAds : Behaviour, IAdsService, IMediationConsent
 
     protected override void Update()
     {
+        if (_focusNext is not null && Time.FrameCount > _focusAfterFrame)
+        {
+            if (!_focusNext.IsDestroyed)
+            {
+                UiSystem.Of(Engine.Hosting.Runtime.Current).Focus(_focusNext);
+            }
+
+            _focusNext = null;
+        }
+
         _overlay?.Tick(Time.UnscaledDeltaTime);
         foreach (var banner in Banners)
         {

@@ -56,7 +56,7 @@ internal sealed class HouseInterstitial : IInterstitialAd, IHouseOverlay
         }
 
         _loaded = false;
-        _root = HouseFullScreen.Build(_service, _art, "HouseInterstitial", "Close", Close, out _);
+        _root = HouseFullScreen.Build(_service, _art, "HouseInterstitial", "Close", Close, Close, out _);
         OnAdOpening?.Invoke();
     }
 

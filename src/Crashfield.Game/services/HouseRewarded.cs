@@ -69,7 +69,7 @@ internal sealed class HouseRewarded : IRewardedAd, IHouseOverlay
         _earned = false;
         _duration = MathF.Max(0.01f, _service.RewardedCountdownSeconds);
         _remaining = _duration;
-        _root = HouseFullScreen.Build(_service, _art, "HouseRewarded", "Skip (no reward)", Close, out Button close);
+        _root = HouseFullScreen.Build(_service, _art, "HouseRewarded", "Skip (no reward)", Close, CloseWhenEarned, out Button close);
         _closeLabel = close.GetComponentInChildren<Text>();
         var card = _root.Transform.GetChild(0).GameObject.GetComponent<Image>()!;
         var track = UiFactory.CreateImage(card, "Track", new Color(1f, 1f, 1f, 0.15f));
@@ -125,6 +125,15 @@ internal sealed class HouseRewarded : IRewardedAd, IHouseOverlay
         _root = null;
         _service.EndOverlay(this);
         OnAdClosed?.Invoke();
+    }
+
+    // The game's own promotion has nowhere to go: its button closes the card once the reward is in.
+    private void CloseWhenEarned()
+    {
+        if (_earned)
+        {
+            Close();
+        }
     }
 
     private void UpdateCountdown()

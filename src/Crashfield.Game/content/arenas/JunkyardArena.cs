@@ -34,13 +34,14 @@ internal static class JunkyardArena
         ArenaScenery.Sun(root, yawDegrees: 150f, pitchDegrees: -60f, new Color(0.92f, 0.93f, 0.95f), 0.8f);
 
         var gravel = SurfaceTextures.Ground("Junkyard gravel", new Color(0.46f, 0.44f, 0.4f), new Color(0.28f, 0.27f, 0.25f), new Color(0.6f, 0.58f, 0.54f), 71u, ruts: 0.7f);
-        ArenaKit.Ground(root, 260f, ArenaKit.Tiled("Junkyard gravel", gravel, 8f, 0.12f), Color.White, new Color(0.62f, 0.6f, 0.58f), 72u, (PitMin, PitMax));
+        ArenaKit.Ground(root, 260f, ArenaKit.Tiled("Junkyard gravel", gravel, 8f, 0.12f), Color.White, new Color(0.76f, 0.75f, 0.73f), 72u, (PitMin, PitMax));
 
         Fence(root);
         Containers(root);
         KillPit(root, layout);
         Junk(root);
         Crane(root);
+        Skyline(root);
 
         layout.DisplayName = "Junkyard";
         layout.HalfSize = HalfSize;
@@ -70,7 +71,7 @@ internal static class JunkyardArena
                 posts.Add(Matrix4x4.CreateTranslation(centre + (along * t) + new Vector3(0f, Height / 2f + 0.3f, 0f)));
             }
 
-            ArenaKit.Visual(root, ArenaKit.Merge("Fence posts", ArenaKit.BlockMesh(new Vector3(0.5f, Height + 0.6f, 1.4f), 0.05f), posts), post);
+            ArenaKit.Visual(root, ArenaKit.Merge("Fence posts", MeshFactory.Box(new Vector3(0.5f, Height + 0.6f, 1.4f)), posts), post);
         }
     }
 
@@ -174,6 +175,25 @@ internal static class JunkyardArena
         foreach (var (x, z) in spots)
         {
             ArenaKit.Post(root, "Tyre stack", new Vector3(x, 0f, z), 1.1f, 2.4f, stack, rubber);
+        }
+    }
+
+    /// <summary>Sheds, tanks and chimneys of the industrial estate beyond the fence, greying into the haze.</summary>
+    private static void Skyline(Transform root)
+    {
+        var brick = ArenaKit.Paint("Far buildings", new Color(0.42f, 0.4f, 0.38f), 0.1f);
+        var chimney = MeshFactory.Cylinder(1.6f, 34f, 8);
+        for (int i = 0; i < 22; i++)
+        {
+            float angle = (MathF.Tau * i / 22f) + 0.13f;
+            float r = 115f + ((i * 37) % 5 * 9f);
+            var at = new Vector3(MathF.Cos(angle) * r, 0f, MathF.Sin(angle) * r);
+            var size = new Vector3(18f + ((i * 13) % 4 * 6f), 8f + ((i * 7) % 5 * 4f), 12f + ((i * 11) % 3 * 6f));
+            ArenaKit.Visual(root, ArenaKit.BlockMesh(size, 0.3f), brick, at + new Vector3(0f, size.Y / 2f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle));
+            if (i % 4 == 1)
+            {
+                ArenaKit.Visual(root, chimney, brick, at + new Vector3(4f, 17f, 3f));
+            }
         }
     }
 

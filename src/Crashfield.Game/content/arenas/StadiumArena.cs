@@ -3,12 +3,13 @@ using Crashfield.Engine.Objects;
 using Crashfield.Engine.Physics;
 using Crashfield.Engine.Rendering;
 using Crashfield.Game.Content.Models;
+using Crashfield.Game.Opponents;
 
 namespace Crashfield.Game.Content.Arenas;
 
 /// <summary>
 /// Arena 0, the stadium: a dirt bowl inside a padded concrete wall hung with sponsor banners,
-/// stands full of a cheering crowd on every side under a clear midday sky, floodlight towers,
+/// stands full of a cheering crowd (an <see cref="AudienceController"/>) on every side under a clear midday sky, floodlight towers,
 /// a big central jump with a table top, kickers, car-crush piles and tyre stacks to hide behind.
 /// </summary>
 internal static class StadiumArena
@@ -80,7 +81,7 @@ internal static class StadiumArena
             ArenaKit.Tiled("Banner green", SurfaceTextures.Banner("Banner green", new Color(0.1f, 0.55f, 0.3f), new Color(0.98f, 0.9f, 0.2f), 24u), 1f, 0.3f),
         };
         var bannerMesh = BannerMesh(8f, 1.2f);
-        var post = MeshFactory.Cylinder(0.06f, 2.2f, 6);
+        var post = MeshFactory.Box(new Vector3(0.1f, 2.2f, 0.1f));
         int n = 0;
         foreach (var (centre, length, yaw) in Sides())
         {
@@ -170,6 +171,11 @@ internal static class StadiumArena
 
         layout.AudienceMaterial = crowd;
         layout.AudienceTextures = frames;
+
+        // The crowd cheers: the stands' texture steps through the frames.
+        var cheering = audience.AddComponent<AudienceController>();
+        cheering.mAudienceTextures = frames;
+        cheering.mAudienceMaterial = crowd;
     }
 
     private static void Floodlights(Transform root)
@@ -275,10 +281,8 @@ internal static class StadiumArena
         builder.Color = new Color(0.12f, 0.12f, 0.12f);
         for (int i = -1; i <= 1; i += 2)
         {
-            for (int j = -1; j <= 1; j += 2)
-            {
-                ModelKit.Disc(builder, new Vector3(i * 1.35f, -0.15f, j * 0.98f), Vector3.UnitZ, 0.32f, 0.12f);
-            }
+            // One squashed rod per axle shows a wheel on each side.
+            ModelKit.Tube(builder, new Vector3(i * 1.35f, -0.15f, -1.04f), new Vector3(i * 1.35f, -0.15f, 1.04f), 0.32f, smooth: false);
         }
 
         return builder.ToMesh("Crushed car");
@@ -287,12 +291,12 @@ internal static class StadiumArena
     internal static Mesh TyreStack()
     {
         var builder = new MeshBuilder();
-        var tyre = MeshFactory.Cylinder(1f, 0.44f, 12);
-        var bead = MeshFactory.Cylinder(0.55f, 0.46f, 8);
-        for (int i = 0; i < 5; i++)
+        var tyre = MeshFactory.Cylinder(1f, 0.56f, 10);
+        var bead = MeshFactory.Cylinder(0.55f, 0.58f, 6);
+        for (int i = 0; i < 4; i++)
         {
             // Each tyre a little off centre, a darker hole showing in the middle.
-            var place = Matrix4x4.CreateTranslation(((i * 7) % 3 - 1) * 0.06f, -1f + 0.24f + (i * 0.48f), ((i * 5) % 3 - 1) * 0.06f);
+            var place = Matrix4x4.CreateTranslation(((i * 7) % 3 - 1) * 0.06f, -1f + 0.3f + (i * 0.6f), ((i * 5) % 3 - 1) * 0.06f);
             builder.Color = Color.White;
             builder.Append(tyre, place);
             builder.Color = new Color(0.4f, 0.4f, 0.4f);

@@ -17,7 +17,7 @@ public sealed class DetailSwitch : Behaviour
     public Mesh[] FarMeshes { get; set; } = Array.Empty<Mesh>();
 
     /// <summary>Distance from the camera, metres, beyond which the far meshes show.</summary>
-    public float Distance { get; set; } = 32f;
+    public float Distance { get; set; } = 18f;
 
     [NonCloned]
     private bool _far;

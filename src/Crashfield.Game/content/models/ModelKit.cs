@@ -32,16 +32,16 @@ public static class ModelKit
                 int u = (axis + 1) % 3;
                 int v = (axis + 2) % 3;
                 int first = builder.VertexCount;
-                int count = Coordinates(coords, Get(inner, u), r, segments);
-                Coordinates(vCoords, Get(inner, v), r, segments);
+                int count = Coordinates(coords, inner[u], r, segments);
+                Coordinates(vCoords, inner[v], r, segments);
                 for (int j = 0; j < count; j++)
                 {
                     for (int i = 0; i < count; i++)
                     {
                         var q = Vector3.Zero;
-                        Set(ref q, axis, sign * Get(e, axis));
-                        Set(ref q, u, coords[i]);
-                        Set(ref q, v, vCoords[j]);
+                        q[axis] = sign * e[axis];
+                        q[u] = coords[i];
+                        q[v] = vCoords[j];
                         var clamped = Vector3.Clamp(q, -inner, inner);
                         var n = Vector3.Normalize(q - clamped);
                         var p = clamped + (n * r);
@@ -159,23 +159,5 @@ public static class ModelKit
         var turned = new Vector3(n.X / s, n.Y - (p.X * slope / s * n.X) - (p.Z * slope / s * n.Z), n.Z / s);
         p = new Vector3(p.X * s, p.Y, p.Z * s);
         n = Vector3.Normalize(turned);
-    }
-
-    private static float Get(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
-
-    private static void Set(ref Vector3 v, int axis, float value)
-    {
-        switch (axis)
-        {
-            case 0:
-                v.X = value;
-                break;
-            case 1:
-                v.Y = value;
-                break;
-            default:
-                v.Z = value;
-                break;
-        }
     }
 }

@@ -20,11 +20,11 @@ public static class WheelModel
         float lug = radius * 0.075f;
         float carcass = radius - lug;
         var builder = new MeshBuilder();
-        builder.Append(MeshFactory.Wheel(carcass, width, 14, 0, Rubber, rim), Matrix4x4.Identity);
+        builder.Append(MeshFactory.Wheel(carcass, width, 12, 0, Rubber, rim), Matrix4x4.Identity);
 
         // Tread: staggered blocks angled into a chevron, alternate rows leaning the other way.
         builder.Color = Rubber;
-        const int Rows = 14;
+        const int Rows = 12;
         var block = MeshFactory.Box(new Vector3(width * 0.62f, lug * 2f, MathF.Tau * carcass / Rows * 0.45f));
         for (int k = 0; k < Rows; k++)
         {
@@ -45,9 +45,9 @@ public static class WheelModel
             {
                 case WheelStyle.Spoked:
                     builder.Color = rim;
-                    for (int s = 0; s < 6; s++)
+                    for (int s = 0; s < 5; s++)
                     {
-                        float a = MathF.Tau * s / 6f;
+                        float a = MathF.Tau * s / 5f;
                         var dir = new Vector3(0f, MathF.Cos(a), MathF.Sin(a));
                         var spoke = MeshFactory.Box(new Vector3(radius * 0.06f, rimRadius * 0.8f, radius * 0.09f));
                         builder.Append(spoke, Matrix4x4.CreateTranslation(0f, rimRadius * 0.58f, 0f) * Matrix4x4.CreateRotationX(a) * Matrix4x4.CreateTranslation(outward * (face - 0.01f)));
@@ -58,15 +58,13 @@ public static class WheelModel
                     builder.Color = ModelKit.Shade(rim, 0.85f);
                     ModelKit.Disc(builder, outward * (face - 0.01f), outward, rimRadius * 0.95f, 0.04f);
                     builder.Color = Bolt;
-                    Bolts(builder, outward * face, outward, carcass * 0.38f, 6, radius * 0.035f);
+                    Bolts(builder, outward * face, outward, carcass * 0.38f, 5, radius * 0.035f);
                     break;
                 default:
                     builder.Color = rim;
                     ModelKit.Disc(builder, outward * (face + 0.02f), outward, rimRadius * 1.04f, 0.05f);
-                    builder.Color = Rubber;
-                    ModelKit.Disc(builder, outward * (face + 0.035f), outward, rimRadius * 0.86f, 0.05f);
                     builder.Color = Bolt;
-                    Bolts(builder, outward * (face + 0.05f), outward, rimRadius * 0.95f, 8, radius * 0.03f);
+                    Bolts(builder, outward * (face + 0.05f), outward, rimRadius * 0.9f, 6, radius * 0.035f);
                     builder.Color = rim;
                     ModelKit.Disc(builder, outward * (face + 0.03f), outward, carcass * 0.3f, 0.06f);
                     break;

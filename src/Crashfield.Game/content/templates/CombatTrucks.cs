@@ -100,7 +100,7 @@ internal static class CombatTrucks
         if (kind is OpponentKind.Gunner or OpponentKind.Boss)
         {
             Turret(truck, model, "Gun Turret", new Vector3(0f, roof + 0.1f, -0.1f),
-                TruckParts.MiniGun(boss ? 4 : 3, boss ? 0.12f : 0.18f, Constant.Enemytag, EnemyTracer), gun: true, paint);
+                TruckParts.MiniGun(boss ? 3 : 2, boss ? 0.2f : 0.3f, Constant.Enemytag, EnemyTracer), gun: true, paint);
         }
 
         if (kind is OpponentKind.MissileTruck or OpponentKind.Boss)

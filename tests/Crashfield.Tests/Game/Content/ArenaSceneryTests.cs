@@ -111,6 +111,11 @@ public sealed class ArenaSceneryTests : IDisposable
 
         Assert.NotNull(layout.AudienceMaterial);
         Assert.True(layout.AudienceTextures.Length >= 2);
-        Assert.Same(layout.AudienceTextures[0], layout.AudienceMaterial!.MainTexture);
+        var first = layout.AudienceMaterial!.MainTexture;
+        Assert.Contains(first, layout.AudienceTextures);
+
+        // The crowd cheers: two seconds later the stands show another frame.
+        _host.RunSeconds(2.2f);
+        Assert.NotSame(first, layout.AudienceMaterial.MainTexture);
     }
 }

@@ -47,7 +47,6 @@ public sealed class LevelLoaderTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 19)] // no file for it
     [InlineData(0, 20)] // outside the list
     [InlineData(5, 0)] // no such arena
     [InlineData(-1, 0)]

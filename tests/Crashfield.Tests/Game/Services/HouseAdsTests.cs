@@ -93,6 +93,7 @@ public sealed class HouseAdsTests : IDisposable
     [Fact]
     public void InterstitialShowsFullScreenUntilClosedAndCountsAsShownOnce()
     {
+        var radar = new GameObject("Radar").AddComponent<Crashfield.Game.Radar.RadarSystem>();
         var interstitial = (HouseInterstitial)_ads.CreateInterstitial("unit");
         int closed = 0;
         interstitial.OnAdClosed += () => closed++;
@@ -102,6 +103,7 @@ public sealed class HouseAdsTests : IDisposable
         Assert.NotNull(interstitial.Root);
         Assert.True(_ads.IsShowingFullScreen);
         Assert.False(interstitial.IsLoaded());
+        Assert.False(radar.Show);
         var buttons = new List<Button>();
         interstitial.Root!.GetComponentsInChildren(buttons);
         var close = buttons.Single(b => b.Name == "Close");
@@ -109,6 +111,24 @@ public sealed class HouseAdsTests : IDisposable
         Assert.Equal(1, closed);
         Assert.False(_ads.IsShowingFullScreen);
         Assert.Equal(1f, Time.TimeScale);
+        Assert.True(radar.Show);
+    }
+
+    [Fact]
+    public void OwnPromotionsCallToAction_ClosesTheInterstitialWithoutOpeningAnything()
+    {
+        // A fresh service starts with the first promotion, the game's own truck: it has no link.
+        var interstitial = (HouseInterstitial)new GameObject("Fresh").AddComponent<HouseAds>().CreateInterstitial("unit");
+        int closed = 0;
+        interstitial.OnAdClosed += () => closed++;
+        interstitial.LoadAd(new AdRequest.Builder().Build());
+        Settle(interstitial.IsLoaded);
+        interstitial.Show();
+        var buttons = new List<Button>();
+        interstitial.Root!.GetComponentsInChildren(buttons);
+        buttons.Single(b => b.Name == "CallToAction").OnClick.Invoke();
+        Assert.Equal(1, closed);
+        Assert.Empty(_platform.OpenedLinks);
     }
 
     [Fact]

@@ -116,7 +116,7 @@ public sealed class JsonParsingTests : IDisposable
             _ => LocalHttpServer.Ok(Oversize()) with { AnnounceLength = false },
         };
         var server = Serve(_ => answer);
-        var (host, parsing) = Start(server, startValue: false, timeoutSeconds: 1);
+        var (host, parsing) = Start(server, startValue: false, timeoutSeconds: 0.5);
         using var log = Log.Capture();
         Finish(host, parsing);
         Assert.False(parsing.ShowAds);
