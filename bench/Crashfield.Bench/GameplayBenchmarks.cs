@@ -25,6 +25,7 @@ namespace Crashfield.Bench;
 /// time, bytes allocated per frame, the speed-up over real time, and where the time goes (the same level
 /// with parts switched off). With --render: the whole frame in a hidden 960x640 window (run under Xvfb).
 /// Arguments: [--render] [--frames N] [--warmup N] [--arena E] [--size WxH] [--no-msaa] [--no-ui] [--screenshot PATH].
+/// With --fight: eight opponents fighting and 50 projectiles in flight instead (<see cref="GameplayFight"/>).
 /// </summary>
 internal static class GameplayBenchmarks
 {
@@ -37,6 +38,11 @@ internal static class GameplayBenchmarks
         var arenaText = RenderBenchmarks.StringOption(args, "--arena");
         int[] arenas = arenaText is null ? new[] { 0, 1, 2 } : new[] { int.Parse(arenaText, CultureInfo.InvariantCulture) };
         Log.ConsoleEnabled = false;
+        if (args.Contains("--fight"))
+        {
+            return GameplayFight.Run(args);
+        }
+
         return args.Contains("--render") ? Render(args, arenas, frames, warmup) : Headless(arenas, frames, warmup);
     }
 

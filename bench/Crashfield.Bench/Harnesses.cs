@@ -11,7 +11,7 @@ internal static class Harnesses
         ["gameplay"] = GameplayBenchmarks.Run,
         ["services"] = ServicesHarness.Run,
         ["radar"] = RadarHarness.Run,
-        ["fight"] = GameplayHarness.Run,
+        ["fight"] = GameplayFight.Run,
     };
 
     public static IEnumerable<string> Names => All.Keys;

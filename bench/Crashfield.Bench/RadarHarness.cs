@@ -42,15 +42,18 @@ internal static class RadarHarness
         var radar = player.GetComponent<RadarSystem>()!;
         host.RunFrames(200);
         var samples = new double[frames];
+        long start = 0;
+        double gui = 0;
+
+        // The GUI pass lies between the driver's two drawing callbacks.
+        host.Driver.DrawScene = () => start = Stopwatch.GetTimestamp();
+        host.Driver.DrawOverlay = () => gui = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
             player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.01f);
-            host.Runtime.RunFrame(1f / 60f);
-            long start = Stopwatch.GetTimestamp();
-            host.Runtime.RunGui();
-            samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            host.Runtime.EndFrame();
+            host.Step(1f / 60f);
+            samples[i] = gui;
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

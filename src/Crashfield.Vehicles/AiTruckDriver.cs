@@ -7,10 +7,13 @@ using Crashfield.Engine.Timing;
 namespace Crashfield.Vehicles;
 
 /// <summary>
-/// The computer driver of a <see cref="TruckController"/> on the same object. It drives along
-/// <see cref="Waypoints"/> (in a loop) or to a destination, finding its way round walls with the
-/// <see cref="NavMeshAgent"/> on the same object (added if missing) used as a path finder only, feels for obstacles with five rays, slows down in <see cref="BrakeZone"/>s, and backs away
-/// or resets when stuck.
+/// The computer driver of a <see cref="TruckController"/> on the same object. It hunts a moving
+/// <see cref="PursuitTarget"/> (aiming where it will be), or drives to a destination or along
+/// <see cref="Waypoints"/> (in a loop), finding its way round walls with the <see cref="NavMeshAgent"/> on
+/// the same object (added if missing) used as a path finder only. It steers at a point a little way along
+/// the path (cutting corners where the way across is open), brakes for the turn ahead, feels for obstacles
+/// with five rays, slows down in <see cref="BrakeZone"/>s, backs off after ramming, and when stuck backs out
+/// until the way on is clear (or, failing twice, resets).
 /// <para>Order of each physics step: if the truck may not be controlled, nothing. Otherwise the driver's
 /// own navigation, obstacle rays, input feeding and stuck check run; then, on a racing track
 /// (<see cref="IsRacingTrack"/>) the navigation step runs again and the step ends; otherwise, if the chase
@@ -30,6 +33,8 @@ public class AiTruckDriver : Behaviour
     // Slowing down for a destination: planned deceleration (m/s²), least approach speed (km/h), and how
     // far past the stopping distance an arrived truck may roll before it drives again (m).
     private const float ApproachDeceleration = 4f;
+    private const float ApproachMinKmh = 8f;
+    private const float ArrivalSlack = 3f;
 
     // Taking corners: braking planned for a turn (m/s²); the steering aims this far along the path, at
     // least the first distance (m), plus the second times the speed (s), which cuts the corners.
@@ -49,8 +54,11 @@ public class AiTruckDriver : Behaviour
 
     // After ramming its quarry the driver backs off this long (s) and comes again, rather than pushing on.
     private const float RamBackOffSeconds = 1f;
-    private const float ApproachMinKmh = 8f;
-    private const float ArrivalSlack = 3f;
+
+    // A hunter's side offset holds from this far out (m) plus the fade, and closes over the fade (m).
+    private const float FlankCloseDistance = 12f;
+    private const float FlankFadeDistance = 20f;
+
     private TruckController? _truck;
     private NavMeshAgent? _agent;
 
@@ -95,6 +103,13 @@ public class AiTruckDriver : Behaviour
     /// <see cref="PursuitTarget"/>, 2 s otherwise.
     /// </summary>
     public float? StuckSeconds { get; set; }
+
+    /// <summary>
+    /// Metres to the quarry's right (negative: left) that this hunter aims beside it while still far off, so
+    /// that several hunters come at it from different sides instead of queueing behind one another; the
+    /// offset closes to nothing as the hunter nears.
+    /// </summary>
+    public float PursuitOffset { get; set; }
 
     /// <summary>Cruising speed the driver keeps to, km/h; null for flat out.</summary>
     public float? MaxSpeedKmh { get; set; }
@@ -141,7 +156,7 @@ public class AiTruckDriver : Behaviour
     /// <summary>Steering towards the navigation target alone, -1..1, from the last navigation step.</summary>
     public float TargetSteer { get; private set; }
 
-    /// <summary>True when a waypoint or a destination is chosen.</summary>
+    /// <summary>True when a quarry, a destination or a waypoint is chosen.</summary>
     public bool HasTarget => CurrentWaypoint() is not null || _destination is not null || PursuitTarget.IsAlive();
 
     /// <summary>The inputs fed to the truck at the end of this step: steering -1..1.</summary>
@@ -349,7 +364,9 @@ public class AiTruckDriver : Behaviour
 
         var velocity = _pursuedBody.IsAlive() ? _pursuedBody.Velocity : Vector3.Zero;
         float chaseSpeed = Math.Max(_truck!.SpeedKmh / 3.6f, 15f);
-        return Pursuit.LeadPoint(position, chaseSpeed, quarry.Position, velocity);
+        var lead = Pursuit.LeadPoint(position, chaseSpeed, quarry.Position, velocity);
+        float far = Math.Clamp((Flat(lead - position).Length() - FlankCloseDistance) / FlankFadeDistance, 0f, 1f);
+        return lead + (Flat(quarry.Right) * (PursuitOffset * far));
     }
 
     /// <summary>

@@ -14,7 +14,7 @@ namespace Crashfield.Vehicles;
 public readonly record struct BodyLean(float RollPerAcceleration, float PitchPerAcceleration, float MaxRoll, float MaxPitch,
     float Frequency, float DampingRatio)
 {
-    public static BodyLean MonsterTruck => new(0.42f, 0.55f, 7f, 5f, 11f, 0.55f);
+    public static BodyLean MonsterTruck => new(0.42f, 0.55f, 5.5f, 5f, 11f, 0.55f);
 
     /// <summary>
     /// Moves <paramref name="angle"/> (and its rate) one step towards the lean for <paramref name="acceleration"/>.

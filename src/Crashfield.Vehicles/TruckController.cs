@@ -32,6 +32,7 @@ public class TruckController : Behaviour
     private readonly List<GameObject> _hitThisStep = new();
     private Vector3 _stepStartVelocity;
     private bool _hullTouched;
+    private Vector3 _leanPivot;
     private Vector3 _leanVelocity;
     private float _roll;
     private float _rollRate;
@@ -167,6 +168,10 @@ public class TruckController : Behaviour
         _body!.Mass = Design.Mass;
         _dynamics = new TruckDynamics(Design);
         _upsideDown = new UpsideDownMonitor(Design.AutoResetDelay, TippedUpDot, TippedStillSpeed);
+
+        // The body leans about the middle of its height, so neither the roof nor the frame swings out of the hull.
+        var hull = Design.HullBoxes();
+        _leanPivot = new Vector3(hull.Cab.Center.X, (hull.Chassis.Bottom + hull.Roof) / 2f, hull.Chassis.Center.Z);
         if (WheelVisuals.Length != 0 && WheelVisuals.Length != Design.Wheels.Length)
         {
             Log.Warning($"{GameObject.Name}: {WheelVisuals.Length} wheel visuals for {Design.Wheels.Length} wheels; extra ones stay still.");
@@ -256,8 +261,10 @@ public class TruckController : Behaviour
         if (BodyModel.IsAlive())
         {
             const float Radians = MathF.PI / 180f;
-            BodyModel.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _roll * Radians) *
-                                      Quaternion.CreateFromAxisAngle(Vector3.UnitX, _pitch * Radians);
+            var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _roll * Radians) *
+                       Quaternion.CreateFromAxisAngle(Vector3.UnitX, _pitch * Radians);
+            BodyModel.LocalRotation = lean;
+            BodyModel.LocalPosition = _leanPivot - Vector3.Transform(_leanPivot, lean);
         }
 
         var wheels = _dynamics.Wheels;

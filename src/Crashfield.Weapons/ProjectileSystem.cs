@@ -26,6 +26,9 @@ public sealed class ProjectileSystem : IRuntimeSystem
     // A missile's smoke lingers after it burst before its body goes back to the pool, seconds.
     private const float TrailLinger = 1.6f;
 
+    // Metres between two puffs of a missile's smoke trail.
+    private const float TrailSpacing = 0.3f;
+
     private static readonly Func<ProjectileSystem> Create = static () => new ProjectileSystem();
 
     private readonly Collider[] _overlaps = new Collider[64];
@@ -159,7 +162,7 @@ public sealed class ProjectileSystem : IRuntimeSystem
             return false;
         }
 
-        PlaceVisual(in shot);
+        PlaceVisual(in shot, from);
         return true;
     }
 
@@ -303,7 +306,7 @@ public sealed class ProjectileSystem : IRuntimeSystem
         return new Visual(tracer) { Renderer = renderer };
     }
 
-    private void PlaceVisual(in Shot shot)
+    private void PlaceVisual(in Shot shot, Vector3 from)
     {
         var visual = VisualOf(shot.Visual);
         if (visual is null)
@@ -317,6 +320,18 @@ public sealed class ProjectileSystem : IRuntimeSystem
         }
         else
         {
+            // Smoke puffs every little way along this step's stretch, so the trail is a ribbon, not beads.
+            var trail = visual.Trail!;
+            int puffs = Math.Clamp((int)(Vector3.Distance(from, shot.Position) / TrailSpacing), 1, 8);
+            var local = trail.Transform.LocalPosition;
+            var behind = trail.Transform.Position - visual.Object.Transform.Position;
+            for (int i = 1; i <= puffs; i++)
+            {
+                trail.Transform.Position = Vector3.Lerp(from, shot.Position, i / (float)puffs) + behind;
+                trail.Emit(1);
+            }
+
+            trail.Transform.LocalPosition = local;
             visual.Object.Transform.SetPositionAndRotation(shot.Position, Engine.Maths.Mathx.LookRotation(shot.Velocity));
         }
     }

@@ -31,6 +31,9 @@ public static class WeaponEffects
     /// </summary>
     public static Explosion BuildExplosion(GameObject root, AudioClip? sound, float size = 1f, bool detonateOnEnable = true)
     {
+        // Built switched off, so it does not go off while it is being put together.
+        bool active = root.ActiveSelf;
+        root.SetActive(false);
         var fire = new GameObject("Fire", root.Transform).AddComponent<ParticleSystem>();
         fire.Kind = ParticleKind.Explosion;
         fire.PlayOnAwake = false;
@@ -55,6 +58,7 @@ public static class WeaponEffects
         explosion.FlashRadius = 3.2f * size;
         explosion.Sound = sound;
         explosion.DetonateOnEnable = detonateOnEnable;
+        root.SetActive(active);
         return explosion;
     }
 
@@ -128,17 +132,17 @@ public static class WeaponEffects
         Blend = ParticleBlend.Alpha,
     };
 
-    /// <summary>Grey smoke left behind a flying missile.</summary>
+    /// <summary>Grey smoke left behind a flying missile (puffed along its path by the projectile system).</summary>
     public static ParticleSettings TrailSettings() => new()
     {
         Duration = 1f,
         Looping = true,
-        EmissionRate = 70f,
-        MaxParticles = 110,
+        EmissionRate = 0f,
+        MaxParticles = 220,
         Lifetime = new(0.9f, 1.4f),
         StartSpeed = new(0.2f, 0.7f),
-        StartSize = new(0.22f, 0.34f),
-        EndSizeFactor = 3.4f,
+        StartSize = new(0.45f, 0.65f),
+        EndSizeFactor = 3f,
         StartColor = new Color(0.92f, 0.9f, 0.86f, 0.7f),
         MidColor = new Color(0.7f, 0.7f, 0.72f, 0.45f),
         MidTime = 0.35f,

@@ -9,7 +9,8 @@ namespace Crashfield.Engine.Hosting;
 
 /// <summary>
 /// The one declared order of the engine's systems within every frame phase, whenever each is
-/// created: input is sampled first, then the UI turns it into button events, audio advances its
+/// created: input is sampled first, work handed back by background threads runs, then the UI
+/// turns input into button events, audio advances its
 /// clocks; physics steps before navigation; rendering settles visibility; the GUI frames its pass.
 /// Systems not listed (the game's own) run after these.
 /// </summary>
@@ -18,6 +19,7 @@ internal static class SystemOrder
     private static readonly Type[] EngineSystems =
     {
         typeof(InputSystem),
+        typeof(MainThreadQueue),
         typeof(UiSystem),
         typeof(AudioSystem),
         typeof(PhysicsWorld),

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Crashfield.Engine.Diagnostics;
 
 namespace Crashfield.Engine.Physics;
 
@@ -13,8 +14,25 @@ internal static class StableHashing
 {
     private const uint Seed = 0x9E3779B9u;
 
+    private static bool _warned;
+
     /// <summary>Sets the process-wide seed; call before the physics world exists.</summary>
-    public static void Apply() => HashSeed(default) = Seed;
+    public static void Apply()
+    {
+        try
+        {
+            HashSeed(default) = Seed;
+        }
+        catch (MissingFieldException e)
+        {
+            // A runtime that keeps its seed elsewhere: the game still runs, only replays may drift.
+            if (!_warned)
+            {
+                _warned = true;
+                Log.Warning($"Physics: could not fix the hash seed ({e.Message}); runs may not repeat exactly in another process.");
+            }
+        }
+    }
 
     [UnsafeAccessor(UnsafeAccessorKind.StaticField, Name = "s_seed")]
     private static extern ref uint HashSeed(HashCode owner);

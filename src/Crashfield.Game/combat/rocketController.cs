@@ -33,11 +33,27 @@ public sealed class rocketController : Behaviour
     [NonCloned]
     private readonly RaycastHit[] _ahead = new RaycastHit[8];
 
+    [NonCloned]
+    private readonly Collider[] _inside = new Collider[8];
+
     protected override void Start()
     {
         _body = GetComponent<Rigidbody>();
         _body?.AddForce(Transform.Forward * LaunchForce, ForceMode.Force);
         _launched = Time.CurrentTime;
+
+        // Launched point-blank, it starts inside the opponent's hull, which a ray from inside never finds.
+        int count = Physics.OverlapSphereNonAlloc(Transform.Position, 0.3f, _inside, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide);
+        for (int i = 0; i < count; i++)
+        {
+            if (_inside[i].IsTrigger && IsTruckPart(_inside[i]) && !_inside[i].Transform.IsChildOf(Transform))
+            {
+                Hit(_inside[i].GameObject);
+                break;
+            }
+        }
+
+        Array.Clear(_inside);
     }
 
     // It looks one step ahead, so it bursts at what it is about to touch without shoving it.

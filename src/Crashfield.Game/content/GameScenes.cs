@@ -26,6 +26,7 @@ public static class GameScenes
         SceneManager.Register(LevelSelectionMode, MainMenuScene.Build);
         SceneManager.Register(Constant.LoadingScreen, BuildLoading);
         SceneManager.Register(Constant.GameplayScreen, BuildGameplay);
+        CombatShowcase.RegisterAll();
         SceneManager.FallbackScene = Constant.HomeScreen;
     }
 

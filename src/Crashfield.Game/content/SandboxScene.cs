@@ -12,7 +12,7 @@ using Crashfield.Vehicles;
 namespace Crashfield.Game.Content;
 
 /// <summary>
-/// A walled test arena for driving: ramps, crates and containers, the player's truck (keyboard, mouse
+/// A walled test arena for driving: ramps with open run-outs, crates and containers, sparks and a crunch on every knock, the player's truck (keyboard, mouse
 /// and gamepad through the input action map) with the chase camera, and three computer-driven trucks
 /// that chase the player round the obstacles on the navigation mesh baked from the arena's colliders.
 /// </summary>
@@ -108,6 +108,9 @@ public static class SandboxScene
             EngineSound(chaser, 0.25f);
             var driver = chaser.GameObject.AddComponent<AiTruckDriver>();
             driver.PursuitTarget = player.Transform;
+
+            // One comes at the player from the left, one straight, one from the right.
+            driver.PursuitOffset = (i - 1) * 8f;
         }
     }
 
@@ -181,6 +184,7 @@ public static class SandboxScene
 
     private static void EngineSound(TruckController truck, float volume)
     {
+        truck.GameObject.AddComponent<ImpactEffects>();
         var sound = truck.GameObject.AddComponent<AudioSource>();
         sound.Clip = GameClips.EngineHum();
         sound.Loop = true;

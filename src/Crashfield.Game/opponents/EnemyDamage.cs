@@ -41,9 +41,15 @@ public sealed class EnemyDamage : Behaviour
     public bool sleep = true;
     public bool repairNow;
 
+    [NonCloned]
+    private Vector3[] _points = new Vector3[4];
+
     protected override void Start() => DamageInit();
 
-    /// <summary>Lists the dent-able meshes (unless set) and records their rest positions.</summary>
+    /// <summary>
+    /// Lists the dent-able meshes (unless set). Their own copies and rest positions are made at the first dent:
+    /// a truck that is never hit hard keeps drawing the shared meshes.
+    /// </summary>
     public void DamageInit()
     {
         if (deformableMeshFilters.Length == 0)
@@ -53,8 +59,6 @@ public sealed class EnemyDamage : Behaviour
             all.RemoveAll(r => IsExempt(r.Transform));
             deformableMeshFilters = all.ToArray();
         }
-
-        LoadOriginalMeshData();
     }
 
     public override void OnCollisionEnter(Collision collision)
@@ -64,14 +68,25 @@ public sealed class EnemyDamage : Behaviour
             return;
         }
 
-        Dent(collision.RelativeVelocity, collision.GetContact(0).Normal, collision.Contacts);
+        var contacts = collision.Contacts;
+        if (_points.Length < contacts.Length)
+        {
+            _points = new Vector3[contacts.Length];
+        }
+
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            _points[i] = contacts[i].Point;
+        }
+
+        Dent(collision.RelativeVelocity, contacts[0].Normal, new ReadOnlySpan<Vector3>(_points, 0, contacts.Length));
     }
 
     /// <summary>
     /// Dents the listed meshes for an impact at <paramref name="relativeVelocity"/> whose first contact has
-    /// <paramref name="normal"/>; the part along the truck's up axis does not count. True when it dented.
+    /// <paramref name="normal"/>, touching at the world points <paramref name="contacts"/>; the part along the truck's up axis does not count. True when it dented.
     /// </summary>
-    public bool Dent(Vector3 relativeVelocity, Vector3 normal, ReadOnlySpan<ContactPoint> contacts)
+    public bool Dent(Vector3 relativeVelocity, Vector3 normal, ReadOnlySpan<Vector3> contacts)
     {
         var v = relativeVelocity * (1f - MathF.Abs(Vector3.Dot(Transform.Up, normal)));
         if (v.LengthSquared() < 1e-12f)
@@ -143,19 +158,27 @@ public sealed class EnemyDamage : Behaviour
         }
     }
 
-    /// <summary>Each body mesh gets its own copy (trucks share meshes) and its rest positions are noted.</summary>
+    /// <summary>
+    /// Each body mesh gets its own copy (trucks share meshes), its flat panels split finely enough to dent
+    /// (it looks the same), and its rest positions are noted.
+    /// </summary>
     public void LoadOriginalMeshData()
     {
         originalMeshData = new originalMeshVerts[deformableMeshFilters.Length];
         for (int i = 0; i < deformableMeshFilters.Length; i++)
         {
             var mesh = deformableMeshFilters[i].MakeMeshUnique();
+            if (mesh is not null)
+            {
+                MeshSubdivision.Subdivide(mesh, damageRadius);
+            }
+
             originalMeshData[i] = new originalMeshVerts { meshVerts = mesh?.GetVertices() ?? Array.Empty<Vector3>() };
         }
     }
 
     /// <summary>Pushes the vertices near every contact point along the impact, limited to <see cref="maximumDamage"/> from rest.</summary>
-    public void DeformMesh(MeshRenderer renderer, Vector3[] rest, ReadOnlySpan<ContactPoint> contacts, float c)
+    public void DeformMesh(MeshRenderer renderer, Vector3[] rest, ReadOnlySpan<Vector3> contacts, float c)
     {
         if (renderer.Mesh is not { } mesh || rest.Length != mesh.VertexCount)
         {
@@ -168,7 +191,7 @@ public sealed class EnemyDamage : Behaviour
         int last = -1;
         foreach (var contact in contacts)
         {
-            var p = renderer.Transform.InverseTransformPoint(contact.Point);
+            var p = renderer.Transform.InverseTransformPoint(contact);
             for (int i = 0; i < vertices.Length; i++)
             {
                 var vertex = vertices[i];

@@ -29,6 +29,9 @@ public class Autopilot : Behaviour
     /// <summary>Missiles and rockets go when the opponent is within this many degrees of the heading (they fly straight and burst).</summary>
     public const float HeavyAimDegrees = 20f;
 
+    /// <summary>Nearest opponent a rocket is launched at, metres (it leaves from the front bumper).</summary>
+    public const float RocketMinRange = 5f;
+
     /// <summary>Farthest opponent a rocket is launched at, metres.</summary>
     public const float RocketRange = 45f;
 
@@ -123,7 +126,8 @@ public class Autopilot : Behaviour
 
         // Any opponent in the sights will do, not only the one it drives at.
         bool inGunSights = false;
-        bool inHeavySights = false;
+        bool inMissileSights = false;
+        bool inRocketSights = false;
         foreach (var opponent in registry.enemiesCarContainer)
         {
             if (!Live(opponent))
@@ -135,12 +139,13 @@ public class Autopilot : Behaviour
             float distance = to.Length();
             float degrees = HeadingError(player.Transform.Forward, to);
             inGunSights |= distance < FireRange && degrees < AimDegrees;
-            inHeavySights |= distance > MissileMinRange && distance < RocketRange && degrees < HeavyAimDegrees;
+            inMissileSights |= distance > MissileMinRange && distance < FireRange && degrees < HeavyAimDegrees;
+            inRocketSights |= distance > RocketMinRange && distance < RocketRange && degrees < HeavyAimDegrees;
         }
 
         registry.ShootBulletInputFlag = inGunSights && GameobjectsContainers.BulletCount > 0;
-        registry.ShootMissileInputFlag = inHeavySights && GameobjectsContainers.MissileCount > 0;
-        Fight(player, inHeavySights);
+        registry.ShootMissileInputFlag = inMissileSights && GameobjectsContainers.MissileCount > 0;
+        Fight(player, inRocketSights);
     }
 
     private static bool Live(GameObject opponent) =>

@@ -79,10 +79,11 @@ public sealed class RuntimeContractTests
         _ = RenderRegistry.Current;
         _ = PhysicsWorld.Current;
         _ = UiSystem.Of(host.Runtime);
+        _ = MainThreadQueue.Of(host.Runtime);
 
         var order = host.Runtime.Systems.Select(s => s.GetType()).ToArray();
 
-        Assert.Equal(new[] { typeof(InputSystem), typeof(UiSystem), typeof(PhysicsWorld), typeof(RenderRegistry), typeof(GameSystem) }, order);
+        Assert.Equal(new[] { typeof(InputSystem), typeof(MainThreadQueue), typeof(UiSystem), typeof(PhysicsWorld), typeof(RenderRegistry), typeof(GameSystem) }, order);
         Assert.NotNull(game);
     }
 

@@ -12,8 +12,8 @@ namespace Crashfield.Tests.Vehicles;
 
 /// <summary>
 /// Three computer trucks hunt a player lapping the sandbox at 40 km/h, with the game's chase rule in their
-/// chase hook (at the player inside 15 m, their own pursuit further out): they cut the player off, and they
-/// do not stay stuck.
+/// chase hook (at the player inside 15 m, their own pursuit further out, from the left, straight on and
+/// from the right): they cut the player off, and they do not stay stuck.
 /// </summary>
 public sealed class ChaseTests
 {
@@ -49,7 +49,7 @@ public sealed class ChaseTests
         Assert.True(median < 15f, $"median first contact after {median:0.0} s");
         Assert.True(worst <= 60f, "a chaser never touched the player");
         // Was 4 to 9 before the pursuit and unsticking work; the aim of fewer than one is not reached yet.
-        Assert.True(stuckPerTwoMinutes < 3f, $"{stuckPerTwoMinutes:0.00} stucks of 3 s per chaser per 2 minutes");
+        Assert.True(stuckPerTwoMinutes < 2.5f, $"{stuckPerTwoMinutes:0.00} stucks of 3 s per chaser per 2 minutes");
     }
 
     /// <summary>
@@ -76,11 +76,12 @@ public sealed class ChaseTests
             {
                 start = new Vector3(random.Next(-55, 56), 0f, random.Next(-55, 20));
             }
-            while (!NavigationSystem.SamplePosition(start, 0.5f, out _) || Vector3.Distance(start, player.Transform.Position) < 40f);
+            while (!InTheOpen(start) || Vector3.Distance(start, player.Transform.Position) < 40f);
 
             chaser.Truck!.Transform.Position = start + (Vector3.UnitY * TruckRig.RideHeight(chaser.Truck.Design));
             chaser.Truck.ResetVehicle(new Vector3(MathF.Sin(random.Next(360)), 0f, MathF.Cos(random.Next(360))));
             chaser.ChaseHook = ChaseStep(player);
+            chaser.PursuitOffset = (Array.IndexOf(chasers, chaser) - 1) * 8f;
         }
 
         var touches = new float?[chasers.Length];
@@ -103,6 +104,22 @@ public sealed class ChaseTests
         }
 
         return (touches, stuck.Sum(s => s.Count), (frame - 1) * Step);
+    }
+
+    /// <summary>Walkable ground with room round it for a truck to stand in any heading.</summary>
+    private static bool InTheOpen(Vector3 point)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            float angle = i * MathF.PI / 4f;
+            var around = point + (new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * 3.5f);
+            if (!NavigationSystem.SamplePosition(around, 0.5f, out _))
+            {
+                return false;
+            }
+        }
+
+        return NavigationSystem.SamplePosition(point, 0.5f, out _);
     }
 
     /// <summary>The player's truck laps the arena anticlockwise round the obstacles at 40 km/h.</summary>

@@ -116,4 +116,38 @@ public sealed class TruckHandlingTests : IDisposable
         _scene.RunSeconds(2f);
         Assert.True(truck.ForwardSpeed * 3.6f > 25f, "drives on after the turn");
     }
+
+    [Fact]
+    public void Body_LeansOutOfTurnsAndDivesUnderBrakes_WithoutTouchingThePhysics()
+    {
+        var leaning = TurnThenBrake(TruckDesign.MonsterTruck);
+        var stiff = TurnThenBrake(TruckDesign.MonsterTruck with { Lean = default });
+
+        _output.WriteLine($"lean: {leaning.Roll:0.0} deg out of a 40 km/h full-lock turn, {leaning.Dive:0.0} deg nose down under full brakes");
+        Assert.True(leaning.Roll > 3f, $"rolled only {leaning.Roll:0.0} degrees in the turn");
+        Assert.True(leaning.Dive < -2f, $"dived only {leaning.Dive:0.0} degrees under the brakes");
+        Assert.Equal(0f, stiff.Roll);
+        Assert.Equal(stiff.Position, leaning.Position);
+        Assert.Equal(stiff.Rotation, leaning.Rotation);
+    }
+
+    /// <summary>Up to 40 km/h, a full-lock turn, then full brakes: the body's most roll and dive and where the truck ends.</summary>
+    private static (float Roll, float Dive, Vector3 Position, Quaternion Rotation) TurnThenBrake(TruckDesign design)
+    {
+        using var scene = new TruckScene();
+        scene.Ground();
+        var truck = scene.Truck(Vector3.Zero, design: design);
+        float roll = 0f;
+        float dive = 0f;
+        for (int i = 0; i < 450; i++)
+        {
+            float gas = truck.SpeedKmh < 40f ? 1f : 0f;
+            truck.Input = i < 200 ? new TruckInput(gas, 0f, 0f) : i < 350 ? new TruckInput(gas, 0f, 1f) : new TruckInput(0f, 1f, 0f);
+            scene.Run(1);
+            roll = i is > 250 and < 350 ? MathF.Max(roll, truck.BodyRoll) : roll;
+            dive = i > 350 ? MathF.Min(dive, truck.BodyPitch) : dive;
+        }
+
+        return (roll, dive, truck.Transform.Position, truck.Transform.Rotation);
+    }
 }

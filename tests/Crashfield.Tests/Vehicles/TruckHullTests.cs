@@ -2,6 +2,7 @@ using System.Numerics;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Rendering;
 using Crashfield.Game.Content;
+using Crashfield.Game.Content.Trucks;
 using Crashfield.Vehicles;
 using Xunit.Abstractions;
 
@@ -18,21 +19,65 @@ public sealed class TruckHullTests : IDisposable
 
     public void Dispose() => _scene.Dispose();
 
-    [Fact]
-    public void DrawnBody_EveryPart_LiesInsideTheHullItCollidesWith()
+    public static TheoryData<int> LineUp()
     {
-        var design = TruckDesign.MonsterTruck;
-        var truck = TruckFactory.Build("truck", Vector3.Zero, Quaternion.Identity, TruckFactory.Paints[0], design);
-        var hull = design.HullBoxes();
-        var boxes = new[] { hull.Chassis, hull.Cab, hull.FrontBumper, hull.RearBumper };
+        var data = new TheoryData<int>();
+        for (int i = 0; i < TruckLineup.Shipped.Count; i++)
+        {
+            data.Add(i);
+        }
 
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LineUp))]
+    public void DrawnBody_OfEveryTruckInTheLineUp_LiesInsideTheHullItCollidesWith(int index)
+    {
+        var entry = TruckLineup.Shipped.Trucks[index];
+        var truck = TruckFactory.Build(entry.Name, Vector3.Zero, Quaternion.Identity, entry);
+        Assert.Null(PartOutsideTheHull(truck));
+    }
+
+    [Fact]
+    public void DrawnBody_LeaningHardestInTurnsAndUnderBrakes_StaysInsideTheHull()
+    {
+        _scene.Ground();
+        var truck = TruckFactory.Build("truck", new Vector3(0f, TruckRig.RideHeight(TruckDesign.MonsterTruck), 0f), Quaternion.Identity,
+            TruckFactory.Paints[0]);
+        float roll = 0f;
+        for (int i = 0; i < 450; i++)
+        {
+            float gas = truck.SpeedKmh < 45f ? 1f : 0f;
+            truck.Input = i < 200 ? new TruckInput(gas, 0f, 0f) : i < 350 ? new TruckInput(gas, 0f, 1f) : new TruckInput(0f, 1f, 0f);
+            _scene.Run(1);
+            roll = MathF.Max(roll, MathF.Abs(truck.BodyRoll));
+            Assert.Null(PartOutsideTheHull(truck, sidewaysOnly: true));
+        }
+
+        Assert.True(roll > 3f, "the body leaned");
+    }
+
+    /// <summary>
+    /// The first drawn part of the body (as it leans now) that pokes out of every hull box, or null. Sideways
+    /// only: out through the sides, nose or tail, where walls and other trucks are; a leaning body may dip.
+    /// </summary>
+    private static string? PartOutsideTheHull(TruckController truck, bool sidewaysOnly = false)
+    {
+        var hull = truck.Design.HullBoxes();
+        var boxes = new[] { hull.Chassis, hull.Cab, hull.FrontBumper, hull.RearBumper };
+        var grow = new Vector3(Tolerance, sidewaysOnly ? 10f : Tolerance, Tolerance);
         foreach (var renderer in Parts(truck))
         {
             var (min, max) = LocalBounds(renderer, truck.Transform);
-            bool inside = boxes.Any(b => Vector3.Min(min, b.Min - new Vector3(Tolerance)) == b.Min - new Vector3(Tolerance) &&
-                                         Vector3.Max(max, b.Max + new Vector3(Tolerance)) == b.Max + new Vector3(Tolerance));
-            Assert.True(inside, $"{renderer.GameObject.Name} spans {min} to {max}, outside every hull box");
+            bool inside = boxes.Any(b => Vector3.Min(min, b.Min - grow) == b.Min - grow && Vector3.Max(max, b.Max + grow) == b.Max + grow);
+            if (!inside)
+            {
+                return $"{truck.GameObject.Name}: {renderer.GameObject.Name} spans {min} to {max}, outside every hull box";
+            }
         }
+
+        return null;
     }
 
     [Fact]
@@ -120,17 +165,15 @@ public sealed class TruckHullTests : IDisposable
         }
     }
 
+    /// <summary>Bounds of a part's vertices in the truck's own frame (exact: the vertices, not a box round them).</summary>
     private static (Vector3 Min, Vector3 Max) LocalBounds(MeshRenderer renderer, Transform root)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        var bounds = renderer.Mesh!.Bounds;
         var toRoot = renderer.Transform.LocalToWorldMatrix * root.WorldToLocalMatrix;
-        for (int i = 0; i < 8; i++)
+        foreach (var vertex in renderer.Mesh!.Vertices)
         {
-            var corner = new Vector3((i & 1) == 0 ? bounds.Min.X : bounds.Max.X, (i & 2) == 0 ? bounds.Min.Y : bounds.Max.Y,
-                (i & 4) == 0 ? bounds.Min.Z : bounds.Max.Z);
-            var local = Vector3.Transform(corner, toRoot);
+            var local = Vector3.Transform(vertex, toRoot);
             min = Vector3.Min(min, local);
             max = Vector3.Max(max, local);
         }

@@ -145,6 +145,60 @@ internal static class CombatProps
         return root;
     }
 
+    /// <summary>A wall of crates that hides itself <see cref="DisableAfterTime.waitTime"/> seconds into the level (30 unless the level says).</summary>
+    public static GameObject Barrier(string name)
+    {
+        var root = Template.Create(name);
+        var wall = root.AddComponent<BoxCollider>();
+        wall.Size = new Vector3(8f, 2f, 1f);
+        wall.Center = new Vector3(0f, 1f, 0f);
+        root.AddComponent<DisableAfterTime>().waitTime = 30f;
+        var wood = new Material(new Color(0.55f, 0.4f, 0.22f), "Barrier crates") { Smoothness = 0.15f };
+        for (int i = 0; i < 4; i++)
+        {
+            TruckParts.Part(root.Transform, "Crate", MeshFactory.BeveledBox(new Vector3(1.9f, 1.9f, 0.95f), 0.08f), wood,
+                new Vector3(-3f + (i * 2f), 0.95f, 0f), Quaternion.Identity);
+        }
+
+        return root;
+    }
+
+    /// <summary>An arena item (rocket or shield) that the player's truck picks up by touching it: a glowing orb over a base.</summary>
+    public static GameObject Item<TItem>(string name, Color colour)
+        where TItem : ArenaItem, new()
+    {
+        var root = Template.Create(name);
+        var zone = root.AddComponent<SphereCollider>();
+        zone.Center = new Vector3(0f, 1f, 0f);
+        zone.Radius = 1.6f;
+        zone.IsTrigger = true;
+        root.AddComponent<TItem>();
+        var orb = new GameObject("Orb", root.Transform);
+        orb.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
+        TruckParts.Part(orb.Transform, "Glow", MeshFactory.Sphere(0.45f, 10, 16), WeaponEffects.Glow(colour, name), Vector3.Zero, Quaternion.Identity);
+        orb.AddComponent<PickupSpin>();
+        TruckParts.Part(root.Transform, "Base", MeshFactory.Cylinder(0.7f, 0.2f, 16), new Material(new Color(0.2f, 0.2f, 0.22f), "Item base"),
+            new Vector3(0f, 0.1f, 0f), Quaternion.Identity);
+        return root;
+    }
+
+    /// <summary>A flatbed cart that tours the level's chain named "Waypoints" and leaves at its end.</summary>
+    public static GameObject Rider(string name)
+    {
+        var root = Template.Create(name);
+        root.AddComponent<Opponents.WaypointRider>();
+        var paint = new Material(new Color(0.85f, 0.75f, 0.2f), "Cart") { Smoothness = 0.4f };
+        TruckParts.Part(root.Transform, "Bed", MeshFactory.BeveledBox(new Vector3(1.6f, 0.5f, 3f), 0.08f), paint, new Vector3(0f, 0.6f, 0f), Quaternion.Identity);
+        var tyre = new Material(new Color(0.1f, 0.1f, 0.1f), "Cart tyre");
+        foreach (var (x, z) in new[] { (-0.8f, -1f), (0.8f, -1f), (-0.8f, 1f), (0.8f, 1f) })
+        {
+            TruckParts.Part(root.Transform, "Wheel", MeshFactory.Cylinder(0.35f, 0.25f, 12), tyre, new Vector3(x, 0.35f, z),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
+        }
+
+        return root;
+    }
+
     private static void Crate(Transform item, Color colour)
     {
         var shell = new Material(colour * 0.85f, "Crate") { Emission = colour * 0.35f, Smoothness = 0.5f };

@@ -1,5 +1,6 @@
 using Crashfield.Engine.Rendering;
 using Crashfield.Game.Combat;
+using Crashfield.Game.Content.Trucks;
 
 namespace Crashfield.Game.Content.Templates;
 
@@ -10,8 +11,16 @@ public static class CombatTemplates
     public const string RocketName = "Rocket";
     public const string BigExplosionName = "BigExplosion";
 
-    /// <summary>Player trucks registered (the line-up's length).</summary>
-    public const int PlayerTrucks = 8;
+    /// <summary>More names level files may place: a barrier that disappears after its delay ("value"), and the rocket and shield items.</summary>
+    public const string Barrier = "Barrier";
+    public const string RocketItem = "RocketItem";
+    public const string ShieldItem = "ShieldItem";
+
+    /// <summary>A cart that rides the level's "Waypoints" chain.</summary>
+    public const string Rider = "Rider";
+
+    /// <summary>Player trucks registered: one per truck of the line-up, in its order.</summary>
+    public static int PlayerTrucks => TruckLineup.Shipped.Count;
 
     public static void Register()
     {
@@ -21,8 +30,8 @@ public static class CombatTemplates
         for (int i = 0; i < PlayerTrucks; i++)
         {
             string name = TemplateCatalog.PlayerTruck(i);
-            var paint = TruckFactory.Paints[i % TruckFactory.Paints.Count];
-            TemplateCatalog.Register(name, () => CombatTrucks.Player(name, paint, TemplateCatalog.Get(RocketName)));
+            var entry = TruckLineup.Shipped.Get(i);
+            TemplateCatalog.Register(name, () => CombatTrucks.Player(name, entry, TemplateCatalog.Get(RocketName)));
         }
 
         Opponent(TemplateCatalog.Rammer, CombatTrucks.OpponentKind.Rammer, 1);
@@ -39,6 +48,10 @@ public static class CombatTemplates
         TemplateCatalog.Register(TemplateCatalog.KillPit, () => CombatProps.KillPit(TemplateCatalog.KillPit));
         TemplateCatalog.Register(TemplateCatalog.Blade, () => CombatProps.Blade(TemplateCatalog.Blade));
         TemplateCatalog.Register(TemplateCatalog.Cutter, () => CombatProps.Cutter(TemplateCatalog.Cutter));
+        TemplateCatalog.Register(Barrier, () => CombatProps.Barrier(Barrier));
+        TemplateCatalog.Register(Rider, () => CombatProps.Rider(Rider));
+        TemplateCatalog.Register(RocketItem, () => CombatProps.Item<Rocket3D>(RocketItem, new Color(1f, 0.45f, 0.1f)));
+        TemplateCatalog.Register(ShieldItem, () => CombatProps.Item<shield3D>(ShieldItem, new Color(0.35f, 0.8f, 1f)));
     }
 
     private static void Opponent(string name, CombatTrucks.OpponentKind kind, int paint) =>

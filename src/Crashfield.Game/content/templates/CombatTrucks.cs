@@ -3,6 +3,7 @@ using Crashfield.Engine.Audio;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Rendering;
 using Crashfield.Game.Combat;
+using Crashfield.Game.Content.Trucks;
 using Crashfield.Game.Core;
 using Crashfield.Game.Opponents;
 using Crashfield.Game.Play;
@@ -23,6 +24,9 @@ internal static class CombatTrucks
     private static readonly Color EnemyTracer = new(1f, 0.35f, 0.25f);
     private static readonly Color BossPaint = new(0.12f, 0.12f, 0.14f);
 
+    /// <summary>The player's truck takes this many times its line-up health: one truck against whole groups.</summary>
+    private const float PlayerArmour = 3f;
+
     /// <summary>Kind of opponent, from plain rammer to boss.</summary>
     public enum OpponentKind
     {
@@ -35,25 +39,54 @@ internal static class CombatTrucks
     /// <summary>The boss: heavier and a little more powerful than the others.</summary>
     public static TruckDesign BossDesign { get; } = TruckDesign.MonsterTruck with { Mass = 3600f };
 
-    public static GameObject Player(string name, Color paint, GameObject rocket)
+    /// <summary>
+    /// A player's truck of the line-up: its design, look and health, and its guns and pods (one or two of
+    /// each; a second gun or pod shares the type's interval, so the pair alternates).
+    /// </summary>
+    public static GameObject Player(string name, TruckEntry entry, GameObject rocket)
     {
-        var design = TruckDesign.MonsterTruck;
-        var truck = Body(name, paint, Constant.Playertag, design, engineVolume: 0.6f, out var model);
+        var design = entry.ToDesign();
+        var paint = entry.PaintColor;
+        var truck = Body(name, Constant.Playertag, engineVolume: 0.6f, out var model,
+            holder => TruckFactory.Build(name, Vector3.UnitY * TruckRig.RideHeight(design), Quaternion.Identity, entry, holder));
         truck.AddComponent<PlayerTruckInput>().Controls = GameControls.Truck;
         truck.AddComponent<PlayerDead>();
 
         var health = truck.AddComponent<HealthScript>();
-        health.startingHealth = 400f;
+        health.startingHealth = entry.Health * PlayerArmour;
         health.NotDestroyedObjects = model;
         health.SmokeParticle = TruckParts.Smoke(truck);
         truck.AddComponent<PlayerTruckRules>();
 
-        float roof = TruckParts.RoofHeight;
+        float roof = design.HullBoxes().Roof;
+        var guns = Math.Clamp(entry.Weapons.MachineGuns, 1, 2);
+        var pods = Math.Clamp(entry.Weapons.MissilePods, 1, 2);
+        float damage = entry.Weapons.Damage;
         var gun = TruckParts.GunPod(model.Transform, new Vector3(-0.45f, roof + 0.1f, -0.1f));
         var pod = TruckParts.MissilePodModel(model.Transform, new Vector3(0.55f, roof + 0.05f, 0.3f), paint);
-        TruckParts.Weapons(truck.Transform, new Vector3(0f, roof, 0f),
-            ("Machine Gun", TruckParts.MiniGun(8, 0.1f, Constant.Playertag, PlayerTracer), new Vector3(-0.45f, 0.18f, -1.3f), 3f),
-            ("Missile Launcher", TruckParts.MissilePod(35, 0.6f, Constant.Playertag), new Vector3(0.55f, 0.05f, -0.35f), 2f));
+        var launchers = new List<(string, WeaponLauncher, Vector3, float)>();
+        for (int i = 0; i < guns; i++)
+        {
+            float x = i == 0 ? -0.45f : 0.05f;
+            if (i > 0)
+            {
+                TruckParts.GunPod(gun.Transform, new Vector3(0.5f, 0f, 0f));
+            }
+
+            launchers.Add(($"Machine Gun {i + 1}", TruckParts.MiniGun((int)MathF.Round(8 * damage), 0.1f, Constant.Playertag, PlayerTracer), new Vector3(x, 0.18f, -1.3f), 3f));
+        }
+
+        for (int i = 0; i < pods; i++)
+        {
+            if (i > 0)
+            {
+                TruckParts.MissilePodModel(pod.Transform, new Vector3(0f, 0.5f, 0f), paint);
+            }
+
+            launchers.Add(($"Missile Launcher {i + 1}", TruckParts.MissilePod((int)MathF.Round(35 * damage), 0.6f, Constant.Playertag), new Vector3(0.55f, 0.05f + (i * 0.5f), -0.35f), 2f));
+        }
+
+        TruckParts.Weapons(truck.Transform, new Vector3(0f, roof, 0f), launchers.ToArray());
 
         var handler = truck.AddComponent<PickUpsHandler>();
         handler.bulletShooterObject = gun;
@@ -75,7 +108,9 @@ internal static class CombatTrucks
     {
         bool boss = kind == OpponentKind.Boss;
         var design = boss ? BossDesign : TruckDesign.MonsterTruck;
-        var truck = Body(kind.ToString(), boss ? BossPaint : paint, Constant.Enemytag, design, engineVolume: 0.25f, out var model);
+        string name = kind.ToString();
+        var truck = Body(name, Constant.Enemytag, engineVolume: 0.25f, out var model,
+            holder => TruckFactory.Build(name, Vector3.UnitY * TruckRig.RideHeight(design), Quaternion.Identity, boss ? BossPaint : paint, design, holder));
         var driver = truck.AddComponent<AiTruckDriver>();
         driver.StopAtDestination = false;
         truck.AddComponent<OpponentChase>();
@@ -94,9 +129,9 @@ internal static class CombatTrucks
         health.NotDestroyedObjects = model;
         health.destroyedObjects = TruckParts.Wreck(truck, design);
         health.SmokeParticle = TruckParts.Smoke(truck);
-        health.HealthBar = TruckParts.HealthBar(truck, boss ? new Color(1f, 0.25f, 0.2f) : new Color(0.3f, 1f, 0.35f));
+        health.HealthBar = TruckParts.HealthBar(model, boss ? new Color(1f, 0.25f, 0.2f) : new Color(0.3f, 1f, 0.35f));
 
-        float roof = TruckParts.RoofHeight;
+        float roof = design.HullBoxes().Roof;
         if (kind is OpponentKind.Gunner or OpponentKind.Boss)
         {
             Turret(truck, model, "Gun Turret", new Vector3(0f, roof + 0.1f, -0.1f),
@@ -126,6 +161,10 @@ internal static class CombatTrucks
         collider.Height = 1.2f;
         var look = WeaponEffects.BuildMissile("Rocket Body", root.Transform, new Color(1f, 0.55f, 0.15f));
         look.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f);
+
+        // A rocket is a body of its own: its trail emits as it goes.
+        var trail = look.Transform.Find("Trail")!.GetComponent<ParticleSystem>()!;
+        trail.Settings.EmissionRate = 160f;
         var whoosh = root.AddComponent<AudioSource>();
         whoosh.Clip = CombatSounds.Missile;
         whoosh.Volume = 0.8f;
@@ -143,18 +182,19 @@ internal static class CombatTrucks
         return explosion.GameObject;
     }
 
-    private static GameObject Body(string name, Color paint, string tag, TruckDesign design, float engineVolume, out GameObject model)
+    /// <summary>A truck template built by <paramref name="build"/> under a holder outside every scene (never awake; instantiating copies the truck alone).</summary>
+    private static GameObject Body(string name, string tag, float engineVolume, out GameObject model, Func<Transform, TruckController> build)
     {
         var holder = Template.Create(name + " (templates)");
-        var truck = TruckFactory.Build(name, Vector3.UnitY * TruckRig.RideHeight(design), Quaternion.Identity, paint, design, holder.Transform).GameObject;
+        var truck = build(holder.Transform).GameObject;
         truck.Tag = tag;
         truck.GetComponent<TruckController>()!.MinimumCollisionForce = 5f;
         var sound = truck.AddComponent<AudioSource>();
-        sound.Clip = GameClips.EngineHum();
+        sound.Clip = GameSounds.EngineHum;
         sound.Loop = true;
         sound.Volume = engineVolume;
         model = ModelOf(truck).GameObject;
-        TruckParts.Hull(truck, design);
+        TruckParts.Hull(truck, truck.GetComponent<TruckController>()!.Design);
         return truck;
     }
 
@@ -204,7 +244,7 @@ internal static class CombatTrucks
         // Only the painted body dents; the frame, glass and pods keep their shape.
         var model = ModelOf(truck);
         var body = new List<MeshRenderer>();
-        foreach (var part in new[] { "Tub", "Hood", "Cab", "Bed rail", "Tailgate", "Front bumper", "Rear bumper" })
+        foreach (var part in new[] { "Body", "Tub", "Hood", "Cab", "Bed rail", "Tailgate", "Front bumper", "Rear bumper" })
         {
             for (int i = 0; i < model.ChildCount; i++)
             {

@@ -47,9 +47,12 @@ internal static class TruckParts
         smoke.Transform.LocalPosition = new Vector3(0f, 1.1f, -1.2f);
         var particles = smoke.AddComponent<ParticleSystem>();
         particles.Kind = ParticleKind.Smoke;
-        particles.Settings.StartColor = new Color(0.16f, 0.15f, 0.15f, 0.75f);
-        particles.Settings.EndColor = new Color(0.35f, 0.34f, 0.34f, 0f);
-        particles.Settings.EmissionRate = 18f;
+        particles.Settings.StartColor = new Color(0.14f, 0.13f, 0.13f, 0.85f);
+        particles.Settings.EndColor = new Color(0.38f, 0.37f, 0.37f, 0f);
+        particles.Settings.EmissionRate = 26f;
+        particles.Settings.MaxParticles = 72;
+        particles.Settings.StartSize = new Vector2(0.7f, 1.1f);
+        particles.Settings.EndSizeFactor = 3f;
         smoke.SetActive(false);
         return smoke;
     }
@@ -70,12 +73,7 @@ internal static class TruckParts
             Quaternion.CreateFromYawPitchRoll(0.12f, -0.1f, 0.15f));
         Part(wreck.Transform, "Frame", MeshFactory.BeveledBox(new Vector3(1.5f, 0.3f, length - 0.6f), 0.05f), charred, new Vector3(0f, 0.15f, 0f),
             Quaternion.Identity);
-        foreach (var wheel in design.Wheels)
-        {
-            Part(wreck.Transform, "Burnt Tyre", MeshFactory.Wheel(design.WheelRadius * 0.92f, design.WheelRadius * 0.85f, 20, 10, Charred, Rust),
-                new Material(Color.White, "Burnt tyre"), wheel.Mount - new Vector3(0f, 0.45f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
-        }
-
+        // The wheels hang on their own pivots and stay on the wreck.
         var fire = new GameObject("Wreck Fire", wreck.Transform);
         fire.Transform.LocalPosition = new Vector3(0f, 1f, -0.4f);
         fire.AddComponent<ParticleSystem>().Settings = FireSettings();
@@ -92,13 +90,14 @@ internal static class TruckParts
     }
 
     /// <summary>
-    /// A bar floating over the roof, across the truck so it reads from behind. The object returned is its
-    /// pivot: its local z scale is the health fraction (the pivot is turned so that z runs sideways).
+    /// A bar floating over the roof, across the truck so it reads from behind, on the intact model (so it goes
+    /// with it). The object returned is its pivot: its local z scale is the health fraction (the pivot is
+    /// turned so that z runs sideways).
     /// </summary>
-    public static GameObject HealthBar(GameObject truck, Color colour)
+    public static GameObject HealthBar(GameObject model, Color colour)
     {
         const float Length = 2.4f;
-        var holder = new GameObject("Health Bar Holder", truck.Transform) { Tag = EnemyDamageTag };
+        var holder = new GameObject("Health Bar Holder", model.Transform) { Tag = EnemyDamageTag };
         holder.Transform.LocalPosition = new Vector3(0f, RoofHeight + 0.9f, 0f);
         var back = Part(holder.Transform, "Health Back", MeshFactory.Box(Length + 0.1f, 0.26f, 0.08f), new Material(new Color(0.1f, 0.1f, 0.1f, 0.85f), "Bar back") { Unlit = true },
             new Vector3(0f, 0f, -0.06f), Quaternion.Identity);

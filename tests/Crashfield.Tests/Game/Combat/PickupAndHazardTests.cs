@@ -78,6 +78,26 @@ public sealed class PickupAndHazardTests : IDisposable
     }
 
     [Fact]
+    public void TheRocketItem_TellsTheHudOnce_AndGoes_AnOpponentLeavesIt()
+    {
+        var name = Crashfield.Game.Content.Templates.CombatTemplates.RocketItem;
+        var forOpponent = Place(name, new Vector3(45f, 0f, -30f));
+        var opponent = _scene.Opponent(TemplateCatalog.Rammer, new Vector3(45f, 0f, -30f));
+        opponent.GetComponent<Crashfield.Vehicles.AiTruckDriver>()!.Enabled = false;
+        _scene.RunFrames(5);
+        Assert.True(forOpponent.ActiveSelf);
+        Assert.False(_scene.Game.Hud.HasRocket);
+
+        var item = Place(name, new Vector3(45f, 0f, 10f));
+        _scene.RunFrames(2);
+        _scene.Game.Hud.rocketTime = 3f;
+        DriveOver(new Vector3(45f, 0f, 10f));
+        Assert.False(item.ActiveSelf);
+        Assert.True(_scene.Game.Hud.HasRocket);
+        Assert.Equal(10f, _scene.Game.Hud.rocketTime);
+    }
+
+    [Fact]
     public void AnOpponentDrivingThrough_LeavesThePickup()
     {
         var item = Place(TemplateCatalog.BulletPickUp, new Vector3(45f, 0f, 10f));

@@ -69,6 +69,7 @@ public sealed class DeathAndFurnitureTests
         dents.FrontLeftWheelTransform = wheel.Transform;
         dents.DamageInit();
         Assert.Single(dents.deformableMeshFilters);
+        dents.LoadOriginalMeshData();
         var mesh = renderer.Mesh!;
         return (dents, mesh, mesh.GetVertices());
     }
@@ -83,7 +84,7 @@ public sealed class DeathAndFurnitureTests
         dents.localVector = new Vector3(0f, -50f, 0f);
         for (int i = 0; i < 5; i++)
         {
-            dents.DeformMesh(dents.deformableMeshFilters[0], dents.originalMeshData[0].meshVerts, new[] { Contact(Vector3.Zero) }, 1f);
+            dents.DeformMesh(dents.deformableMeshFilters[0], dents.originalMeshData[0].meshVerts, new[] { Vector3.Zero }, 1f);
         }
 
         float furthest = 0f;
@@ -103,12 +104,10 @@ public sealed class DeathAndFurnitureTests
         using var host = new HeadlessHost();
         var (dents, mesh, rest) = Plate();
         var normal = new Vector3(nx, ny, nz);
-        bool moved = dents.Dent(-normal * 6f, normal, new[] { Contact(Vector3.Zero) });
+        bool moved = dents.Dent(-normal * 6f, normal, new[] { Vector3.Zero });
         Assert.Equal(dented, moved);
         Assert.Equal(dented, !mesh.Vertices.SequenceEqual(rest));
     }
-
-    private static ContactPoint Contact(Vector3 point) => new(point, Vector3.UnitY, 0f, 0f, null!, null!);
 
     [Fact]
     public void ARider_CloseToItsMarker_AdvancesWithoutMoving_ThenMoves006PerStep()

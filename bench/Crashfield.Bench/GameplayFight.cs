@@ -18,9 +18,9 @@ namespace Crashfield.Bench;
 /// per second after a warm-up; prints the wall time, the median and 95th percentile frame and the bytes
 /// allocated per frame. With --render the same fight is drawn with its HUD in a window (run under xvfb-run)
 /// by the render harness, and the peak memory is printed.
-/// Arguments: [--seconds N] [--warmup-seconds N] [--opponents N] [--projectiles N] [--alloc-types] [--render [render options]].
+/// Arguments (after --fight): [--seconds N] [--warmup-seconds N] [--opponents N] [--projectiles N] [--alloc-types] [--render [render options]].
 /// </summary>
-internal static class GameplayHarness
+internal static class GameplayFight
 {
     public static int Run(string[] args)
     {
@@ -31,7 +31,9 @@ internal static class GameplayHarness
         {
             RenderBenchmarks.RegisterScenes = Register;
             var renderArgs = args.Where(a => a != "--render").Concat(new[] { "--scene", Constant.GameplayScreen, "--no-ui" }).ToArray();
+            using var drawTypes = args.Contains("--alloc-types") ? new AllocationTypes() : null;
             int code = RenderBenchmarks.Run(renderArgs);
+            Print(drawTypes);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"gameplay (rendered): peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):F0} MiB"));
             return code;
@@ -48,20 +50,26 @@ internal static class GameplayHarness
         int frames = (int)MathF.Round(seconds / host.FrameSeconds);
         int inFlight = 0;
         var wall = Stopwatch.StartNew();
-        var (median, p95, bytes) = FrameSampler.Measure(host, frames, () => inFlight += ProjectileSystem.Current.ActiveCount);
+        var samples = FrameSampler.Sample(host, frames, () => inFlight += ProjectileSystem.Current.ActiveCount);
         wall.Stop();
         int opponents = GameobjectsContainers.Instance?.enemiesCarContainer.Count(o => o.IsAlive()) ?? 0;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"gameplay (headless): {seconds:0} s of game time ({frames} frames) in {wall.Elapsed.TotalSeconds:F3} s wall, median frame {median:F3} ms, p95 {p95:F3} ms, {bytes:F1} bytes allocated per frame; {opponents} opponents, {inFlight / (double)frames:F1} projectiles in flight on average"));
-        if (types is not null)
+            $"gameplay (headless): {seconds:0} s of game time ({frames} frames) in {wall.Elapsed.TotalSeconds:F3} s wall, median frame {samples.MedianMs:F3} ms, p95 {samples.P95Ms:F3} ms, {samples.MedianBytes} B allocated in the median frame ({samples.MeanBytes:F1} B mean); {opponents} opponents, {inFlight / (double)frames:F1} projectiles in flight on average"));
+        Print(types);
+        return 0;
+    }
+
+    private static void Print(AllocationTypes? types)
+    {
+        if (types is null)
         {
-            foreach (var (type, count) in types.Counts.OrderByDescending(p => p.Value))
-            {
-                Console.WriteLine($"  allocated: {type} x{count}");
-            }
+            return;
         }
 
-        return 0;
+        foreach (var (type, count) in types.Counts.OrderByDescending(p => p.Value))
+        {
+            Console.WriteLine($"  allocated: {type} x{count}");
+        }
     }
 
     private static void Register()
