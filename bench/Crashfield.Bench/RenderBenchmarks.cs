@@ -30,7 +30,7 @@ namespace Crashfield.Bench;
 /// and 100 live particles; "shapes": 300 meshes, 60 each of box, beveled box, sphere, wheel and cylinder, all
 /// spinning, and 100 particles (a triangle-heavy worst case); "showroom".
 /// The game's own scenes can be measured too ("MainMenu" is the menu over its live showcase).
-/// Arguments: [--frames N] [--warmup N] [--scene arena|shapes|showroom|sandbox|MainMenu|arena0|arena1|arena2|trucks] [--size WIDTHxHEIGHT] [--screenshot PATH] [--no-msaa] [--no-ui] [--visible] [--returning-player].
+/// Arguments: [--frames N] [--warmup N] [--scene arena|shapes|showroom|sandbox|MainMenu|arena0|arena1|arena2|trucks] [--size WIDTHxHEIGHT] [--screenshot PATH] [--msaa] [--no-ui] [--visible] [--returning-player].
 /// </summary>
 internal static class RenderBenchmarks
 {
@@ -53,7 +53,7 @@ internal static class RenderBenchmarks
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (!args.Contains("--no-msaa"))
+        if (args.Contains("--msaa"))
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -143,7 +143,7 @@ internal static class RenderBenchmarks
             Array.Sort(updates);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"render ({sceneName}, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}): {frames} frames, median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, mean {mean:F2} ms (medians: engine update {updates[frames / 2]:F2} ms, update and draw calls {submits[frames / 2]:F2} ms, the rest in EndDrawing), {allocated / (double)frames:F1} bytes allocated per frame, {gcs} gen0 collections"));
-            Console.WriteLine($"render: drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawnParticles} particles, {stats.DrawCalls} mesh draw calls, {stats.GpuMeshes} GPU meshes, {stats.GpuTextures} textures, {stats.MeshUploads} mesh uploads, {stats.MeshStreamUpdates} stream updates");
+            Console.WriteLine($"render: drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawnParticles} particles, {stats.DrawCalls} mesh draw calls, {stats.DrawnTriangles} triangles, {stats.GpuMeshes} GPU meshes, {stats.GpuTextures} textures, {stats.MeshUploads} mesh uploads, {stats.MeshStreamUpdates} stream updates");
 
             if (screenshot is not null)
             {

@@ -26,7 +26,7 @@ internal sealed class DisplaySettings
     /// <summary>Flags for InitWindow (multisampling is fixed when the window opens).</summary>
     public static ConfigFlags WindowFlags() =>
         ConfigFlags.ResizableWindow
-        | (GameSettings.HighQuality ? ConfigFlags.Msaa4xHint : 0)
+        | (GameSettings.Multisampling ? ConfigFlags.Msaa4xHint : 0)
         | (GameSettings.VSync ? ConfigFlags.VSyncHint : 0);
 
     /// <summary>The stored window size, unless the command line asked for one.</summary>
@@ -75,7 +75,7 @@ internal sealed class DisplaySettings
             SetTargetFPS(UncappedFps);
         }
 
-        _renderer.DrawShadows = GameSettings.HighQuality;
-        _renderer.DrawEffects = GameSettings.HighQuality;
+        _renderer.DrawShadows = GameSettings.SceneEffects;
+        _renderer.DrawEffects = GameSettings.SceneEffects;
     }
 }

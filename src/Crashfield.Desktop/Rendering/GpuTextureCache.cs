@@ -99,7 +99,9 @@ public sealed unsafe class GpuTextureCache : IDisposable
             GenTextureMipmaps(ref gpu);
         }
 
-        SetTextureFilter(gpu, texture.Filter == EngineTextureFilter.Point ? TextureFilter.Point : mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        // Bilinear on a mipmapped texture picks the nearest mip level: half the texel reads of trilinear, which software
+        // GL pays for on every ground pixel, and at these tiling scales the level seams do not show.
+        SetTextureFilter(gpu, texture.Filter == EngineTextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         SetTextureWrap(gpu, TextureWrap.Repeat);
         Uploads++;
         return gpu;

@@ -71,9 +71,14 @@ internal sealed unsafe class LitShader : IDisposable
                 float ndl = dot(n, lightDir);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 float gloss = surface.x;
-                float highlight = pow(max(dot(n, normalize(lightDir + v)), 0.0), mix(6.0, 48.0, gloss)) * gloss * 0.35 * step(0.0, ndl);
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25;
-                color = base.rgb * (ambient * (1.0 + rim) + lightColor * max(ndl, 0.0)) + lightColor * highlight;
+                float edge = 1.0 - max(dot(n, v), 0.0);
+                float rim = edge * edge * edge * 0.25;
+                color = base.rgb * (ambient * (1.0 + rim) + lightColor * max(ndl, 0.0));
+                // Matte surfaces (most of the arena) skip the highlight's pow: software GL pays per pixel for it.
+                if (gloss > 0.0 && ndl > 0.0)
+                {
+                    color += lightColor * (pow(max(dot(n, normalize(lightDir + v)), 0.0), mix(6.0, 48.0, gloss)) * gloss * 0.35);
+                }
             }
             color += emission;
             float fog = fogColor.a * clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);

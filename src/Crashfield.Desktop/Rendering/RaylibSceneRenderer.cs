@@ -60,6 +60,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     private int[] _transparentOrder = new int[32];
     private Run[] _runs = new Run[64];
     private int _frame;
+    private int _triangles;
     private int _assetReleasesSeen;
     private bool _releasePending;
     private bool _disposed;
@@ -114,6 +115,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         if (registry is null || camera is null)
         {
             ClearBackground(ToRaylib((registry?.Settings ?? DefaultSettings).HorizonColor));
+            _triangles = 0;
             LastFrame = Stats(0, 0, 0, 0);
             return;
         }
@@ -125,7 +127,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
-        PaintBackground(camera, registry, settings, screenWidth, screenHeight, forward, right, up);
+        ClearBackground(ToRaylib(camera.ClearFlags == CameraClearFlags.SolidColor ? camera.ClearColor : settings.HorizonColor));
 
         var near = MathF.Max(camera.Near, 1e-3f);
         var projection = Raymath.MatrixPerspective(Math.Clamp(camera.FieldOfView, 1f, 179f) * Mathx.Deg2Rad, aspect, near, MathF.Max(camera.Far, near + 1e-2f));
@@ -140,8 +142,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         var runs = BuildRuns(opaque, transparent, out var firstTransparentRun);
         var drawn = opaque + transparent;
         var drawCalls = 0;
+        _triangles = 0;
         var viewProjection = view * Matrix4x4.Transpose(projection);
         drawCalls += DrawRuns(registry, settings, viewProjection, eye, 0, firstTransparentRun);
+        PaintSky(camera, registry, settings, screenWidth, screenHeight, forward, right, up, projection, view);
         if (DrawShadows)
         {
             DrawBlobShadows(registry, frustum);
@@ -249,16 +253,14 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     private static long BatchKey(object mesh, object material, bool mirrored) =>
         ((long)RuntimeHelpers.GetHashCode(mesh) << 32) | (uint)((RuntimeHelpers.GetHashCode(material) << 1) | (mirrored ? 1 : 0));
 
-    private void PaintBackground(Camera camera, RenderRegistry registry, RenderSettings settings, int width, int height, Vector3 forward, Vector3 right, Vector3 up)
+    /// <summary>
+    /// Paints the sky into the pixels the opaque scene left empty: drawn after it at the far plane, so the depth test
+    /// rejects every covered pixel before the sky's shader runs (most of the screen in play is ground and stands).
+    /// </summary>
+    private void PaintSky(Camera camera, RenderRegistry registry, RenderSettings settings, int width, int height, Vector3 forward, Vector3 right, Vector3 up,
+        in Matrix4x4 projection, in Matrix4x4 view)
     {
-        if (camera.ClearFlags == CameraClearFlags.SolidColor)
-        {
-            ClearBackground(ToRaylib(camera.ClearColor));
-            return;
-        }
-
-        ClearBackground(ToRaylib(settings.HorizonColor));
-        if (!_sky.IsValid)
+        if (camera.ClearFlags == CameraClearFlags.SolidColor || !_sky.IsValid)
         {
             return;
         }
@@ -280,7 +282,15 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             clouds is null ? 0f : Math.Clamp(settings.CloudCover, 0f, 1f),
             Time.UnscaledTime * CloudDrift,
             Math.Clamp(settings.SunDisc, 0f, 1f));
+        // A screen-space quad: raylib's 2D depth is the far plane, which passes only where the depth is still clear.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
         _sky.Draw(_textures.Get(clouds, _frame), width, height, look);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
     }
 
     /// <summary>Collects the renderers in view, uploading their meshes as needed; returns how many were culled.</summary>
@@ -449,6 +459,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
 
         var calls = _instances.Draw(run.Gpu, _lit.InstanceArrayLocation, run.First, run.Count);
+        _triangles += run.Gpu.TriangleCount * run.Count;
         if (run.Mirrored)
         {
             Rlgl.SetCullFace(1);
@@ -502,7 +513,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     }
 
     private RenderStats Stats(int drawn, int culled, int particles, int drawCalls) =>
-        new(drawn, culled, particles, drawCalls, _meshes.Count, _textures.Count, _meshes.Uploads, _meshes.StreamUpdates, _textures.Uploads);
+        new(drawn, culled, particles, drawCalls, _meshes.Count, _textures.Count, _meshes.Uploads, _meshes.StreamUpdates, _textures.Uploads, _triangles);
 
     /// <summary>A renderer that passed culling this frame, with what drawing it needs.</summary>
     private readonly record struct Visible(MeshRenderer Renderer, EngineMaterial Material, RlMesh Gpu, Matrix4x4 World, bool Mirrored);

@@ -10,6 +10,7 @@ namespace Crashfield.Desktop.Rendering;
 /// <param name="MeshUploads">Whole-mesh uploads since start.</param>
 /// <param name="MeshStreamUpdates">Single-stream mesh re-uploads (dents) since start.</param>
 /// <param name="TextureUploads">Texture uploads and re-uploads since start.</param>
+/// <param name="DrawnTriangles">Mesh triangles sent this frame, every instance counted.</param>
 public readonly record struct RenderStats(
     int DrawnMeshes,
     int CulledMeshes,
@@ -19,4 +20,5 @@ public readonly record struct RenderStats(
     int GpuTextures,
     int MeshUploads,
     int MeshStreamUpdates,
-    int TextureUploads);
+    int TextureUploads,
+    int DrawnTriangles);

@@ -49,8 +49,12 @@ internal sealed unsafe class SkyShader : IDisposable
             float t = sqrt(clamp(up / 1.0472, 0.0, 1.0));
             vec3 color = mix(horizonColor, skyColor, t);
             float toSun = max(dot(ray, sunDir), 0.0);
+            // Every sun term from one log2: pow() costs a log2 and an exp2 per pixel in software GL.
+            float sunLog = log2(max(toSun, 1e-6));
+            float sun4 = toSun * toSun;
+            sun4 *= sun4;
             float disc = cloudParams.z;
-            color += sunColor * (pow(toSun, 8.0) * 0.25 + pow(toSun, 90.0) * 0.5) * disc;
+            color += sunColor * (sun4 * sun4 * 0.25 + exp2(sunLog * 90.0) * 0.5) * disc;
             if (up > 0.0)
             {
                 // Sampled at a fixed fine level: the screen-space slope of the projection near the
@@ -61,11 +65,11 @@ internal sealed unsafe class SkyShader : IDisposable
                 density = clamp(density + (detail - 0.5) * 0.35, 0.0, 1.0);
                 float cover = cloudParams.x;
                 float cloud = step(0.001, cover) * smoothstep(0.74 - cover * 0.7, 0.94 - cover * 0.7, density) * smoothstep(0.0, 0.12, up);
-                vec3 lit = cloudColor.rgb * (0.82 + 0.3 * pow(toSun, 4.0));
+                vec3 lit = cloudColor.rgb * (0.82 + 0.3 * sun4);
                 vec3 shade = cloudColor.rgb * 0.62 + horizonColor * 0.12;
                 vec3 cloudRgb = mix(lit, shade, smoothstep(0.55, 1.0, density) * 0.8);
                 color = mix(color, cloudRgb, cloud * 0.95);
-                color += sunColor * pow(toSun, 900.0) * (1.0 - cloud) * disc * 2.0;
+                color += sunColor * exp2(sunLog * 900.0) * (1.0 - cloud) * disc * 2.0;
             }
             else
             {

@@ -22,7 +22,7 @@ public static class GameSettings
     /// <summary>Window sizes offered, index = the stored <see cref="WindowSize"/>.</summary>
     public static readonly (int Width, int Height)[] WindowSizes = { (960, 640), (1280, 800), (1440, 900), (1600, 1000), (1920, 1200) };
 
-    public static readonly string[] QualityNames = { "LOW", "HIGH" };
+    public static readonly string[] QualityNames = { "LOW", "BALANCED", "HIGH" };
 
     /// <summary>Changes with every write (process-wide).</summary>
     public static int Version { get; private set; }
@@ -58,14 +58,21 @@ public static class GameSettings
         set => Write(VSyncKey, value ? 1 : 0);
     }
 
-    /// <summary>0 = low (no MSAA, no ground shadows, fewer particles), 1 = high.</summary>
+    /// <summary>
+    /// 0 = low (no ground shadows, no particle effects), 1 = balanced (the default: everything but multisampling, which
+    /// software GL pays for with about half the frame), 2 = high (4x multisampling on top).
+    /// </summary>
     public static int Quality
     {
         get => Index(Prefs.GetInt(QualityKey, 1), QualityNames.Length, 1);
         set => Write(QualityKey, Index(value, QualityNames.Length, 1));
     }
 
-    public static bool HighQuality => Quality == 1;
+    /// <summary>Ground shadows and particle effects (balanced and high).</summary>
+    public static bool SceneEffects => Quality >= 1;
+
+    /// <summary>4x multisampling (high only).</summary>
+    public static bool Multisampling => Quality == 2;
 
     /// <summary>Multiplier of the turntable drag, 0.25 .. 3.</summary>
     public static float MouseSensitivity

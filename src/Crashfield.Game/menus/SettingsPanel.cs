@@ -208,11 +208,12 @@ public class SettingsPanel : Behaviour
         Stepper(page, ref y, "WINDOW SIZE", WindowSizeText,
             d => GameSettings.WindowSize = (GameSettings.WindowSize + d + GameSettings.WindowSizes.Length) % GameSettings.WindowSizes.Length);
         Stepper(page, ref y, "VSYNC", () => OnOff(GameSettings.VSync), _ => GameSettings.VSync = !GameSettings.VSync);
-        Stepper(page, ref y, "QUALITY", () => GameSettings.QualityNames[GameSettings.Quality], _ => GameSettings.Quality = 1 - GameSettings.Quality);
+        Stepper(page, ref y, "QUALITY", () => GameSettings.QualityNames[GameSettings.Quality],
+            d => GameSettings.Quality = (GameSettings.Quality + d + GameSettings.QualityNames.Length) % GameSettings.QualityNames.Length);
         Stepper(page, ref y, "TURNTABLE MOUSE SPEED", () => GameSettings.MouseSensitivity.ToString("0.00", CultureInfo.InvariantCulture) + "x",
             d => GameSettings.MouseSensitivity += d * 0.25f);
         Stepper(page, ref y, "SHOW FRAME RATE", () => OnOff(GameSettings.ShowFrameRate), _ => GameSettings.ShowFrameRate = !GameSettings.ShowFrameRate);
-        MenuStyle.Body(page, "Note", "Quality LOW turns off multisampling (from the next start), ground shadows and particle effects.", 15f, TextAnchor.UpperCenter)
+        MenuStyle.Body(page, "Note", "Quality HIGH adds multisampling (from the next start); LOW turns off ground shadows and particle effects.", 15f, TextAnchor.UpperCenter)
             .Place(new Vector2(0.5f, 0f), new Vector2(0f, y + 4f), new Vector2(Width - 60f, 40f));
     }
 

@@ -96,6 +96,26 @@ public sealed class RaylibSceneRendererTests : IDisposable
         UnloadImage(image);
     }
 
+    [SkippableFact]
+    public void Draw_SkyBehindABox_LeavesTheBoxAndShowsAroundIt()
+    {
+        Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
+        var towardsSun = Vector3.Normalize(new Vector3(0f, 0.5f, -1f));
+        EngineObject.FindObjectOfType<Light>()!.Transform.Forward = -towardsSun;
+        var camera = Camera.Main!;
+        camera.ClearFlags = CameraClearFlags.Sky;
+        camera.Transform.Forward = towardsSun;
+        var box = NewBox(towardsSun * 8f, new Material(Color.Red) { Unlit = true });
+
+        var image = Capture();
+
+        var at = camera.WorldToScreenPoint(box.Transform.Position, Width, Height);
+        Assert.Equal((255, 0, 0), Pixel(image, (int)at.X, (int)at.Y));
+        var beside = Pixel(image, (int)at.X + 120, (int)at.Y);
+        Assert.True(beside != (255, 0, 0) && beside != (0, 0, 255), $"beside the box the sky is {beside}");
+        UnloadImage(image);
+    }
+
     [SkippableTheory]
     [InlineData(1f, true)]
     [InlineData(0f, false)]

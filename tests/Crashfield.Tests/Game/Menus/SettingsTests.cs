@@ -73,6 +73,19 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(read, GameSettings.WindowSize);
     }
 
+    [Theory]
+    [InlineData(0, 0, false, false)]
+    [InlineData(1, 1, true, false)]
+    [InlineData(2, 2, true, true)]
+    [InlineData(7, 1, true, false)] // out of range: the balanced default, without multisampling
+    public void Quality_OnlyHighMultisamples(int stored, int read, bool sceneEffects, bool multisampling)
+    {
+        _store.SetInt(GameSettings.QualityKey, stored);
+        Assert.Equal(read, GameSettings.Quality);
+        Assert.Equal(sceneEffects, GameSettings.SceneEffects);
+        Assert.Equal(multisampling, GameSettings.Multisampling);
+    }
+
     [Fact]
     public void Volumes_GoToTheMusicAndEffectsChannels()
     {
