@@ -60,7 +60,7 @@ internal sealed unsafe class SkyShader : IDisposable
                 float detail = textureLod(texture0, layer * 3.1 + vec2(0.21, 0.57), 0.5).r;
                 density = clamp(density + (detail - 0.5) * 0.35, 0.0, 1.0);
                 float cover = cloudParams.x;
-                float cloud = smoothstep(0.74 - cover * 0.7, 0.94 - cover * 0.7, density) * smoothstep(0.0, 0.12, up);
+                float cloud = step(0.001, cover) * smoothstep(0.74 - cover * 0.7, 0.94 - cover * 0.7, density) * smoothstep(0.0, 0.12, up);
                 vec3 lit = cloudColor.rgb * (0.82 + 0.3 * pow(toSun, 4.0));
                 vec3 shade = cloudColor.rgb * 0.62 + horizonColor * 0.12;
                 vec3 cloudRgb = mix(lit, shade, smoothstep(0.55, 1.0, density) * 0.8);

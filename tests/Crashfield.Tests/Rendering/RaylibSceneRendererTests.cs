@@ -78,6 +78,47 @@ public sealed class RaylibSceneRendererTests : IDisposable
     }
 
     [SkippableFact]
+    public void Draw_SkyTowardsTheSun_ShowsAHotDiscFadingIntoTheSky()
+    {
+        Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
+        var towardsSun = Vector3.Normalize(new Vector3(0f, 0.5f, -1f));
+        EngineObject.FindObjectOfType<Light>()!.Transform.Forward = -towardsSun;
+        var camera = Camera.Main!;
+        camera.ClearFlags = CameraClearFlags.Sky;
+        camera.Transform.Forward = towardsSun;
+
+        var image = Capture();
+
+        var sun = Pixel(image, Width / 2, Height / 2);
+        var aside = Pixel(image, (Width / 2) + 100, Height / 2);
+        Assert.True(sun.R > 235 && sun.G > 235, $"the sun is {sun}");
+        Assert.True(aside.R < sun.R - 40, $"away from the sun the sky is {aside}, as bright as the sun {sun}");
+        UnloadImage(image);
+    }
+
+    [SkippableTheory]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)]
+    public void Draw_SkyWithCloudCover_ShowsCloudsOnlyWhenCovered(float cover, bool cloudy)
+    {
+        Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
+        var settings = RenderSettings.Current;
+        settings.CloudTexture = new Texture2D(2, 2, Color.White, "Thick clouds");
+        settings.CloudCover = cover;
+        settings.CloudColor = Color.White;
+        EngineObject.FindObjectOfType<Light>()!.Transform.Forward = Vector3.Normalize(new Vector3(0f, -0.3f, 1f));
+        var camera = Camera.Main!;
+        camera.ClearFlags = CameraClearFlags.Sky;
+        camera.Transform.Forward = Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f));
+
+        var image = Capture();
+
+        var overhead = Pixel(image, Width / 2, Height / 2);
+        Assert.Equal(cloudy, overhead.R > 150);
+        UnloadImage(image);
+    }
+
+    [SkippableFact]
     public void Draw_ManyBoxesSharingAMaterial_DrawInOneCallEachOwnPlaceAndTint()
     {
         Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");

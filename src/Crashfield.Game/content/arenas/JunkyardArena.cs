@@ -183,18 +183,23 @@ internal static class JunkyardArena
     {
         var brick = ArenaKit.Paint("Far buildings", new Color(0.42f, 0.4f, 0.38f), 0.1f);
         var chimney = MeshFactory.Cylinder(1.6f, 34f, 8);
+
+        // Never touched, never moved: one mesh, one draw call.
+        var skyline = new MeshBuilder();
         for (int i = 0; i < 22; i++)
         {
             float angle = (MathF.Tau * i / 22f) + 0.13f;
             float r = 115f + ((i * 37) % 5 * 9f);
             var at = new Vector3(MathF.Cos(angle) * r, 0f, MathF.Sin(angle) * r);
             var size = new Vector3(18f + ((i * 13) % 4 * 6f), 8f + ((i * 7) % 5 * 4f), 12f + ((i * 11) % 3 * 6f));
-            ArenaKit.Visual(root, ArenaKit.BlockMesh(size, 0.3f), brick, at + new Vector3(0f, size.Y / 2f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle));
+            skyline.Append(MeshFactory.BeveledBox(size, 0.3f), Matrix4x4.CreateRotationY(-angle) * Matrix4x4.CreateTranslation(at + new Vector3(0f, size.Y / 2f, 0f)));
             if (i % 4 == 1)
             {
-                ArenaKit.Visual(root, chimney, brick, at + new Vector3(4f, 17f, 3f));
+                skyline.Append(chimney, Matrix4x4.CreateTranslation(at + new Vector3(4f, 17f, 3f)));
             }
         }
+
+        ArenaKit.Visual(root, skyline.ToMesh("Skyline"), brick);
     }
 
     /// <summary>A crane in the north-east corner: a lattice tower and jib, counterweight and hook, purely to look at.</summary>

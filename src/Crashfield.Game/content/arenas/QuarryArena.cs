@@ -66,14 +66,17 @@ internal static class QuarryArena
             ArenaKit.Block(root, "Cliff", new Vector3(HalfSize + (depth / 2f) - 1f, h / 2f, along), new Vector3(depth, h, Step + 2f), rock, -wobble * 0.5f, 0.8f);
         }
 
-        // Far rim, beyond the walls: higher mesas fading into the haze.
+        // Far rim, beyond the walls: higher mesas fading into the haze, one mesh.
+        var mesas = new MeshBuilder();
         for (int k = 0; k < 10; k++)
         {
             float angle = MathF.Tau * k / 10f;
             float r = HalfSize + 48f;
-            ArenaKit.Visual(root, ArenaKit.BlockMesh(new Vector3(46f, 26f + (k % 3 * 6f), 30f), 1.5f), rock,
-                new Vector3(MathF.Cos(angle) * r, 12f, MathF.Sin(angle) * r), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle + (MathF.PI / 2f)));
+            var place = Matrix4x4.CreateRotationY(-angle + (MathF.PI / 2f)) * Matrix4x4.CreateTranslation(MathF.Cos(angle) * r, 12f, MathF.Sin(angle) * r);
+            mesas.Append(MeshFactory.BeveledBox(new Vector3(46f, 26f + (k % 3 * 6f), 30f), 1.5f), place);
         }
+
+        ArenaKit.Visual(root, mesas.ToMesh("Mesas"), rock);
     }
 
     /// <summary>Two shelves cut into the north-west: 3 m and 6 m up, each reached by a ramp.</summary>
@@ -81,6 +84,10 @@ internal static class QuarryArena
     {
         ArenaKit.Block(root, "Terrace low", new Vector3(-42f, 1.5f, -56f), new Vector3(64f, 3f, 36f), pale, 0f, 0.4f);
         ArenaKit.Block(root, "Terrace high", new Vector3(-56f, 4.5f, -64f), new Vector3(36f, 3f, 20f), pale, 0f, 0.4f);
+
+        // Sand drifts over the shelves' tops: the rock shows only in their faces.
+        ArenaKit.Visual(root, ArenaKit.BlockMesh(new Vector3(63f, 0.1f, 35f), 0.04f), dirt, new Vector3(-42f, 3.02f, -56f));
+        ArenaKit.Visual(root, ArenaKit.BlockMesh(new Vector3(35f, 0.1f, 19f), 0.04f), dirt, new Vector3(-56f, 6.02f, -64f));
         ArenaKit.Ramp(root, new Vector3(-20f, 0f, -22f), 0f, 16f, 3f, 10f, dirt, pale);
         ArenaKit.Ramp(root, new Vector3(-29f, 3f, -62f), 90f, 9f, 3f, 8f, dirt, pale);
         ArenaKit.Ramp(root, new Vector3(-60f, 0f, -22f), 0f, 16f, 3f, 8f, dirt, pale);

@@ -9,11 +9,13 @@ namespace Crashfield.Game.Content.Arenas;
 /// </summary>
 public static class SurfaceTextures
 {
+    private static readonly Dictionary<(string Name, uint Seed, int Width, int Height), Texture2D> Painted = new();
+
     /// <summary>Loose ground: two tones in large patches, fine grain, scattered pebbles and faint ruts.</summary>
     public static Texture2D Ground(string name, Color light, Color dark, Color pebble, uint seed, float ruts = 0.5f, int size = 256)
     {
         var noise = new TileNoise(seed);
-        return Paint(name, size, size, (x, y) =>
+        return Paint(name, seed, size, size, (x, y) =>
         {
             float u = x / (float)size;
             float v = y / (float)size;
@@ -45,7 +47,7 @@ public static class SurfaceTextures
     public static Texture2D Clouds(uint seed, int size = 256)
     {
         var noise = new TileNoise(seed);
-        return Paint("Clouds", size, size, (x, y) =>
+        return Paint("Clouds", seed, size, size, (x, y) =>
         {
             float u = x / (float)size;
             float v = y / (float)size;
@@ -60,7 +62,7 @@ public static class SurfaceTextures
     public static Texture2D Concrete(string name, Color tone, uint seed, int size = 128)
     {
         var noise = new TileNoise(seed);
-        return Paint(name, size, size, (x, y) =>
+        return Paint(name, seed, size, size, (x, y) =>
         {
             float u = x / (float)size;
             float v = y / (float)size;
@@ -80,7 +82,7 @@ public static class SurfaceTextures
     public static Texture2D Rock(string name, Color light, Color dark, uint seed, int size = 128)
     {
         var noise = new TileNoise(seed);
-        return Paint(name, size, size, (x, y) =>
+        return Paint(name, seed, size, size, (x, y) =>
         {
             float u = x / (float)size;
             float v = y / (float)size;
@@ -104,7 +106,7 @@ public static class SurfaceTextures
         var noise = new TileNoise(seed);
         var rustDark = new Color(0.36f, 0.18f, 0.09f);
         var rustLight = new Color(0.62f, 0.34f, 0.15f);
-        return Paint(name, size, size, (x, y) =>
+        return Paint(name, seed, size, size, (x, y) =>
         {
             float u = x / (float)size;
             float v = y / (float)size;
@@ -131,7 +133,7 @@ public static class SurfaceTextures
         var noise = new TileNoise(seed);
         var yellow = new Color(0.95f, 0.75f, 0.1f);
         var black = new Color(0.08f, 0.08f, 0.08f);
-        return Paint("Hazard stripes", size, size, (x, y) =>
+        return Paint("Hazard stripes", seed, size, size, (x, y) =>
         {
             bool stripe = ((x + y) / (size / 4)) % 2 == 0;
             float wear = noise.Fractal(x / (float)size, y / (float)size, 8, 3);
@@ -143,7 +145,7 @@ public static class SurfaceTextures
     public static Texture2D Banner(string name, Color field, Color band, uint seed, int width = 128, int height = 32)
     {
         var noise = new TileNoise(seed);
-        return Paint(name, width, height, (x, y) =>
+        return Paint(name, seed, width, height, (x, y) =>
         {
             var c = field;
             if (y > height * 0.3f && y < height * 0.7f)
@@ -183,7 +185,7 @@ public static class SurfaceTextures
         var skins = new[] { new Color(0.93f, 0.76f, 0.62f), new Color(0.72f, 0.52f, 0.38f), new Color(0.45f, 0.3f, 0.2f) };
         var seat = new Color(0.22f, 0.22f, 0.26f);
         const int Cell = 8;
-        return Paint($"Crowd {frame}", size, size, (x, y) =>
+        return Paint($"Crowd {frame}", seed, size, size, (x, y) =>
         {
             int cx = x / Cell;
             int cy = y / Cell;
@@ -215,9 +217,22 @@ public static class SurfaceTextures
         });
     }
 
-    /// <summary>A texture whose every pixel is <paramref name="pixel"/>(x, y), always opaque.</summary>
-    private static Texture2D Paint(string name, int width, int height, Func<int, int, Color> pixel)
+    /// <summary>
+    /// A texture whose every pixel is <paramref name="pixel"/>(x, y), always opaque. Painted once per
+    /// process: the same name, seed and size always give the same pixels, so every load of an arena
+    /// shares them (nothing edits these pixels).
+    /// </summary>
+    private static Texture2D Paint(string name, uint seed, int width, int height, Func<int, int, Color> pixel)
     {
+        var key = (name, seed, width, height);
+        lock (Painted)
+        {
+            if (Painted.TryGetValue(key, out var done))
+            {
+                return done;
+            }
+        }
+
         var texture = new Texture2D(width, height, name);
         var pixels = texture.EditPixels();
         for (int y = 0; y < height; y++)
@@ -231,6 +246,11 @@ public static class SurfaceTextures
                 pixels[i + 2] = c.BlueByte;
                 pixels[i + 3] = 255;
             }
+        }
+
+        lock (Painted)
+        {
+            Painted[key] = texture;
         }
 
         return texture;

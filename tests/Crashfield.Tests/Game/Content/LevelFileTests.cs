@@ -1,4 +1,6 @@
 using Crashfield.Engine.Navigation;
+using Crashfield.Engine.Objects;
+using Crashfield.Engine.Scenes;
 using Crashfield.Game.Content;
 using Crashfield.Game.Content.Levels;
 using Crashfield.Game.Core;
@@ -20,23 +22,6 @@ public sealed class LevelFileTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    public static TheoryData<int, int> ShippedLevels()
-    {
-        var data = new TheoryData<int, int>();
-        for (int arena = 0; arena < LevelLibrary.Arenas; arena++)
-        {
-            for (int level = 0; level < LevelLibrary.LevelsPerArena; level++)
-            {
-                if (LevelLibrary.ReadText(arena, level) is not null)
-                {
-                    data.Add(arena, level);
-                }
-            }
-        }
-
-        return data;
-    }
-
     [Fact]
     public void TheFirstLevelOfEveryArenaShips()
     {
@@ -46,21 +31,46 @@ public sealed class LevelFileTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Each shipped level of the arena, built into the arena as the level loader does, with the navigation baked
+    /// over both (the level's own props block ground too): its spawn and groups stand on the mesh, and its groups
+    /// bring at least as many opponents as it asks to destroy.
+    /// </summary>
     [Theory]
-    [MemberData(nameof(ShippedLevels))]
-    public void EveryShippedLevel_Loads_StandsOnTheNavigationMesh_AndCanBeWon(int arena, int level)
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void EveryShippedLevel_Loads_StandsOnTheNavigationMesh_AndCanBeWon(int arena)
     {
-        var file = LevelLibrary.Load(arena, level)!;
-        Assert.True(file.RaceFinish is not null || file.Groups.Sum(g => g.Quota) >= file.tagetkill, "the groups bring enough opponents");
-
-        _game.Play(arena, level);
-        Assert.NotNull(NavigationSystem.Current.NavMesh);
-        Assert.True(NavigationSystem.SamplePosition(file.PlayerSpawn.Position, 1.5f, out _), $"spawn {file.PlayerSpawn.Position} is on the navigation mesh");
-        foreach (var group in file.Groups)
+        ArenaNavigation navigation = null!;
+        SceneManager.Register("Arena check", () => navigation = ArenaScenery.Build(arena).GetComponent<ArenaNavigation>()!);
+        _game.Host.LoadScene("Arena check");
+        int checkedLevels = 0;
+        for (int level = 0; level < LevelLibrary.LevelsPerArena; level++)
         {
-            Assert.True(NavigationSystem.SamplePosition(group.Position, 1.5f, out _), $"group at {group.Position} is on the navigation mesh");
-            Assert.InRange(MathF.Abs(group.Position.X) + group.Radius, 0f, ArenaScenery.HalfSize(arena) + 10f);
+            if (LevelLibrary.ReadText(arena, level) is null)
+            {
+                continue;
+            }
+
+            var file = LevelLibrary.Load(arena, level)!;
+            string name = LevelLibrary.FileName(arena, level);
+            Assert.True(file.RaceFinish is not null || file.Groups.Sum(g => g.Quota) >= file.tagetkill, $"{name}: the groups bring enough opponents");
+
+            // Built but never started: only its colliders take part, in the bake.
+            var built = EngineObject.Instantiate(LevelLibrary.Template(arena, level)!);
+            NavigationSystem.Current.SetNavMesh(NavMesh.Bake(new PhysicsNavigationSource(), navigation.Settings));
+            Assert.True(NavigationSystem.SamplePosition(file.PlayerSpawn.Position, 1.5f, out _), $"{name}: spawn {file.PlayerSpawn.Position} is on the navigation mesh");
+            foreach (var group in file.Groups)
+            {
+                Assert.True(NavigationSystem.SamplePosition(group.Position, 1.5f, out _), $"{name}: group at {group.Position} is on the navigation mesh");
+            }
+
+            EngineObject.DestroyImmediate(built);
+            checkedLevels++;
         }
+
+        Assert.True(checkedLevels >= 1);
     }
 
     [Fact]

@@ -142,6 +142,21 @@ public sealed class MainMenuSceneTests : IDisposable
     }
 
     [Fact]
+    public void MenuFrames_WithTheShowcaseRunning_AllocateNothingInSteadyState()
+    {
+        _store.SetInt("key", 0);
+        _host.Dispose();
+        _host = Launch();
+        _host.RunFrames(600);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _host.RunFrames(600);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+
+        // The showcase's loops make a small wait object every few seconds; nothing is made per frame.
+        Assert.True(perFrame < 2.0, $"{perFrame:0.0} bytes per frame");
+    }
+
+    [Fact]
     public void MainScreen_CarriesOneCoinPanel()
     {
         Assert.Single(EngineObject.FindObjectsOfType<Store>(includeInactive: true));
