@@ -256,6 +256,12 @@ public sealed class GameObject : EngineObject
     /// <summary>Every active object with that tag, into <paramref name="results"/> (cleared first); allocates nothing.</summary>
     public static void FindGameObjectsWithTag(string tag, List<GameObject> results) => Runtime.Current.Scenes.FindAllByTag(tag, results);
 
+    /// <summary>
+    /// Several tag searches in one pass over the scenes (cheaper than one pass per tag): <paramref name="results"/>[i]
+    /// (cleared first) gets the active objects tagged <paramref name="tags"/>[i]; null tags are skipped; allocates nothing.
+    /// </summary>
+    public static void FindGameObjectsWithTags(string?[] tags, List<GameObject>[] results) => Runtime.Current.Scenes.FindAllByTags(tags, results);
+
     internal void AttachComponent(Component component, bool alreadyListed = false)
     {
         if (IsDestroyed)

@@ -12,6 +12,8 @@ internal sealed class SceneSet
     private readonly Runtime _runtime;
     private readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
     private readonly List<GameObject> _rootScratch = new();
+    private readonly string?[] _oneTag = new string?[1];
+    private readonly List<GameObject>[] _oneList = new List<GameObject>[1];
     private string? _pendingName;
     private AsyncOperation? _pendingOperation;
     private Scene? _buildTarget;
@@ -228,36 +230,64 @@ internal sealed class SceneSet
     /// <summary>Fills <paramref name="found"/> (cleared first) without allocating: for searches repeated every frame.</summary>
     public void FindAllByTag(string tag, List<GameObject> found)
     {
-        found.Clear();
-        CollectRoots(ActiveScene, tag, found);
-        CollectRoots(Persistent, tag, found);
+        _oneTag[0] = tag;
+        _oneList[0] = found;
+        FindAllByTags(_oneTag, _oneList);
+        _oneList[0] = null!;
     }
 
-    private static void CollectRoots(Scene scene, string tag, List<GameObject> found)
+    /// <summary>
+    /// Several tag searches in one walk of the scenes: <paramref name="found"/>[i] (cleared first) gets the
+    /// active objects tagged <paramref name="tags"/>[i], in the order <see cref="FindAllByTag(string, List{GameObject})"/>
+    /// gives; a null tag is skipped. Allocates nothing.
+    /// </summary>
+    public void FindAllByTags(string?[] tags, List<GameObject>[] found)
+    {
+        if (found.Length < tags.Length)
+        {
+            throw new ArgumentException("one result list per tag", nameof(found));
+        }
+
+        for (var i = 0; i < tags.Length; i++)
+        {
+            if (tags[i] is not null)
+            {
+                found[i].Clear();
+            }
+        }
+
+        CollectRoots(ActiveScene, tags, found);
+        CollectRoots(Persistent, tags, found);
+    }
+
+    private static void CollectRoots(Scene scene, string?[] tags, List<GameObject>[] found)
     {
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
-            CollectActive(roots[i], tag, found);
+            CollectActive(roots[i], tags, found);
         }
     }
 
-    private static void CollectActive(GameObject go, string tag, List<GameObject> found)
+    private static void CollectActive(GameObject go, string?[] tags, List<GameObject>[] found)
     {
         if (go.IsDestroyed || !go.ActiveSelf)
         {
             return;
         }
 
-        if (go.CompareTag(tag))
+        for (var i = 0; i < tags.Length; i++)
         {
-            found.Add(go);
+            if (tags[i] is { } tag && go.CompareTag(tag))
+            {
+                found[i].Add(go);
+            }
         }
 
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            CollectActive(children[i].GameObject, tag, found);
+            CollectActive(children[i].GameObject, tags, found);
         }
     }
 

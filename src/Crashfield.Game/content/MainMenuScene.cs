@@ -57,8 +57,13 @@ public static class MainMenuScene
         menu.LevelupDialog = BuildLevelUp(canvas, menu);
         menu.LevelHelpImage = BuildHelp(canvas);
         selection.LoadingScreen = BuildLoading(canvas);
-        var settings = SettingsPanel.Build(canvas);
-        menu.MainMenu3D.Transform.Find("Settings")!.GameObject.GetComponent<Button>()!.OnClick.AddListener(settings.Open);
+        // The settings overlay is built the first time it is opened: most visits never open it, and the menu comes up sooner.
+        SettingsPanel? settings = null;
+        menu.MainMenu3D.Transform.Find("Settings")!.GameObject.GetComponent<Button>()!.OnClick.AddListener(() =>
+        {
+            settings ??= SettingsPanel.Build(canvas);
+            settings.Open();
+        });
         FocusRing.Create(canvas);
     }
 

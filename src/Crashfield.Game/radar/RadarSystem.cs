@@ -63,6 +63,8 @@ public class RadarSystem : Behaviour
     public Color ColorMult = Color.White;
 
     private readonly List<GameObject> _found = new(32);
+    private string?[] _trackedTags = Array.Empty<string?>();
+    private List<GameObject>[] _tracked = Array.Empty<List<GameObject>>();
 
     /// <summary>The sweep angle shared by every radar of the process.</summary>
     internal static int SweepAngle => rotationAngle;
@@ -132,16 +134,13 @@ public class RadarSystem : Behaviour
             GUI.DrawTexture(new Rect(inposition.X, inposition.Y, Size, Size), NavBG);
         }
 
+        FindTracked();
         for (var i = 0; i < EnemyTag.Length; i++)
         {
-            var texture = i < Navtexture.Length ? Navtexture[i] : null;
-            if (texture is null)
+            if (_trackedTags[i] is not null)
             {
-                continue;
+                DrawNav(_tracked[i], Navtexture[i]!);
             }
-
-            GameObject.FindGameObjectsWithTag(EnemyTag[i], _found);
-            DrawNav(_found, texture);
         }
 
         DrawFriends(11, Constant.Getfriend1Status(), "Friend1");
@@ -230,6 +229,27 @@ public class RadarSystem : Behaviour
 
             GUI.DrawTexture(new Rect(v.X - (w * 0.5f), v.Y - (h * 0.5f), w, h), navtexture);
         }
+    }
+
+    /// <summary>The tracked objects of every tag that has a blip texture, found in one pass over the scene.</summary>
+    private void FindTracked()
+    {
+        if (_trackedTags.Length != EnemyTag.Length)
+        {
+            _trackedTags = new string?[EnemyTag.Length];
+            Array.Resize(ref _tracked, EnemyTag.Length);
+            for (var i = 0; i < _tracked.Length; i++)
+            {
+                _tracked[i] ??= new List<GameObject>(32);
+            }
+        }
+
+        for (var i = 0; i < EnemyTag.Length; i++)
+        {
+            _trackedTags[i] = i < Navtexture.Length && Navtexture[i] is not null ? EnemyTag[i] : null;
+        }
+
+        GameObject.FindGameObjectsWithTags(_trackedTags, _tracked);
     }
 
     private void DrawFriends(int level, bool flagSet, string tag)

@@ -29,6 +29,25 @@ public sealed class ObjectModelTests : IDisposable
     }
 
     [Fact]
+    public void FindGameObjectsWithTags_GivesWhatOneSearchPerTagGives()
+    {
+        var a = new GameObject("a") { Tag = "Enemy" };
+        var b = new GameObject("b") { Tag = "Drum" };
+        var c = new GameObject("c") { Tag = "Enemy" };
+        c.Transform.SetParent(b.Transform);
+        new GameObject("hidden") { Tag = "Enemy" }.SetActive(false);
+        var untouched = new List<GameObject> { a };
+        var found = new[] { new List<GameObject> { b }, new List<GameObject>(), untouched };
+
+        GameObject.FindGameObjectsWithTags(new string?[] { "Enemy", "Drum", null }, found);
+
+        Assert.Equal(GameObject.FindGameObjectsWithTag("Enemy"), found[0]);
+        Assert.Equal(new[] { a, c }, found[0]);
+        Assert.Equal(new[] { b }, found[1]);
+        Assert.Equal(new[] { a }, untouched);
+    }
+
+    [Fact]
     public void DestroyImmediate_TakesEffectWithinTheCall()
     {
         var go = new GameObject("dup");
