@@ -40,6 +40,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private const float ShadowLift = 0.03f;
 
+    /// <summary>Renderers whose bounds would cover less than this many pixels across are not drawn.</summary>
+    private const float MinScreenPixels = 1.5f;
+
     /// <summary>How fast the cloud layer drifts, in texture repeats per second.</summary>
     private const float CloudDrift = 0.003f;
 
@@ -138,7 +141,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
         var frustum = camera.GetFrustum(aspect);
-        var culled = Gather(registry, camera, frustum, eye, out var opaque, out var transparent);
+        // Bounds radius over distance times this is the size on screen in pixels.
+        var pixelsPerSlope = screenHeight / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * Mathx.Deg2Rad * 0.5f));
+        var culled = Gather(registry, camera, frustum, eye, pixelsPerSlope, out var opaque, out var transparent);
         var runs = BuildRuns(opaque, transparent, out var firstTransparentRun);
         var drawn = opaque + transparent;
         var drawCalls = 0;
@@ -294,8 +299,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     }
 
     /// <summary>Collects the renderers in view, uploading their meshes as needed; returns how many were culled.</summary>
-    private int Gather(RenderRegistry registry, Camera camera, in Frustum frustum, Vector3 eye, out int opaque, out int transparent)
+    private int Gather(RenderRegistry registry, Camera camera, in Frustum frustum, Vector3 eye, float pixelsPerSlope, out int opaque, out int transparent)
     {
+        // Far bolts, lamps and debris smaller than a pixel or two cost their whole vertex work for nothing.
+        var minSlope = MinScreenPixels * 0.5f / pixelsPerSlope;
         var culled = 0;
         var count = 0;
         opaque = 0;
@@ -303,7 +310,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         foreach (var renderer in registry.Renderers)
         {
             var mesh = renderer.Mesh;
-            if (mesh is null || !camera.DrawsLayer(renderer.GameObject.Layer) || !frustum.Intersects(renderer.WorldBounds)
+            var bounds = renderer.WorldBounds;
+            if (mesh is null || !camera.DrawsLayer(renderer.GameObject.Layer) || !frustum.Intersects(bounds)
+                || bounds.Extents.LengthSquared() < minSlope * minSlope * Vector3.DistanceSquared(bounds.Center, eye)
                 || !_meshes.TryGet(mesh, _frame, out var gpu))
             {
                 culled++;

@@ -246,6 +246,20 @@ public sealed class RaylibSceneRendererTests : IDisposable
         Assert.Equal(2, _renderer.LastFrame.GpuMeshes);
     }
 
+    [SkippableTheory]
+    [InlineData(-8f, true)]
+    [InlineData(-120f, false)] // well under a pixel across
+    public void Draw_SmallBox_IsDrawnOnlyWhileItCoversPixels(float z, bool drawn)
+    {
+        Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
+        NewBox(new Vector3(0f, 0f, z), new Material(Color.Red), MeshFactory.Box(new Vector3(0.05f)));
+
+        Frames(2);
+
+        Assert.Equal(drawn ? 1 : 0, _renderer!.LastFrame.DrawnMeshes);
+        Assert.Equal(drawn ? 0 : 1, _renderer.LastFrame.CulledMeshes);
+    }
+
     [SkippableFact]
     public void Draw_BoxBehindTheCamera_IsCulledAndNotUploaded()
     {
