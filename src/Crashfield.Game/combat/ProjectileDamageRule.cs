@@ -1,5 +1,6 @@
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Physics;
+using Crashfield.Game.Services;
 using Crashfield.Weapons;
 
 namespace Crashfield.Game.Combat;
@@ -20,8 +21,8 @@ public sealed class ProjectileDamageRule : IProjectileDamageRule
     {
         var projectiles = ProjectileSystem.Current;
         projectiles.DamageRule = Instance;
-        projectiles.ExplosionSound = CombatSounds.Explosion;
-        projectiles.ImpactSound = CombatSounds.Gun;
+        projectiles.ExplosionSound = GameSounds.Explosion;
+        projectiles.ImpactSound = GameSounds.MachineGun;
     }
 
     public void DirectHit(in ProjectileImpact impact)

@@ -25,7 +25,7 @@ public static class LongLivedServices
         manager.levelSuccessSound = GameSounds.LevelSuccess;
         manager.levelFailSound = GameSounds.LevelFail;
         manager.levelFail2Sound = GameSounds.LevelFail;
-        manager.DogAttack1Sound = GameSounds.Hit;
+        manager.DogAttack1Sound = GameSounds.Explosion;
         manager.DerCutScene = GameSounds.CutScene;
         manager.menuMusic = GameSounds.MenuMusic;
         manager.gamePlayMusic = GameSounds.GameplayMusic;

@@ -26,6 +26,7 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> RocketClip = new(GameClips.RocketLaunch);
     private static readonly Lazy<AudioClip> HealthClip = new(GameClips.HealthPickup);
     private static readonly Lazy<AudioClip> AmmoClip = new(GameClips.AmmoPickup);
+    private static readonly Lazy<AudioClip> ChimeClip = new(GameClips.PickupChime);
     private static readonly Lazy<AudioClip> ShieldUpClip = new(GameClips.ShieldUp);
     private static readonly Lazy<AudioClip> ShieldDownClip = new(GameClips.ShieldDown);
 
@@ -51,6 +52,9 @@ public static class GameSounds
 
     public static AudioClip AmmoPickup => AmmoClip.Value;
 
+    /// <summary>The chime of an item picked up in the arena.</summary>
+    public static AudioClip PickupChime => ChimeClip.Value;
+
     public static AudioClip ShieldUp => ShieldUpClip.Value;
 
     public static AudioClip ShieldDown => ShieldDownClip.Value;
@@ -63,9 +67,6 @@ public static class GameSounds
     public static AudioClip LevelSuccess => SuccessClip.Value;
 
     public static AudioClip LevelFail => FailClip.Value;
-
-    /// <summary>A heavy hit.</summary>
-    public static AudioClip Hit => HitClip.Value;
 
     public static AudioClip CutScene => CutSceneClip.Value;
 

@@ -166,7 +166,7 @@ internal static class CombatTrucks
         var trail = look.Transform.Find("Trail")!.GetComponent<ParticleSystem>()!;
         trail.Settings.EmissionRate = 160f;
         var whoosh = root.AddComponent<AudioSource>();
-        whoosh.Clip = CombatSounds.Missile;
+        whoosh.Clip = GameSounds.Missile;
         whoosh.Volume = 0.8f;
         root.AddComponent<rocketController>().explosion = explosion;
         return root;
@@ -175,7 +175,7 @@ internal static class CombatTrucks
     /// <summary>The rocket's (and a drum's) big explosion, removing itself once it has burnt out.</summary>
     public static GameObject BigExplosion(string name)
     {
-        var explosion = WeaponEffects.BuildExplosion(Template.Create(name), CombatSounds.Explosion, size: 1.6f);
+        var explosion = WeaponEffects.BuildExplosion(Template.Create(name), GameSounds.Explosion, size: 1.6f);
         explosion.Force = 16000f;
         explosion.ForceRadius = 9f;
         explosion.DestroyAfterSeconds = 3f;

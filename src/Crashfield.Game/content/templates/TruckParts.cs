@@ -4,6 +4,7 @@ using Crashfield.Engine.Objects;
 using Crashfield.Engine.Physics;
 using Crashfield.Engine.Rendering;
 using Crashfield.Game.Combat;
+using Crashfield.Game.Services;
 using Crashfield.Vehicles;
 using Crashfield.Weapons;
 
@@ -157,7 +158,7 @@ internal static class TruckParts
         ClipSize = 40,
         ReloadTime = 1.2f,
         Spread = 0.9f,
-        ShotSound = CombatSounds.Gun,
+        ShotSound = GameSounds.MachineGun,
         ShotVolume = 0.45f,
         Projectile = new ProjectileSettings
         {
@@ -174,7 +175,7 @@ internal static class TruckParts
         ClipSize = 4,
         ReloadTime = 2.5f,
         Spread = 0.5f,
-        ShotSound = CombatSounds.Missile,
+        ShotSound = GameSounds.Missile,
         ShotVolume = 0.7f,
         Projectile = new ProjectileSettings
         {
@@ -252,7 +253,7 @@ internal static class TruckParts
         effect.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         effect.AddComponent<ParticleSystem>().Settings = Glints(colour, 1.8f);
         var chime = effect.AddComponent<AudioSource>();
-        chime.Clip = CombatSounds.Pickup;
+        chime.Clip = GameSounds.PickupChime;
         chime.Volume = 0.7f;
         effect.SetActive(false);
         return effect;
