@@ -20,6 +20,7 @@ internal sealed class PhysicsSimulation : IDisposable
     private readonly List<BodyBinding> _movingBodies = new();
     private readonly List<ContactPair> _contactEvents = new();
     private readonly List<TriggerPair> _triggerEvents = new();
+    private readonly PairTableTrim _pairTable;
     private int _nextColliderId;
 
     public PhysicsSimulation()
@@ -34,6 +35,7 @@ internal sealed class PhysicsSimulation : IDisposable
         World.NarrowPhaseFilter = new TriggerNarrowPhaseFilter(World.NarrowPhaseFilter, Triggers);
         World.BroadPhaseFilter = new LayerBroadPhaseFilter(Rules);
         Queries = new PhysicsQueries(World.DynamicTree, Rules);
+        _pairTable = new PairTableTrim(World.DynamicTree);
     }
 
     public World World { get; }
@@ -187,6 +189,7 @@ internal sealed class PhysicsSimulation : IDisposable
         ApplyForcesAndDrag(deltaTime);
         SweepContinuousBodies(deltaTime);
         Triggers.BeginStep();
+        _pairTable.Trim();
         World.Step(deltaTime, multiThread: false);
         _contactEvents.Clear();
         _triggerEvents.Clear();
