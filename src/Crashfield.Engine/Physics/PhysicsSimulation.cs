@@ -32,8 +32,7 @@ internal sealed class PhysicsSimulation : IDisposable
         Rules = new CollisionRules();
         Contacts = new ContactTracker(_shapeOwners);
         Triggers = new TriggerTracker();
-        World.NarrowPhaseFilter = new TriggerNarrowPhaseFilter(World.NarrowPhaseFilter, Triggers);
-        World.BroadPhaseFilter = new LayerBroadPhaseFilter(Rules);
+        World.BroadPhaseFilter = new LayerBroadPhaseFilter(Rules, Triggers);
         Queries = new PhysicsQueries(World.DynamicTree, Rules);
         _pairTable = new PairTableTrim(World.DynamicTree);
     }
