@@ -290,7 +290,8 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         _dirty = true;
-        Version = Interlocked.Increment(ref _versionCounter);
+        // Transforms change on the main thread only; a plain count is enough.
+        Version = ++_versionCounter;
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();

@@ -300,6 +300,11 @@ internal sealed class PhysicsSimulation : IDisposable
             var direction = motion * (1f / distance);
             var position = body.Position;
             var orientation = body.Orientation;
+            if (!Queries.AnythingAlongSweep(binding, orientation, position, motion))
+            {
+                continue;
+            }
+
             bool hitSomething = false;
             var nearest = default(QueryHit);
             foreach (var collider in binding.Colliders)
