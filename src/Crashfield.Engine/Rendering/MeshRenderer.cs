@@ -53,6 +53,10 @@ public sealed class MeshRenderer : Behaviour
     [field: NonCloned]
     internal Mesh? BoundsMesh { get; set; }
 
+    /// <summary>The view plane that last put this renderer out of view (-1 for none), tested first next time.</summary>
+    [NonCloned]
+    internal int CullingPlane = -1;
+
     /// <summary>Replaces the shared mesh by a private copy (once) and returns it, ready to edit.</summary>
     public Mesh? MakeMeshUnique()
     {

@@ -97,6 +97,7 @@ public sealed class RenderRegistry : IRuntimeSystem
         var camera = MainCamera ?? RenderCamera;
         var hasCamera = camera is not null;
         var frustum = hasCamera ? camera!.GetFrustum(Aspect) : default;
+        bool everyLayer = hasCamera && camera!.CullingMask == -1;
         foreach (var renderer in _renderers.Items)
         {
             var mesh = renderer.Mesh;
@@ -115,7 +116,8 @@ public sealed class RenderRegistry : IRuntimeSystem
                 renderer.BoundsMesh = mesh;
             }
 
-            renderer.IsVisible = hasCamera && camera!.DrawsLayer(renderer.GameObject.Layer) && frustum.Intersects(renderer.WorldBounds);
+            renderer.IsVisible = hasCamera && (everyLayer || camera!.DrawsLayer(renderer.GameObject.Layer))
+                && frustum.Intersects(renderer.WorldBounds, ref renderer.CullingPlane);
         }
     }
 
