@@ -69,16 +69,14 @@ public readonly struct Frustum
             return false;
         }
 
-        for (var i = 0; i < PlaneCount; i++)
-        {
-            if (i != lastOutside && Outside(PlaneAt(i), box))
-            {
-                lastOutside = i;
-                return false;
-            }
-        }
-
-        return true;
+        lastOutside = Outside(_left, box) ? 0
+            : Outside(_right, box) ? 1
+            : Outside(_bottom, box) ? 2
+            : Outside(_top, box) ? 3
+            : Outside(_near, box) ? 4
+            : Outside(_far, box) ? 5
+            : -1;
+        return lastOutside < 0;
     }
 
     private Plane PlaneAt(int index) => index switch
