@@ -307,47 +307,36 @@ internal sealed class PhysicsQueries
         return found;
     }
 
-    /// <summary>Where the ray enters the box (0 when it starts inside), as Jitter's tree computes it.</summary>
+    /// <summary>
+    /// Where the ray enters the box (0 when it starts inside). Jitter's tree clips the ray axis by axis and
+    /// stops at the first axis that misses; taking the latest entry and the earliest exit over all three at
+    /// once passes and fails the same boxes with the same entry (the same divisions, compared the same way),
+    /// without the branches.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Enters(in TreeBox box, in JVector origin, in JVector direction, out float enter)
     {
-        enter = 0f;
         float exit = float.MaxValue;
-        return EnterAxis(origin.X, direction.X, box.Min.X, box.Max.X, ref enter, ref exit)
-            && EnterAxis(origin.Y, direction.Y, box.Min.Y, box.Max.Y, ref enter, ref exit)
-            && EnterAxis(origin.Z, direction.Z, box.Min.Z, box.Max.Z, ref enter, ref exit);
+        enter = 0f;
+        return Axis(origin.X, direction.X, box.Min.X, box.Max.X, ref enter, ref exit)
+            & Axis(origin.Y, direction.Y, box.Min.Y, box.Max.Y, ref enter, ref exit)
+            & Axis(origin.Z, direction.Z, box.Min.Z, box.Max.Z, ref enter, ref exit)
+            && enter <= exit;
     }
 
+    /// <summary>Narrows [enter, exit] to one axis' slab; false only for a ray along the axis outside the slab.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool EnterAxis(float start, float direction, float min, float max, ref float enter, ref float exit)
+    private static bool Axis(float start, float direction, float min, float max, ref float enter, ref float exit)
     {
         if (direction * direction < 1e-24f)
         {
             return start >= min && start <= max;
         }
 
-        float near = (min - start) / direction;
-        float far = (max - start) / direction;
-        if (near > far)
-        {
-            (near, far) = (far, near);
-        }
-
-        if (near > exit || far < enter)
-        {
-            return false;
-        }
-
-        if (near > enter)
-        {
-            enter = near;
-        }
-
-        if (far < exit)
-        {
-            exit = far;
-        }
-
+        float a = (min - start) / direction;
+        float b = (max - start) / direction;
+        enter = MathF.Max(enter, MathF.Min(a, b));
+        exit = MathF.Min(exit, MathF.Max(a, b));
         return true;
     }
 
