@@ -165,6 +165,48 @@ internal sealed class PhysicsQueries
         return true;
     }
 
+    /// <summary>
+    /// Whether anything a sweep of <paramref name="body"/>'s solid shapes along <paramref name="motion"/> could meet
+    /// lies near its path: one look-up of the whole body's swept box, so that a body moving through open space
+    /// skips the sweeps of its shapes one by one. Only rules out: a true answer says nothing about a hit.
+    /// </summary>
+    public bool AnythingAlongSweep(BodyBinding body, in JQuaternion orientation, in JVector position, in JVector motion)
+    {
+        const float Margin = 0.05f;
+        var min = new JVector(float.MaxValue);
+        var max = new JVector(float.MinValue);
+        foreach (var collider in body.Colliders)
+        {
+            if (collider.IsTrigger)
+            {
+                continue;
+            }
+
+            foreach (var shape in collider.Shapes)
+            {
+                shape.CalculateBoundingBox(orientation, position, out var box);
+                min = JVector.Min(min, box.Min);
+                max = JVector.Max(max, box.Max);
+            }
+        }
+
+        var margin = new JVector(Margin);
+        var swept = new JBoundingBox(
+            JVector.Min(min, min + motion) - margin,
+            JVector.Max(max, max + motion) + margin);
+        _candidates.Clear();
+        _tree.Query(_candidates, swept);
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not IColliderShape other || (!ReferenceEquals(other.Binding.Body, body) && !other.Binding.IsTrigger))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Every collider whose shape truly overlaps the sphere into <see cref="Overlaps"/>; returns their number.</summary>
     public int OverlapSphere(in JVector center, float radius, uint layerMask, bool hitTriggers)
     {
