@@ -87,13 +87,12 @@ internal sealed class FightStager : Behaviour
         {
             _kinds.Add(Line[i % Line.Length]);
             _trucks.Add(Spawn(i));
+        }
 
-            // One spare of each kind for the wreck that waits to be cleared.
-            var template = TemplateCatalog.Get(_kinds[i]);
-            if (pool.CountOf(template) < Opponents + 1)
-            {
-                pool.Prewarm(template).GetComponent<EnemyDamage>()?.DamageInit();
-            }
+        // One spare of each kind for the wreck that waits to be cleared.
+        foreach (var kind in _kinds.Distinct())
+        {
+            pool.Prewarm(TemplateCatalog.Get(kind)).GetComponent<EnemyDamage>()?.DamageInit();
         }
 
         registry.ShootBulletInputFlag = true;
