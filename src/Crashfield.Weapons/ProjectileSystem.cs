@@ -32,7 +32,6 @@ public sealed class ProjectileSystem : IRuntimeSystem
     private static readonly Func<ProjectileSystem> Create = static () => new ProjectileSystem();
 
     private readonly Collider[] _overlaps = new Collider[64];
-    private readonly RaycastHit[] _hits = new RaycastHit[16];
     private readonly List<Visual> _tracers = new(64);
     private readonly List<Visual> _missiles = new(16);
     private readonly List<Explosion> _explosions = new(ExplosionPoolSize);
@@ -168,31 +167,13 @@ public sealed class ProjectileSystem : IRuntimeSystem
 
     /// <summary>
     /// First collider along the stretch that does not belong to the shooter (shots leave from inside their own
-    /// truck) and is solid, or a trigger on one of <see cref="ProjectileSettings.TriggerLayers"/>.
+    /// truck) and is solid, or a trigger on one of <see cref="ProjectileSettings.TriggerLayers"/>: one ray that
+    /// stops at the nearest such collider.
     /// </summary>
-    private bool Sweep(Vector3 from, Vector3 direction, float distance, ProjectileSettings settings, GameObject? owner, out RaycastHit hit)
+    private static bool Sweep(Vector3 from, Vector3 direction, float distance, ProjectileSettings settings, GameObject? owner, out RaycastHit hit)
     {
         var ownerRoot = owner.IsAlive() ? owner.Transform : null;
-        int triggers = settings.TriggerLayers;
-        var query = triggers != LayerMask.Nothing ? QueryTriggerInteraction.Collide : QueryTriggerInteraction.Ignore;
-        int count = Physics.RaycastNonAlloc(from, direction, _hits, distance, settings.HitLayers, query);
-        for (int i = 0; i < count; i++)
-        {
-            var collider = _hits[i].Collider;
-            if ((ownerRoot is not null && collider.Transform.IsChildOf(ownerRoot)) ||
-                (collider.IsTrigger && !LayerMask.Contains(triggers, collider.GameObject.Layer)))
-            {
-                continue;
-            }
-
-            hit = _hits[i];
-            Array.Clear(_hits, 0, count);
-            return true;
-        }
-
-        Array.Clear(_hits, 0, count);
-        hit = default;
-        return false;
+        return Physics.RaycastExcluding(from, direction, out hit, distance, settings.HitLayers, settings.TriggerLayers, ownerRoot);
     }
 
     private void Impact(ref Shot shot, Collider collider, Vector3 point, Vector3 normal)

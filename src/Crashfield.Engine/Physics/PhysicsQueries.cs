@@ -49,17 +49,60 @@ internal sealed class PhysicsQueries
         _layerMask = layerMask;
         _hitTriggers = hitTriggers;
         bool found = _tree.RayCast(origin, direction, MaxLambda(maxDistance), _rayPre, _rayNotInside, out var proxy, out var normal, out float lambda);
+        return NearestHit(found, proxy, normal, lambda, origin, direction, out hit);
+    }
+
+    /// <summary>
+    /// The nearest collider on <paramref name="layerMask"/> (a trigger only when on <paramref name="triggerMask"/> too)
+    /// along the ray (unit direction), skipping every collider in the hierarchy of <paramref name="excluded"/>.
+    /// Walks the tree itself, pruned by the best hit so far, and meets boxes with an exact
+    /// slab test instead of the general convex cast: the cheap cast every flying shot makes every step.
+    /// </summary>
+    public bool RaycastExcluding(in JVector origin, in JVector direction, float maxDistance, uint layerMask, uint triggerMask,
+        Objects.Transform? excluded, out QueryHit hit)
+    {
         hit = default;
-        if (!found || proxy is not IColliderShape shape)
+        int root = _tree.Root;
+        if (root == DynamicTree.NullNode)
         {
             return false;
         }
 
-        hit.Binding = shape.Binding;
-        hit.Normal = normal;
-        hit.Distance = lambda;
-        hit.Point = origin + lambda * direction;
-        return true;
+        var nodes = _tree.Nodes;
+        float best = MaxLambda(maxDistance);
+        var inverse = new JVector(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
+        // A depth-first walk keeps at most one pending node per level, plus the one it stands on.
+        Span<int> stack = stackalloc int[nodes[root].Height + 2];
+        int top = 0;
+        stack[top++] = root;
+        IDynamicTreeProxy? nearest = null;
+        var nearestNormal = JVector.Zero;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (!Slab(node.ExpandedBox.Min, node.ExpandedBox.Max, origin, inverse, best))
+            {
+                continue;
+            }
+
+            if (node.Proxy is not null)
+            {
+                if (node.Proxy is IColliderShape shape && AcceptsExcluding(shape.Binding, layerMask, triggerMask, excluded) &&
+                    CastOne((RigidBodyShape)node.Proxy, origin, direction, out var normal, out float lambda) && lambda < best)
+                {
+                    best = lambda;
+                    nearest = node.Proxy;
+                    nearestNormal = normal;
+                }
+
+                continue;
+            }
+
+            stack[top++] = node.Left;
+            stack[top++] = node.Right;
+        }
+
+        return NearestHit(nearest is not null, nearest, nearestNormal, best, origin, direction, out hit);
     }
 
     /// <summary>Every collider along the ray (unit direction) into <see cref="Hits"/>; returns their number.</summary>
@@ -122,6 +165,48 @@ internal sealed class PhysicsQueries
         return true;
     }
 
+    /// <summary>
+    /// Whether anything a sweep of <paramref name="body"/>'s solid shapes along <paramref name="motion"/> could meet
+    /// lies near its path: one look-up of the whole body's swept box, so that a body moving through open space
+    /// skips the sweeps of its shapes one by one. Only rules out: a true answer says nothing about a hit.
+    /// </summary>
+    public bool AnythingAlongSweep(BodyBinding body, in JQuaternion orientation, in JVector position, in JVector motion)
+    {
+        const float Margin = 0.05f;
+        var min = new JVector(float.MaxValue);
+        var max = new JVector(float.MinValue);
+        foreach (var collider in body.Colliders)
+        {
+            if (collider.IsTrigger)
+            {
+                continue;
+            }
+
+            foreach (var shape in collider.Shapes)
+            {
+                shape.CalculateBoundingBox(orientation, position, out var box);
+                min = JVector.Min(min, box.Min);
+                max = JVector.Max(max, box.Max);
+            }
+        }
+
+        var margin = new JVector(Margin);
+        var swept = new JBoundingBox(
+            JVector.Min(min, min + motion) - margin,
+            JVector.Max(max, max + motion) + margin);
+        _candidates.Clear();
+        _tree.Query(_candidates, swept);
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not IColliderShape other || (!ReferenceEquals(other.Binding.Body, body) && !other.Binding.IsTrigger))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Every collider whose shape truly overlaps the sphere into <see cref="Overlaps"/>; returns their number.</summary>
     public int OverlapSphere(in JVector center, float radius, uint layerMask, bool hitTriggers)
     {
@@ -165,6 +250,161 @@ internal sealed class PhysicsQueries
         (layerMask & (1u << binding.Layer)) != 0 && (hitTriggers || !binding.IsTrigger);
 
     private bool Accepts(IDynamicTreeProxy proxy) => proxy is IColliderShape shape && Passes(shape.Binding, _layerMask, _hitTriggers);
+
+    private static bool AcceptsExcluding(ColliderBinding binding, uint layerMask, uint triggerMask, Objects.Transform? excluded)
+    {
+        uint bit = 1u << binding.Layer;
+        if ((bit & layerMask) == 0 || (binding.IsTrigger && (bit & triggerMask) == 0))
+        {
+            return false;
+        }
+
+        return excluded is null || binding.Owner is not Collider collider || !collider.Transform.IsChildOf(excluded);
+    }
+
+    private static bool NearestHit(bool found, IDynamicTreeProxy? proxy, in JVector normal, float lambda, in JVector origin, in JVector direction, out QueryHit hit)
+    {
+        hit = default;
+        if (!found || proxy is not IColliderShape shape)
+        {
+            return false;
+        }
+
+        hit.Binding = shape.Binding;
+        hit.Normal = normal;
+        hit.Distance = lambda;
+        hit.Point = origin + lambda * direction;
+        return true;
+    }
+
+    /// <summary>One shape against the ray; a ray that starts inside it does not hit it.</summary>
+    private static bool CastOne(RigidBodyShape shape, in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (shape is ColliderShape { OriginalShape: BoxShape box } placed)
+        {
+            return CastBox(placed, box, origin, direction, out normal, out lambda);
+        }
+
+        if (shape is ColliderShape { OriginalShape: SphereShape ball } centred)
+        {
+            return CastSphere(centred, ball.Radius, origin, direction, out normal, out lambda);
+        }
+
+        return shape.RayCast(origin, direction, out normal, out lambda) && !(lambda <= 0f && normal.LengthSquared() == 0f);
+    }
+
+    /// <summary>Exact ray against a box collider: into the box's frame, then one slab test.</summary>
+    private static bool CastBox(ColliderShape placed, BoxShape box, in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0f;
+        var body = placed.RigidBody;
+        var orientation = body.Orientation;
+        var rotation = placed.Transformation;
+
+        // Collider frames are rotations, so the transpose undoes them.
+        var localOrigin = JVector.TransposedTransform(JVector.ConjugatedTransform(origin - body.Position, orientation) - placed.Translation, rotation);
+        var localDirection = JVector.TransposedTransform(JVector.ConjugatedTransform(direction, orientation), rotation);
+        var half = box.Size * 0.5f;
+        int axis = -1;
+        float enter = 0f;
+        float exit = float.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            float o = Component(localOrigin, i);
+            float d = Component(localDirection, i);
+            float h = Component(half, i);
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < -h || o > h)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            float near = (-h - o) / d;
+            float far = (h - o) / d;
+            if (near > far)
+            {
+                (near, far) = (far, near);
+            }
+
+            if (near > enter)
+            {
+                enter = near;
+                axis = i;
+            }
+
+            exit = MathF.Min(exit, far);
+            if (enter > exit)
+            {
+                return false;
+            }
+        }
+
+        // No entry face: the ray starts inside.
+        if (axis < 0)
+        {
+            return false;
+        }
+
+        var face = axis == 0 ? JVector.UnitX : axis == 1 ? JVector.UnitY : JVector.UnitZ;
+        if (Component(localDirection, axis) > 0f)
+        {
+            face = -face;
+        }
+
+        normal = JVector.Transform(JVector.Transform(face, rotation), orientation);
+        lambda = enter;
+        return true;
+    }
+
+    /// <summary>Exact ray against a ball collider (the shield bubble, wheels of props).</summary>
+    private static bool CastSphere(ColliderShape placed, float radius, in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0f;
+        var body = placed.RigidBody;
+        var centre = body.Position + JVector.Transform(placed.Translation, body.Orientation);
+        var offset = origin - centre;
+        float c = JVector.Dot(offset, offset) - (radius * radius);
+        float b = JVector.Dot(offset, direction);
+        if (c <= 0f || b > 0f)
+        {
+            // Inside it, or starting outside and heading away.
+            return false;
+        }
+
+        float discriminant = (b * b) - c;
+        if (discriminant < 0f)
+        {
+            return false;
+        }
+
+        lambda = -b - MathF.Sqrt(discriminant);
+        normal = JVector.Normalize(offset + (lambda * direction));
+        return true;
+    }
+
+    private static float Component(in JVector v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    private static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-20f ? 1e-20f : d);
+
+    /// <summary>Whether the ray enters the box before <paramref name="maxLambda"/>.</summary>
+    private static bool Slab(in JVector min, in JVector max, in JVector origin, in JVector inverse, float maxLambda)
+    {
+        float x1 = (min.X - origin.X) * inverse.X;
+        float x2 = (max.X - origin.X) * inverse.X;
+        float y1 = (min.Y - origin.Y) * inverse.Y;
+        float y2 = (max.Y - origin.Y) * inverse.Y;
+        float z1 = (min.Z - origin.Z) * inverse.Z;
+        float z2 = (max.Z - origin.Z) * inverse.Z;
+        float enter = MathF.Max(MathF.Max(MathF.Min(x1, x2), MathF.Min(y1, y2)), MathF.Max(MathF.Min(z1, z2), 0f));
+        float exit = MathF.Min(MathF.Min(MathF.Max(x1, x2), MathF.Max(y1, y2)), MathF.Min(MathF.Max(z1, z2), maxLambda));
+        return enter <= exit;
+    }
 
     private bool AcceptsForSweep(IDynamicTreeProxy proxy)
     {

@@ -48,6 +48,7 @@ public class Autopilot : Behaviour
     public float giveUpAfter = 600f;
 
     private AiTruckDriver? _driver;
+    private RaceLevelEnd? _finish;
     private float _decidedAt = -1f;
     private float _inLevel;
     private float _nextRocket;
@@ -109,7 +110,17 @@ public class Autopilot : Behaviour
 
         if (!_driver.IsAlive())
         {
+            // A new level: a new truck to drive, and maybe a race to run.
             _driver = TakeTheWheel(player);
+            _finish = FindObjectOfType<RaceLevelEnd>();
+        }
+
+        if (Racing() is Vector3 checkpoint)
+        {
+            // Round the course first; whatever comes into the sights on the way gets shot.
+            _driver?.SetDestination(checkpoint);
+            Shoot(registry, player);
+            return;
         }
 
         var target = Nearest(registry, player.Transform.Position);
@@ -123,8 +134,21 @@ public class Autopilot : Behaviour
         }
 
         _driver?.SetDestination(target.Position);
+        Shoot(registry, player);
+    }
 
-        // Any opponent in the sights will do, not only the one it drives at.
+    /// <summary>
+    /// The next marker of the race course while the race is still open; null on a level without a race or
+    /// once an opponent has finished (crossing the line then loses, so the kills are the way left).
+    /// </summary>
+    private Vector3? Racing()
+    {
+        return _finish.IsAlive() && _finish.PlayerNum == 0 ? _finish.PlayerGoal : null;
+    }
+
+    /// <summary>Fires at whatever opponent is in the sights, not only the one it drives at.</summary>
+    private void Shoot(GameobjectsContainers registry, GameObject player)
+    {
         bool inGunSights = false;
         bool inMissileSights = false;
         bool inRocketSights = false;
