@@ -57,6 +57,11 @@ public class AiTruckDriver : Behaviour
     // not wait for the full stuck time when it can feel what holds it.
     private const float PressedStuckSeconds = 0.5f;
 
+    // A computer driver lying on its side or roof, nearly still (km/h), puts itself back on its wheels after
+    // this long (s); the truck's own reset waits longer, for a player who may still rock it back.
+    private const float TippedResetSeconds = 0.6f;
+    private const float TippedStillKmh = 5f;
+
     // A contact counts as ahead of (behind) the truck when its normal pushes back (forwards) this much.
     private const float ContactAlongTruck = 0.5f;
 
@@ -65,11 +70,11 @@ public class AiTruckDriver : Behaviour
     private const float DefaultStuckSeconds = 2f;
 
     // After ramming its quarry the driver backs off this long (s) and comes again, rather than pushing on.
-    private const float RamBackOffSeconds = 1f;
+    private const float RamBackOffSeconds = 2.5f;
 
     // ... but only this far (m): a short run-up gives a nudge, not a second full-speed hit on a truck
     // already pinned against a wall.
-    private const float RamBackOffMetres = 2f;
+    private const float RamBackOffMetres = 4f;
 
     // A hunter's side offset holds from this far out (m) plus the fade, and closes over the fade (m).
     private const float FlankCloseDistance = 12f;
@@ -111,6 +116,7 @@ public class AiTruckDriver : Behaviour
     private float _reversedFor;
     private float _reverseAtLeast = MinReverseSeconds;
     private float _backedUp;
+    private float _tippedFor;
     private bool _rammedBack;
     private float _frontClearance = float.PositiveInfinity;
     private Rigidbody? _pursuedBody;
@@ -600,16 +606,18 @@ public class AiTruckDriver : Behaviour
         bool pinning = _pressed.Quarry && !QuarryDriving();
         bool wantsToMove = HasTarget && !_arrived && !pinning;
         var action = _stuck.Update(dt, truck.SpeedKmh, wantsToMove);
-        if (action == StuckAction.Reverse)
+        if (action == StuckAction.Reverse && !truck.IsTippedOver)
         {
             // Held up by its own quarry, a hunter only backs off a little to come again.
             _reverseAtLeast = MinReverseSeconds;
             _rammedBack = _pressed.Quarry;
             _backedUp = 0f;
         }
-        else if (action == StuckAction.Reset)
+        _tippedFor = truck.IsTippedOver && truck.SpeedKmh < TippedStillKmh ? _tippedFor + dt : 0f;
+        if (action == StuckAction.Reset || _tippedFor >= TippedResetSeconds)
         {
             // Facing the way on is what gets a truck out of a corner; standing it up alone would not.
+            _tippedFor = 0f;
             Vector3 towards = _agent is { HasPath: true } agent ? agent.SteeringTarget - truck.Transform.Position : truck.Transform.Forward;
             truck.ResetVehicle(towards);
         }
