@@ -58,8 +58,8 @@ internal sealed class PhysicsQueries
     /// <summary>
     /// The nearest collider on <paramref name="layerMask"/> (a trigger only when on <paramref name="triggerMask"/> too)
     /// along the ray (unit direction), skipping every collider in the hierarchy of <paramref name="excluded"/>.
-    /// Walks the tree itself, pruned by the best hit so far, and meets boxes with an exact
-    /// slab test instead of the general convex cast: the cheap cast every flying shot makes every step.
+    /// Walks the tree itself, pruned by the best hit so far, with the filter inline and balls met by an exact
+    /// test instead of the general convex cast: the cheap cast every flying shot makes every step.
     /// </summary>
     public bool RaycastExcluding(in JVector origin, in JVector direction, float maxDistance, uint layerMask, uint triggerMask,
         Objects.Transform? excluded, out QueryHit hit)
@@ -409,85 +409,12 @@ internal sealed class PhysicsQueries
     /// <summary>One shape against the ray; a ray that starts inside it does not hit it.</summary>
     private static bool CastOne(RigidBodyShape shape, in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        if (shape is ColliderShape { OriginalShape: BoxShape box } placed)
-        {
-            return CastBox(placed, box, origin, direction, out normal, out lambda);
-        }
-
         if (shape is ColliderShape { OriginalShape: SphereShape ball } centred)
         {
             return CastSphere(centred, ball.Radius, origin, direction, out normal, out lambda);
         }
 
         return shape.RayCast(origin, direction, out normal, out lambda) && !(lambda <= 0f && normal.LengthSquared() == 0f);
-    }
-
-    /// <summary>Exact ray against a box collider: into the box's frame, then one slab test.</summary>
-    private static bool CastBox(ColliderShape placed, BoxShape box, in JVector origin, in JVector direction, out JVector normal, out float lambda)
-    {
-        normal = JVector.Zero;
-        lambda = 0f;
-        var body = placed.RigidBody;
-        var orientation = body.Orientation;
-        var rotation = placed.Transformation;
-
-        // Collider frames are rotations, so the transpose undoes them.
-        var localOrigin = JVector.TransposedTransform(JVector.ConjugatedTransform(origin - body.Position, orientation) - placed.Translation, rotation);
-        var localDirection = JVector.TransposedTransform(JVector.ConjugatedTransform(direction, orientation), rotation);
-        var half = box.Size * 0.5f;
-        int axis = -1;
-        float enter = 0f;
-        float exit = float.MaxValue;
-        for (int i = 0; i < 3; i++)
-        {
-            float o = Component(localOrigin, i);
-            float d = Component(localDirection, i);
-            float h = Component(half, i);
-            if (MathF.Abs(d) < 1e-12f)
-            {
-                if (o < -h || o > h)
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            float near = (-h - o) / d;
-            float far = (h - o) / d;
-            if (near > far)
-            {
-                (near, far) = (far, near);
-            }
-
-            if (near > enter)
-            {
-                enter = near;
-                axis = i;
-            }
-
-            exit = MathF.Min(exit, far);
-            if (enter > exit)
-            {
-                return false;
-            }
-        }
-
-        // No entry face: the ray starts inside.
-        if (axis < 0)
-        {
-            return false;
-        }
-
-        var face = axis == 0 ? JVector.UnitX : axis == 1 ? JVector.UnitY : JVector.UnitZ;
-        if (Component(localDirection, axis) > 0f)
-        {
-            face = -face;
-        }
-
-        normal = JVector.Transform(JVector.Transform(face, rotation), orientation);
-        lambda = enter;
-        return true;
     }
 
     /// <summary>Exact ray against a ball collider (the shield bubble, wheels of props).</summary>
@@ -516,8 +443,6 @@ internal sealed class PhysicsQueries
         normal = JVector.Normalize(offset + (lambda * direction));
         return true;
     }
-
-    private static float Component(in JVector v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
     private static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-20f ? 1e-20f : d);
 
