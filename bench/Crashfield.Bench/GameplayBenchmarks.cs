@@ -79,7 +79,7 @@ internal static class GameplayBenchmarks
                 Play(host, 60);
                 var s = FrameSampler.Sample(host, frames, KeepOpponentsAlive);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"gameplay headless, arena {arena} level 1, {name}: median {s.MedianMs * 1000:F0} µs, p95 {s.P95Ms * 1000:F0} µs, {s.MedianBytes} B median frame ({s.MeanBytes:F1} B mean), {FrameSeconds * 1000 / s.MedianMs:F0}x real time"));
+                    $"gameplay headless, arena {arena} level 1, {name}: median {s.MedianMs * 1000:F0} µs, p95 {s.P95Ms * 1000:F0} µs, {s.MedianBytes} B median frame ({s.MeanBytes:F1} B mean), {FrameSeconds * 1000 / s.MedianMs:F0}x real time; CPU {s.MeanCpuMs * 1000:F0} µs a frame on average"));
             }
         }
 
