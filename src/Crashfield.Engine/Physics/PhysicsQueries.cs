@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -14,7 +15,6 @@ internal sealed class PhysicsQueries
     private readonly DynamicTree _tree;
     private readonly CollisionRules _rules;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly DynamicTree.RayCastFilterPost _rayNotInside;
     private readonly DynamicTree.RayCastFilterPost _rayCollect;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly List<IDynamicTreeProxy> _candidates = new();
@@ -32,7 +32,6 @@ internal sealed class PhysicsQueries
         _tree = tree;
         _rules = rules;
         _rayPre = Accepts;
-        _rayNotInside = static result => !StartsInside(result);
         _rayCollect = Collect;
         _sweepPre = AcceptsForSweep;
     }
@@ -48,7 +47,7 @@ internal sealed class PhysicsQueries
     {
         _layerMask = layerMask;
         _hitTriggers = hitTriggers;
-        bool found = _tree.RayCast(origin, direction, MaxLambda(maxDistance), _rayPre, _rayNotInside, out var proxy, out var normal, out float lambda);
+        bool found = NearestRayHit(origin, direction, MaxLambda(maxDistance), out var proxy, out var normal, out float lambda);
         return NearestHit(found, proxy, normal, lambda, origin, direction, out hit);
     }
 
@@ -235,6 +234,121 @@ internal sealed class PhysicsQueries
         }
 
         return _overlaps.Count;
+    }
+
+    /// <summary>
+    /// The nearest accepted hit along a ray, found by walking Jitter's tree exactly as its own ray query does
+    /// (the same box tests in the same arithmetic, the same visiting order and pruning, so the same answer)
+    /// without its per-call costs: a kept stack and box tests the compiler can inline. Rays are the most
+    /// frequent query (wheels, feelers, sight lines: dozens every step).
+    /// </summary>
+    private bool NearestRayHit(in JVector origin, in JVector direction, float maxLambda, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        proxy = null;
+        normal = JVector.Zero;
+        lambda = maxLambda;
+        int root = _tree.Root;
+        if (root == DynamicTree.NullNode)
+        {
+            return false;
+        }
+
+        var nodes = _tree.Nodes;
+        // A depth-first walk keeps at most one pending node per level, plus the one it stands on.
+        Span<int> stack = stackalloc int[nodes[root].Height + 2];
+        int top = 0;
+        stack[top++] = root;
+        bool found = false;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (node.IsLeaf)
+            {
+                var leaf = node.Proxy;
+                if (leaf is IRayCastable castable && Accepts(leaf)
+                    && castable.RayCast(origin, direction, out var leafNormal, out float leafLambda)
+                    && leafLambda < lambda && !(leafLambda <= 0f && leafNormal.LengthSquared() == 0f))
+                {
+                    proxy = leaf;
+                    normal = leafNormal;
+                    lambda = leafLambda;
+                    found = true;
+                }
+
+                continue;
+            }
+
+            bool left = Enters(nodes[node.Left].ExpandedBox, origin, direction, out float enterLeft) && enterLeft <= lambda;
+            bool right = Enters(nodes[node.Right].ExpandedBox, origin, direction, out float enterRight) && enterRight <= lambda;
+            if (left && right)
+            {
+                // The nearer child is searched first, so farther boxes are pruned by its hits.
+                if (enterLeft < enterRight)
+                {
+                    stack[top++] = node.Right;
+                    stack[top++] = node.Left;
+                }
+                else
+                {
+                    stack[top++] = node.Left;
+                    stack[top++] = node.Right;
+                }
+            }
+            else if (left)
+            {
+                stack[top++] = node.Left;
+            }
+            else if (right)
+            {
+                stack[top++] = node.Right;
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>Where the ray enters the box (0 when it starts inside), as Jitter's tree computes it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Enters(in TreeBox box, in JVector origin, in JVector direction, out float enter)
+    {
+        enter = 0f;
+        float exit = float.MaxValue;
+        return EnterAxis(origin.X, direction.X, box.Min.X, box.Max.X, ref enter, ref exit)
+            && EnterAxis(origin.Y, direction.Y, box.Min.Y, box.Max.Y, ref enter, ref exit)
+            && EnterAxis(origin.Z, direction.Z, box.Min.Z, box.Max.Z, ref enter, ref exit);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool EnterAxis(float start, float direction, float min, float max, ref float enter, ref float exit)
+    {
+        if (direction * direction < 1e-24f)
+        {
+            return start >= min && start <= max;
+        }
+
+        float near = (min - start) / direction;
+        float far = (max - start) / direction;
+        if (near > far)
+        {
+            (near, far) = (far, near);
+        }
+
+        if (near > exit || far < enter)
+        {
+            return false;
+        }
+
+        if (near > enter)
+        {
+            enter = near;
+        }
+
+        if (far < exit)
+        {
+            exit = far;
+        }
+
+        return true;
     }
 
     /// <summary>Jitter reports a ray that starts inside a shape as a hit at 0 with no normal.</summary>
