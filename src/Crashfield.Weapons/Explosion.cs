@@ -123,7 +123,7 @@ public sealed class Explosion : Behaviour
         if (Time.CurrentTime >= _removeAt)
         {
             _removeAt = float.PositiveInfinity;
-            if (!TemplatePool.Current.Release(GameObject))
+            if (!TemplatePool.TryRelease(GameObject))
             {
                 Destroy(GameObject);
             }

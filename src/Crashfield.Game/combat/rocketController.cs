@@ -164,7 +164,7 @@ public sealed class rocketController : Behaviour, IReusable
 
     private void Remove()
     {
-        if (!TemplatePool.Current.Release(GameObject))
+        if (!TemplatePool.TryRelease(GameObject))
         {
             Destroy(GameObject);
         }
