@@ -60,6 +60,7 @@ public static class LevelTemplateBuilder
         foreach (var chain in level.WaypointChains)
         {
             var holder = new GameObject(chain.Name, root.Transform);
+            holder.AddComponent<WaypointPace>().pace = chain.Pace;
             for (int i = 0; i < chain.Points.Count; i++)
             {
                 var marker = new GameObject($"Waypoint {i}", holder.Transform);
