@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Maths;
+using Crashfield.Engine.Scenes;
 
 namespace Crashfield.Engine.Objects;
 
@@ -252,6 +253,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        TagIndex.Changed();
         if (worldPositionStays)
         {
             var parentScale = parent?.LossyScale ?? Vector3.One;
@@ -277,6 +279,7 @@ public sealed class Transform : Component
         _parent = null;
         _children.Clear();
         _dirty = true;
+        TagIndex.Changed();
     }
 
     internal List<Transform> Children => _children;
@@ -287,7 +290,8 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         _dirty = true;
-        Version = Interlocked.Increment(ref _versionCounter);
+        // Transforms change on the main thread only; a plain count is enough.
+        Version = ++_versionCounter;
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();

@@ -17,13 +17,17 @@ public sealed class ProjectileDamageRule : IProjectileDamageRule
 
     public static ProjectileDamageRule Instance { get; } = new();
 
-    /// <summary>Makes this the rule of the current runtime's projectiles, with the game's explosion and hit sounds.</summary>
+    /// <summary>
+    /// Makes this the rule of the current runtime's projectiles, with the game's explosion and hit sounds, and fills
+    /// the shot pools for the scene being built, so its fights build nothing.
+    /// </summary>
     public static void Install()
     {
         var projectiles = ProjectileSystem.Current;
         projectiles.DamageRule = Instance;
         projectiles.ExplosionSound = GameSounds.Explosion;
         projectiles.ImpactSound = GameSounds.MachineGun;
+        projectiles.Prewarm();
     }
 
     public void DirectHit(in ProjectileImpact impact)

@@ -12,7 +12,7 @@ namespace Crashfield.Game.Opponents;
 /// Impacts along the truck's up axis (landings) are weakened away; no vertex moves farther than
 /// <see cref="maximumDamage"/> from where it was built.
 /// </summary>
-public sealed class EnemyDamage : Behaviour
+public sealed class EnemyDamage : Behaviour, IReusable
 {
     /// <summary>Tag of the floating health bar, which never dents.</summary>
     public const string HealthBarTag = "Health";
@@ -47,8 +47,9 @@ public sealed class EnemyDamage : Behaviour
     protected override void Start() => DamageInit();
 
     /// <summary>
-    /// Lists the dent-able meshes (unless set). Their own copies and rest positions are made at the first dent:
-    /// a truck that is never hit hard keeps drawing the shared meshes.
+    /// Lists the dent-able meshes (unless set) and, when this truck dents, makes their own copies and notes the
+    /// rest positions now, with the truck (a pooled truck does it once), so that a hit in play only moves
+    /// vertices and streams those, never copies a mesh.
     /// </summary>
     public void DamageInit()
     {
@@ -59,6 +60,49 @@ public sealed class EnemyDamage : Behaviour
             all.RemoveAll(r => IsExempt(r.Transform));
             deformableMeshFilters = all.ToArray();
         }
+
+        if (useDamage && originalMeshData.Length != deformableMeshFilters.Length)
+        {
+            LoadOriginalMeshData();
+        }
+    }
+
+    void IReusable.Reuse() => ResetDents();
+
+    /// <summary>Puts every moved vertex back at rest at once (a pooled truck coming back into play); only those are streamed again.</summary>
+    public void ResetDents()
+    {
+        for (int m = 0; m < deformableMeshFilters.Length && m < originalMeshData.Length; m++)
+        {
+            if (!deformableMeshFilters[m].IsAlive() || deformableMeshFilters[m].Mesh is not { } mesh || originalMeshData[m].meshVerts.Length != mesh.VertexCount)
+            {
+                continue;
+            }
+
+            var rest = originalMeshData[m].meshVerts;
+            var vertices = mesh.Vertices;
+            int first = int.MaxValue;
+            int last = -1;
+            for (int i = 0; i < rest.Length; i++)
+            {
+                if (vertices[i] != rest[i])
+                {
+                    mesh.SetVertex(i, rest[i]);
+                    first = Math.Min(first, i);
+                    last = i;
+                }
+            }
+
+            if (last >= first)
+            {
+                mesh.RecalculateNormals(first, last - first + 1);
+                mesh.RecalculateBounds();
+            }
+        }
+
+        localVector = Vector3.Zero;
+        sleep = true;
+        repairNow = false;
     }
 
     public override void OnCollisionEnter(Collision collision)
@@ -171,6 +215,7 @@ public sealed class EnemyDamage : Behaviour
             if (mesh is not null)
             {
                 MeshSubdivision.Subdivide(mesh, damageRadius);
+                mesh.ExpectsEdits = true;
             }
 
             originalMeshData[i] = new originalMeshVerts { meshVerts = mesh?.GetVertices() ?? Array.Empty<Vector3>() };
