@@ -135,12 +135,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         foreach (var collider in _adopt)
         {
             collider.Owner = null;
-
-            // A collider going out with its object in the same pass (a wreck parked in a pool) needs no static body.
-            if (collider.GameObject.ActiveInHierarchy)
-            {
-                Attach(collider);
-            }
+            Attach(collider);
         }
 
         _adopt.Clear();
@@ -325,14 +320,6 @@ public sealed class PhysicsWorld : IRuntimeSystem
             collider.Owner = rigidbody;
             rigidbody.Colliders.Add(collider);
             RebuildBody(rigidbody);
-            return;
-        }
-
-        // Its body is waking in the same pass (a truck coming back from a pool): the body adopts it in a moment,
-        // so no static body is made and thrown away for it.
-        if (rigidbody is not null && rigidbody.World is null && rigidbody.Enabled && !rigidbody.IsDestroyed &&
-            rigidbody.GameObject.ActiveInHierarchy && !rigidbody.IsActiveAndEnabled)
-        {
             return;
         }
 
