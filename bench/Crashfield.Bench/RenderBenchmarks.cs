@@ -63,8 +63,19 @@ internal static class RenderBenchmarks
             flags |= ConfigFlags.HiddenWindow;
         }
 
+        var memory = args.Contains("--memory");
+        if (memory)
+        {
+            MemoryProbe.Print("start");
+        }
+
         SetConfigFlags(flags);
         InitWindow(width, height, "Crashfield render benchmark");
+        if (memory)
+        {
+            MemoryProbe.Print("window open");
+        }
+
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("render: no window (run under xvfb-run)");
@@ -88,6 +99,11 @@ internal static class RenderBenchmarks
 
             RegisterScenes?.Invoke();
             host.LoadScene(sceneName);
+            if (memory)
+            {
+                MemoryProbe.Print("scene loaded");
+            }
+
             using var textures = new GpuTextureCache();
             using var renderer = new RaylibSceneRenderer(textures);
             using var ui = new RaylibUiRenderer(textures: textures);
@@ -119,7 +135,17 @@ internal static class RenderBenchmarks
                 submit = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 EndDrawing();
             };
-            host.RunFrames(warmup);
+            host.RunFrames(1);
+            if (memory)
+            {
+                MemoryProbe.Print("first frame");
+            }
+
+            host.RunFrames(warmup - 1);
+            if (memory)
+            {
+                MemoryProbe.Print("warm");
+            }
 
             var samples = new double[frames];
             var submits = new double[frames];
@@ -135,6 +161,11 @@ internal static class RenderBenchmarks
             }
 
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (memory)
+            {
+                MemoryProbe.Print("end");
+            }
+
             var gcs = GC.CollectionCount(0) - collections;
             var stats = renderer.LastFrame;
             var mean = samples.Average();
@@ -144,6 +175,11 @@ internal static class RenderBenchmarks
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"render ({sceneName}, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}): {frames} frames, median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, mean {mean:F2} ms (medians: engine update {updates[frames / 2]:F2} ms, update and draw calls {submits[frames / 2]:F2} ms, the rest in EndDrawing), {allocated / (double)frames:F1} bytes allocated per frame, {gcs} gen0 collections"));
             Console.WriteLine($"render: drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawnParticles} particles, {stats.DrawCalls} mesh draw calls, {stats.DrawnTriangles} triangles, {stats.GpuMeshes} GPU meshes, {stats.GpuTextures} textures, {stats.MeshUploads} mesh uploads, {stats.MeshStreamUpdates} stream updates");
+
+            if (args.Contains("--triangles"))
+            {
+                PrintTriangles(runtime);
+            }
 
             if (screenshot is not null)
             {
@@ -157,6 +193,36 @@ internal static class RenderBenchmarks
         finally
         {
             CloseWindow();
+        }
+    }
+
+    /// <summary>The meshes in view by the triangles they send to the GPU (instances times triangles), most first.</summary>
+    private static void PrintTriangles(Crashfield.Engine.Hosting.Runtime runtime)
+    {
+        var registry = runtime.GetSystem<RenderRegistry>();
+        if (registry?.RenderCamera is not { } camera)
+        {
+            return;
+        }
+
+        var frustum = camera.GetFrustum(registry.Aspect);
+        var eye = camera.Transform.Position;
+        var byMesh = new Dictionary<string, (int Instances, int Triangles, float Distance)>();
+        foreach (var renderer in registry.Renderers)
+        {
+            if (renderer.Mesh is not { } mesh || !frustum.Intersects(renderer.WorldBounds))
+            {
+                continue;
+            }
+
+            var key = mesh.Name + " / " + renderer.GameObject.Name;
+            var (n, t, d) = byMesh.GetValueOrDefault(key);
+            byMesh[key] = (n + 1, t + mesh.TriangleCount, d + Vector3.Distance(eye, renderer.WorldBounds.Center));
+        }
+
+        foreach (var (name, (n, t, d)) in byMesh.OrderByDescending(p => p.Value.Triangles).Take(40))
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {t,7} triangles  {n,4} x {t / n,5}  mean distance {d / n,6:F1} m  {name}"));
         }
     }
 

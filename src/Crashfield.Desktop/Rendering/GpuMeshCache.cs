@@ -109,6 +109,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
 
         UploadMesh(ref gpu, dynamic);
+        ReleaseCpuCopy(ref gpu);
         entry.Gpu = gpu;
         entry.Dynamic = dynamic;
         entry.Layout = mesh.LayoutVersion;
@@ -119,6 +120,25 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         mesh.TakeVertexChanges();
         mesh.TakeNormalChanges();
         Uploads++;
+    }
+
+    /// <summary>
+    /// Frees raylib's CPU copy of an uploaded mesh: the engine mesh already holds the data and the GPU buffers are
+    /// all that is drawn or updated, so keeping it would hold every mesh in memory a third time. UnloadMesh frees
+    /// only what is left (null pointers are skipped).
+    /// </summary>
+    private static void ReleaseCpuCopy(ref RlMesh gpu)
+    {
+        MemFree(gpu.Vertices);
+        MemFree(gpu.Normals);
+        MemFree(gpu.TexCoords);
+        MemFree(gpu.Indices);
+        MemFree(gpu.Colors);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.TexCoords = null;
+        gpu.Indices = null;
+        gpu.Colors = null;
     }
 
     private void UpdateStreams(EngineMesh mesh, Entry entry)
