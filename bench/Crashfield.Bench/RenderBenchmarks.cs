@@ -118,18 +118,23 @@ internal static class RenderBenchmarks
             var driver = host.Driver;
             long start = 0;
             double update = 0, submit = 0;
+            long sceneBytes = 0, uiBytes = 0;
             driver.BeforeFrame = () => start = Stopwatch.GetTimestamp();
             driver.DrawScene = () =>
             {
                 update = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 BeginDrawing();
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
                 renderer.Draw(runtime, GetScreenWidth(), GetScreenHeight());
+                sceneBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
             };
             driver.DrawOverlay = () =>
             {
                 if (drawUi)
                 {
+                    var bytes = GC.GetAllocatedBytesForCurrentThread();
                     ui.Draw(runtime, GetScreenWidth(), GetScreenHeight());
+                    uiBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
                 }
 
                 submit = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -150,6 +155,9 @@ internal static class RenderBenchmarks
             var samples = new double[frames];
             var submits = new double[frames];
             var updates = new double[frames];
+            sceneBytes = 0;
+            uiBytes = 0;
+            using var types = args.Contains("--frame-alloc-types") ? new AllocationTypes() : null;
             var before = GC.GetAllocatedBytesForCurrentThread();
             var collections = GC.CollectionCount(0);
             for (var i = 0; i < frames; i++)
@@ -173,8 +181,13 @@ internal static class RenderBenchmarks
             Array.Sort(submits);
             Array.Sort(updates);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"render ({sceneName}, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}): {frames} frames, median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, mean {mean:F2} ms (medians: engine update {updates[frames / 2]:F2} ms, update and draw calls {submits[frames / 2]:F2} ms, the rest in EndDrawing), {allocated / (double)frames:F1} bytes allocated per frame, {gcs} gen0 collections"));
+                $"render ({sceneName}, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}): {frames} frames, median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, mean {mean:F2} ms (medians: engine update {updates[frames / 2]:F2} ms, update and draw calls {submits[frames / 2]:F2} ms, the rest in EndDrawing), {allocated / (double)frames:F1} bytes allocated per frame ({sceneBytes / (double)frames:F1} by the 3D renderer, {uiBytes / (double)frames:F1} by the UI renderer), {gcs} gen0 collections"));
             Console.WriteLine($"render: drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawnParticles} particles, {stats.DrawCalls} mesh draw calls, {stats.DrawnTriangles} triangles, {stats.GpuMeshes} GPU meshes, {stats.GpuTextures} textures, {stats.MeshUploads} mesh uploads, {stats.MeshStreamUpdates} stream updates");
+
+            foreach (var (type, count) in types?.Counts.OrderByDescending(p => p.Value) ?? Enumerable.Empty<KeyValuePair<string, int>>())
+            {
+                Console.WriteLine($"  allocated: {type} x{count}");
+            }
 
             if (args.Contains("--triangles"))
             {

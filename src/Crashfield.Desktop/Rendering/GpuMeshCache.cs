@@ -18,7 +18,19 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new();
     private readonly List<EngineMesh> _idle = new();
+    private readonly Stack<Entry> _spare = new();
     private byte[] _colorScratch = Array.Empty<byte>();
+
+    private readonly Action<Entry> _unload;
+
+    public GpuMeshCache()
+    {
+        _unload = entry =>
+        {
+            UnloadMesh(entry.Gpu);
+            _spare.Push(entry);
+        };
+    }
 
     public int Count => _entries.Count;
 
@@ -39,7 +51,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
         if (!_entries.TryGetValue(mesh, out var entry))
         {
-            entry = new Entry();
+            // Entries of unloaded meshes are used again, so a mesh coming back into use allocates nothing.
+            entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
             Upload(mesh, entry, dynamic: false);
             _entries.Add(mesh, entry);
         }
@@ -78,7 +91,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     /// <summary>Unloads meshes not drawn in the last <paramref name="maxIdleFrames"/> frames.</summary>
     public void UnloadIdle(int frame, int maxIdleFrames) =>
-        IdleEviction.Evict(_entries, _idle, frame, maxIdleFrames, static e => e.LastUsedFrame, static e => UnloadMesh(e.Gpu));
+        IdleEviction.Evict(_entries, _idle, frame, maxIdleFrames, static e => e.LastUsedFrame, _unload);
 
     public void Dispose()
     {

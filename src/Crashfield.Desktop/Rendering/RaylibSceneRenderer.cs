@@ -171,6 +171,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
         if (_frame % 120 == 0)
         {
+            // What the scene still holds stays, however long it was out of view (a re-upload would stall the frame it
+            // comes back in); what was let go of goes after a while.
+            TouchReferenced(runtime, registry);
             _meshes.UnloadIdle(_frame, MaxIdleFrames);
             _textures.UnloadIdle(_frame, MaxIdleFrames);
         }
@@ -180,6 +183,14 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     /// <summary>Unloads every GPU mesh and texture that no renderer, UI element or GUI command of the runtime refers to.</summary>
     private void ReleaseUnreferenced(Runtime runtime, RenderRegistry? registry)
+    {
+        TouchReferenced(runtime, registry);
+        _meshes.UnloadIdle(_frame, 0);
+        _textures.UnloadIdle(_frame, 0);
+    }
+
+    /// <summary>Marks every GPU mesh and texture that a renderer, UI element or GUI command of the runtime refers to as used this frame.</summary>
+    private void TouchReferenced(Runtime runtime, RenderRegistry? registry)
     {
         if (registry is not null)
         {
@@ -212,9 +223,6 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
                 TouchTexture(command.Texture);
             }
         }
-
-        _meshes.UnloadIdle(_frame, 0);
-        _textures.UnloadIdle(_frame, 0);
     }
 
     private void TouchTexture(EngineTexture? texture)
