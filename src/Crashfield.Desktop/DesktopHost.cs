@@ -65,9 +65,11 @@ internal static class DesktopHost
             };
             painters.Attach(driver);
             var launch = new LaunchTimer();
+            var levelLoad = new LevelLoadTimer();
             driver.AfterFrame = () =>
             {
                 launch.AfterFrame();
+                levelLoad.AfterFrame();
                 if (IsKeyPressed(KeyboardKey.F12))
                 {
                     SaveScreenshot(Path.Combine(Application.PersistentDataPath, "screenshots",

@@ -176,6 +176,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             TouchReferenced(runtime, registry);
             _meshes.UnloadIdle(_frame, MaxIdleFrames);
             _textures.UnloadIdle(_frame, MaxIdleFrames);
+            NativeHeap.Trim();
         }
 
         LastFrame = Stats(drawn, culled, particles, drawCalls);
