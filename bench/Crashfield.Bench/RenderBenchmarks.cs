@@ -182,7 +182,7 @@ internal static class RenderBenchmarks
             Array.Sort(updates);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"render ({sceneName}, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}): {frames} frames, median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, mean {mean:F2} ms (medians: engine update {updates[frames / 2]:F2} ms, update and draw calls {submits[frames / 2]:F2} ms, the rest in EndDrawing), {allocated / (double)frames:F1} bytes allocated per frame ({sceneBytes / (double)frames:F1} by the 3D renderer, {uiBytes / (double)frames:F1} by the UI renderer), {gcs} gen0 collections"));
-            Console.WriteLine($"render: drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawnParticles} particles, {stats.DrawCalls} mesh draw calls, {stats.DrawnTriangles} triangles, {stats.GpuMeshes} GPU meshes, {stats.GpuTextures} textures, {stats.MeshUploads} mesh uploads, {stats.MeshStreamUpdates} stream updates");
+            Console.WriteLine($"render: drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawnParticles} particles, {stats.DrawCalls} mesh draw calls, {stats.DrawnTriangles} triangles, {stats.GpuMeshes} GPU meshes, {stats.GpuTextures} textures ({textures.Bytes / 1048576.0:F1} MiB), {stats.MeshUploads} mesh uploads, {stats.MeshStreamUpdates} stream updates");
 
             foreach (var (type, count) in types?.Counts.OrderByDescending(p => p.Value) ?? Enumerable.Empty<KeyValuePair<string, int>>())
             {
