@@ -170,7 +170,7 @@ public sealed class EnemyDamage : Behaviour
             var mesh = deformableMeshFilters[i].MakeMeshUnique();
             if (mesh is not null)
             {
-                MeshSubdivision.Subdivide(mesh, damageRadius);
+                MeshSubdivision.Subdivide(mesh, damageRadius * 1.2f);
             }
 
             originalMeshData[i] = new originalMeshVerts { meshVerts = mesh?.GetVertices() ?? Array.Empty<Vector3>() };
