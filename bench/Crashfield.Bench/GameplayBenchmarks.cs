@@ -24,12 +24,23 @@ namespace Crashfield.Bench;
 /// computer trucks chasing it (kept alive for the measurement). Headless (default): median and p95 frame
 /// time, bytes allocated per frame, the speed-up over real time, and where the time goes (the same level
 /// with parts switched off). With --render: the whole frame in a hidden 960x640 window (run under Xvfb).
-/// Arguments: [--render] [--frames N] [--warmup N] [--arena E] [--size WxH] [--msaa] [--no-ui] [--screenshot PATH].
+/// Arguments: [--render] [--frames N] [--warmup N] [--arena E] [--size WxH] [--msaa] [--shadow-map] [--no-ui] [--screenshot PATH];
+/// [--profile [--variant N] [--repeat N]] plays one variant again and again for a sampling profiler.
 /// With --fight: eight opponents fighting and 50 projectiles in flight instead (<see cref="GameplayFight"/>).
 /// </summary>
 internal static class GameplayBenchmarks
 {
     private const float FrameSeconds = 1f / 60f;
+
+    /// <summary>The level as played, then with parts switched off one by one, to show where the time goes.</summary>
+    private static readonly (string Name, Action Change)[] Variants =
+    {
+        ("whole level", () => { }),
+        ("without the HUD", () => SetCanvases(false)),
+        ("without the radar", () => SetRadar(false)),
+        ("opponents parked (no computer driving)", ParkOpponents),
+        ("player parked too", () => { ParkOpponents(); ParkPlayer(); }),
+    };
 
     public static int Run(string[] args)
     {
@@ -43,36 +54,82 @@ internal static class GameplayBenchmarks
             return GameplayFight.Run(args);
         }
 
+        if (args.Contains("--profile"))
+        {
+            return Profile(arenas[0], frames, warmup, RenderBenchmarks.IntOption(args, "--repeat", 10), RenderBenchmarks.IntOption(args, "--variant", 0));
+        }
+
         return args.Contains("--render") ? Render(args, arenas, frames, warmup) : Headless(arenas, frames, warmup);
     }
 
     private static int Headless(int[] arenas, int frames, int warmup)
     {
-        (string Name, Action<HeadlessHost> Change)[] variants =
-        {
-            ("whole level", _ => { }),
-            ("without the HUD", host => SetCanvases(false)),
-            ("without the radar", host => SetRadar(false)),
-            ("opponents parked (no computer driving)", host => ParkOpponents()),
-            ("player parked too", host => { ParkOpponents(); ParkPlayer(); }),
-        };
-        // One untimed level first: the code of every part is compiled and settled before anything is timed.
-        using (var warm = Level(arenas[0], warmup))
-        {
-            FrameSampler.Measure(warm, frames);
-        }
+        SettleCode(arenas, frames, warmup);
 
         foreach (int arena in arenas)
         {
-            foreach (var (name, change) in variants)
+            foreach (var (name, change) in Variants)
             {
                 using var host = Level(arena, warmup);
-                change(host);
+                change();
                 host.RunFrames(60);
                 var s = FrameSampler.Sample(host, frames);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"gameplay headless, arena {arena} level 1, {name}: median {s.MedianMs * 1000:F0} µs, p95 {s.P95Ms * 1000:F0} µs, {s.MedianBytes} B median frame ({s.MeanBytes:F1} B mean, with spawns and wrecks), {FrameSeconds * 1000 / s.MedianMs:F0}x real time"));
             }
+        }
+
+        return 0;
+    }
+
+    /// <summary>
+    /// Untimed levels first, until the code of every part is compiled and settled: the tiered JIT takes several
+    /// seconds of play (and its profile-guided recompiles) to reach the code the game runs from then on, so the
+    /// first levels after start run two to four times slower than the rest. It stops once a round of levels is
+    /// no faster than the best round before it, and prints the rounds so the cold cost stays visible.
+    /// </summary>
+    private static void SettleCode(int[] arenas, int frames, int warmup)
+    {
+        const int MinRounds = 3;
+        const int MaxRounds = 12;
+        double best = double.MaxValue;
+        var rounds = new List<string>();
+        for (int round = 0; round < MaxRounds; round++)
+        {
+            double total = 0;
+            foreach (int arena in arenas)
+            {
+                using var warm = Level(arena, warmup);
+                total += FrameSampler.Sample(warm, frames).MedianMs;
+            }
+
+            rounds.Add((total * 1000 / arenas.Length).ToString("F0", CultureInfo.InvariantCulture));
+            bool faster = total < best * 0.95;
+            best = Math.Min(best, total);
+            if (round + 1 >= MinRounds && !faster)
+            {
+                break;
+            }
+        }
+
+        Console.WriteLine($"gameplay headless, settling the JIT: mean of the arenas' medians per round {string.Join(", ", rounds)} µs");
+    }
+
+    /// <summary>
+    /// One variant of one level only (`--variant N`, 0 the whole level), played afresh `--repeat` times, for a sampling
+    /// profiler (`--profile`): each run is as long as a timed one, so the fight looks the same as when it is timed.
+    /// </summary>
+    private static int Profile(int arena, int frames, int warmup, int repeat, int variant)
+    {
+        var (name, change) = Variants[variant];
+        for (int i = 0; i < repeat; i++)
+        {
+            using var host = Level(arena, warmup);
+            change();
+            host.RunFrames(60);
+            var s = FrameSampler.Sample(host, frames);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"gameplay headless profile, arena {arena} level 1, {name}, run {i + 1}: median {s.MedianMs * 1000:F0} µs, p95 {s.P95Ms * 1000:F0} µs"));
         }
 
         return 0;
@@ -103,6 +160,7 @@ internal static class GameplayBenchmarks
             {
                 using var renderer = new RaylibSceneRenderer();
                 using var ui = new RaylibUiRenderer();
+                renderer.DrawShadowMap = args.Contains("--shadow-map");
                 Screen.SetSize(width, height);
                 using var host = Level(arena, 0);
                 var runtime = host.Runtime;
@@ -141,7 +199,7 @@ internal static class GameplayBenchmarks
                 Array.Sort(samples);
                 Array.Sort(bytes);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"gameplay render, arena {arena} level 1, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}: median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, {bytes[frames / 2]} B median frame ({mean:F1} B mean, with spawns and wrecks); drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawCalls} draw calls, {stats.DrawnTriangles} triangles"));
+                    $"gameplay render, arena {arena} level 1, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}{(renderer.DrawShadowMap ? ", shadow map" : "")}: median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, {bytes[frames / 2]} B median frame ({mean:F1} B mean, with spawns and wrecks); drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawCalls} draw calls, {stats.DrawnTriangles} triangles"));
                 if (RenderBenchmarks.StringOption(args, "--screenshot") is { } path)
                 {
                     var image = LoadImageFromScreen();

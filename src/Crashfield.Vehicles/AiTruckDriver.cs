@@ -48,16 +48,56 @@ public class AiTruckDriver : Behaviour
     private const float FacingWayOn = 40f;
     private const float ClearAhead = 7f;
 
+    // Backing away ends early when the tail comes this close to something (m, along the rear feeler).
+    private const float RearMargin = 1f;
+    private const float RearFeelerRange = 3f;
+    private const float MinRearBlockedSeconds = 0.25f;
+
+    // Seconds pressed nose-first against something, not moving, before the driver backs away: it does
+    // not wait for the full stuck time when it can feel what holds it.
+    private const float PressedStuckSeconds = 0.5f;
+
+    // A computer driver lying on its side or roof, nearly still (km/h), puts itself back on its wheels after
+    // this long (s); the truck's own reset waits longer, for a player who may still rock it back.
+    private const float TippedResetSeconds = 0.6f;
+    private const float TippedStillKmh = 5f;
+
+    // A contact counts as ahead of (behind) the truck when its normal pushes back (forwards) this much.
+    private const float ContactAlongTruck = 0.5f;
+
+    // Path planning: a goal may move this share of its distance (at most the second figure, m) before the path
+    // is planned again; a goal that moved less than the third figure (m) keeps its point on the mesh; the
+    // path is planned afresh at least this often anyway (s).
+    private const float RepathShare = 0.1f;
+    private const float MaxRepathDistance = 8f;
+    private const float ResampleDistance = 0.5f;
+    private const float RoutineRepathSeconds = 1f;
+
     // Seconds of wanting to move without moving before a truck counts as stuck: a hunter, any other driver.
     private const float HunterStuckSeconds = 1.2f;
     private const float DefaultStuckSeconds = 2f;
 
     // After ramming its quarry the driver backs off this long (s) and comes again, rather than pushing on.
-    private const float RamBackOffSeconds = 1f;
+    private const float RamBackOffSeconds = 2.5f;
+
+    // ... but only this far (m): a short run-up gives a nudge, not a second full-speed hit on a truck
+    // already pinned against a wall.
+    private const float RamBackOffMetres = 4f;
 
     // A hunter's side offset holds from this far out (m) plus the fade, and closes over the fade (m).
     private const float FlankCloseDistance = 12f;
     private const float FlankFadeDistance = 20f;
+
+    // Close to its quarry a hunter aims at it, not ahead of it: the lead fades in from the first
+    // distance over the second (m). Otherwise a quarry it shoves along runs ahead of the aim, and the
+    // hunter bulldozes it across the arena into whatever stands in the way.
+    private const float LeadCloseDistance = 8f;
+    private const float LeadFadeDistance = 12f;
+
+    // A hunter meets its quarry at most this much faster than the quarry moves away from it (km/h),
+    // braking for the meeting as for a destination: a ram shoves and hurts, a blind 80 km/h charge
+    // only slams both trucks into the next wall.
+    private const float RamClosingKmh = 35f;
 
     private TruckController? _truck;
     private NavMeshAgent? _agent;
@@ -66,13 +106,34 @@ public class AiTruckDriver : Behaviour
     private readonly List<BrakeZone> _zones = new();
 
     private float _noseDistance;
+    private float _tailDistance;
     private float _halfWidth;
+    private float _headingError;
+    private float _rearClearance = float.PositiveInfinity;
+
+    // What the truck presses against: filled by the contacts of a physics step, read in the next.
+    private Pressing _touching;
+    private Pressing _pressed;
+    private TruckController? _pursuedTruck;
     private int _waypointIndex;
     private Vector3? _destination;
     private bool _arrived;
     private float? _approachLimitKmh;
     private float? _cornerLimitKmh;
+    private float? _ramLimitKmh;
     private float _reversedFor;
+    private float _reverseAtLeast = MinReverseSeconds;
+    private float _backedUp;
+    private float _tippedFor;
+    private bool _chaseDrove;
+    private Vector3 _sampledFrom = new(float.PositiveInfinity);
+    private Vector3 _sampled;
+    private int _feelerStep;
+    private float _frontLeft = float.PositiveInfinity;
+    private float _frontRight = float.PositiveInfinity;
+    private float _left = float.PositiveInfinity;
+    private float _right = float.PositiveInfinity;
+    private bool _rammedBack;
     private float _frontClearance = float.PositiveInfinity;
     private Rigidbody? _pursuedBody;
     private Transform? _pursued;
@@ -199,11 +260,15 @@ public class AiTruckDriver : Behaviour
             _truck.Impact += OnImpact;
             var hull = _truck.Design.HullBoxes();
             _noseDistance = -hull.FrontBumper.Min.Z;
+            _tailDistance = hull.RearBumper.Max.Z;
             _halfWidth = hull.Chassis.Max.X;
         }
 
         _agent = GetComponent<NavMeshAgent>() ?? GameObject.AddComponent<NavMeshAgent>();
         _agent.UpdatePosition = false;
+
+        // The driver asks for a path whenever its goal moves; the routine re-plan only catches a truck shoved off its way.
+        _agent.RepathInterval = RoutineRepathSeconds;
     }
 
     protected override void OnDestroy()
@@ -221,9 +286,19 @@ public class AiTruckDriver : Behaviour
     /// </summary>
     private void OnImpact(TruckImpact impact)
     {
+        // A parked quarry is held pinned, not hit again and again.
+        if (IsQuarry(impact.Other.Transform) && !QuarryDriving())
+        {
+            return;
+        }
+
         if (PursuitTarget.IsAlive() && !impact.Rammed && impact.Other.GetComponent<TruckController>() is not null)
         {
             _stuck.BackOff(RamBackOffSeconds);
+            _reversedFor = 0f;
+            _backedUp = 0f;
+            _rammedBack = true;
+            _reverseAtLeast = RamBackOffSeconds;
         }
     }
 
@@ -243,6 +318,11 @@ public class AiTruckDriver : Behaviour
         }
 
         float dt = Time.DeltaTime;
+
+        // What the truck pressed against in the last physics step; the contacts of the coming one refill it.
+        _pressed = _touching;
+        _touching = default;
+
         NavigationStep();
         ObstacleStep();
         FeedInputs();
@@ -252,9 +332,13 @@ public class AiTruckDriver : Behaviour
         {
             NavigationStep();
         }
-        else if (!OnChaseStep() && CurrentWaypoint() is not null)
+        else
         {
-            NavigationStep();
+            _chaseDrove = OnChaseStep();
+            if (!_chaseDrove && CurrentWaypoint() is not null)
+            {
+                NavigationStep();
+            }
         }
 
         // The driver's pedals work in its direction of travel: backing away, "gas" drives backwards.
@@ -269,6 +353,27 @@ public class AiTruckDriver : Behaviour
     /// <see cref="ChaseHook"/>; override to add the game's rule instead.
     /// </summary>
     protected virtual bool OnChaseStep() => ChaseHook?.Invoke(this) ?? false;
+
+    public override void OnCollisionEnter(Collision collision) => NoteContacts(collision);
+
+    public override void OnCollisionStay(Collision collision) => NoteContacts(collision);
+
+    /// <summary>
+    /// Remembers whether the truck presses against something with its nose or its tail (a wall, a prop,
+    /// another truck): the feelers cannot see what already touches the bumper.
+    /// </summary>
+    private void NoteContacts(Collision collision)
+    {
+        var transform = Transform;
+        bool quarry = IsQuarry(collision.Transform);
+        foreach (var contact in collision.Contacts)
+        {
+            float along = transform.InverseTransformDirection(contact.Normal).Z;
+            _touching.Ahead |= along > ContactAlongTruck;
+            _touching.Quarry |= along > ContactAlongTruck && quarry;
+            _touching.Behind |= along < -ContactAlongTruck;
+        }
+    }
 
     public override void OnTriggerEnter(Collider other)
     {
@@ -311,25 +416,25 @@ public class AiTruckDriver : Behaviour
         if (target is not Vector3 goal)
         {
             TargetSteer = 0f;
+            _headingError = 0f;
             _approachLimitKmh = null;
             return;
         }
 
-        if (NavigationSystem.SamplePosition(goal, SampleDistance, out var hit))
-        {
-            goal = hit.Position;
-        }
-
+        goal = OnTheMesh(goal);
         Vector3 steerAt = goal;
         float remaining = Flat(goal - position).Length();
-        if (_agent is { } agent && agent.SetDestination(goal))
+        bool approaching = _destination is not null && StopAtDestination && !PursuitTarget.IsAlive();
+        if (_agent is { } agent && PlanTo(agent, goal, remaining))
         {
             steerAt = FollowPath(agent, position, truck.SpeedKmh);
-            remaining = Math.Max(remaining, agent.RemainingDistance);
+            if (approaching)
+            {
+                remaining = Math.Max(remaining, agent.RemainingDistance);
+            }
         }
 
-        bool pursuing = PursuitTarget.IsAlive();
-        if (_destination is not null && StopAtDestination && !pursuing)
+        if (approaching)
         {
             float straight = Flat(goal - position).Length();
             _arrived = straight <= StoppingDistance || (_arrived && straight <= StoppingDistance + ArrivalSlack);
@@ -342,17 +447,50 @@ public class AiTruckDriver : Behaviour
             _approachLimitKmh = null;
         }
 
-        TargetSteer = DriverSteering.SteerTowards(truck.Transform.InverseTransformPoint(steerAt), FullLockHeadingError);
+        var local = truck.Transform.InverseTransformPoint(steerAt);
+        _headingError = DriverSteering.HeadingError(local);
+        TargetSteer = DriverSteering.SteerTowards(local, FullLockHeadingError);
+    }
+
+    /// <summary>
+    /// Points the path finder at <paramref name="goal"/>, <paramref name="distance"/> metres off; true when there
+    /// is a path to follow. Right after the chase step drove the truck the path it planned to the quarry is
+    /// followed as it is (asking for the driver's own goal would plan twice a step, each time the other way);
+    /// a far goal may wander further before the path is planned again.
+    /// </summary>
+    private bool PlanTo(NavMeshAgent agent, Vector3 goal, float distance)
+    {
+        if (_chaseDrove && agent.HasPath)
+        {
+            return true;
+        }
+
+        agent.RepathDistance = Math.Clamp(distance * RepathShare, NavPathAgent.DefaultRepathDistance, MaxRepathDistance);
+        return agent.SetDestination(goal);
+    }
+
+    /// <summary>The goal moved onto the navigation mesh within <see cref="SampleDistance"/>; looked up again only when the goal moves.</summary>
+    private Vector3 OnTheMesh(Vector3 goal)
+    {
+        if (Vector3.DistanceSquared(goal, _sampledFrom) > ResampleDistance * ResampleDistance)
+        {
+            _sampledFrom = goal;
+            _sampled = NavigationSystem.SamplePosition(goal, SampleDistance, out var hit) ? hit.Position : goal;
+        }
+
+        return _sampled + (goal - _sampledFrom);
     }
 
     /// <summary>Where the quarry will be when this truck gets there; null without a quarry.</summary>
     private Vector3? PursuitGoal(Vector3 position)
     {
         var quarry = PursuitTarget;
+        _ramLimitKmh = null;
         if (!quarry.IsAlive())
         {
             _pursued = null;
             _pursuedBody = null;
+            _pursuedTruck = null;
             return null;
         }
 
@@ -360,11 +498,17 @@ public class AiTruckDriver : Behaviour
         {
             _pursued = quarry;
             _pursuedBody = quarry.GameObject.GetComponent<Rigidbody>();
+            _pursuedTruck = quarry.GameObject.GetComponent<TruckController>();
         }
 
         var velocity = _pursuedBody.IsAlive() ? _pursuedBody.Velocity : Vector3.Zero;
         float chaseSpeed = Math.Max(_truck!.SpeedKmh / 3.6f, 15f);
-        var lead = Pursuit.LeadPoint(position, chaseSpeed, quarry.Position, velocity);
+        var toQuarry = Flat(quarry.Position - position);
+        float distance = toQuarry.Length();
+        float away = distance > 1e-3f ? Math.Max(0f, Vector3.Dot(velocity, toQuarry) / distance) : 0f;
+        _ramLimitKmh = Pursuit.ApproachSpeedKmh((away * 3.6f) + RamClosingKmh, distance, ApproachDeceleration);
+        float leadShare = Math.Clamp((distance - LeadCloseDistance) / LeadFadeDistance, 0f, 1f);
+        var lead = Pursuit.LeadPoint(position, chaseSpeed, quarry.Position, velocity * leadShare);
         float far = Math.Clamp((Flat(lead - position).Length() - FlankCloseDistance) / FlankFadeDistance, 0f, 1f);
         return lead + (Flat(quarry.Right) * (PursuitOffset * far));
     }
@@ -392,15 +536,20 @@ public class AiTruckDriver : Behaviour
             return next;
         }
 
+        float toCorner = Flat(next - position).Length();
         if (index + 1 < corners.Length)
         {
             float turn = Pursuit.TurnDegrees(next - position, corners[index + 1] - next);
-            float toCorner = Flat(next - position).Length();
             _cornerLimitKmh = Pursuit.ApproachSpeedKmh(Pursuit.CornerSpeedKmh(turn), toCorner, CornerDeceleration);
         }
 
         float lookAhead = MinLookAhead + (speedKmh / 3.6f * LookAheadSeconds);
         var ahead = Pursuit.AlongPath(position, corners, index, lookAhead);
+        if (lookAhead <= toCorner)
+        {
+            // Short of the corner the point lies on the path's own leg: nothing to cut.
+            return ahead;
+        }
 
         // Cut the corner only where the way across is open; otherwise take the corner itself.
         var eye = position + (Vector3.UnitY * FeelerHeight);
@@ -411,6 +560,10 @@ public class AiTruckDriver : Behaviour
         return blocked ? next : ahead;
     }
 
+    /// <summary>
+    /// The feelers: the one straight ahead every step, the two diagonals and the two sides on alternate
+    /// steps (what they saw 0.02 s ago is still good), the one behind only while backing away.
+    /// </summary>
     private void ObstacleStep()
     {
         var transform = _truck!.Transform;
@@ -419,20 +572,28 @@ public class AiTruckDriver : Behaviour
         Vector3 up = transform.Up;
         float halfWidth = _halfWidth;
         Vector3 nose = transform.Position + (forward * _noseDistance) + (up * FeelerHeight);
-        Vector3 centre = transform.Position + (up * FeelerHeight);
 
-        float spread = FeelerSpread * (MathF.PI / 180f);
-        Vector3 leftDiagonal = (forward * MathF.Cos(spread)) - (right * MathF.Sin(spread));
-        Vector3 rightDiagonal = (forward * MathF.Cos(spread)) + (right * MathF.Sin(spread));
-        var feelers = new ObstacleAvoidance(FrontFeelerRange, SideFeelerRange);
         float front = Feel(nose, forward, FrontFeelerRange);
-        _frontClearance = front;
-        ObstacleInput = feelers.Evaluate(
-            Feel(nose - (right * halfWidth), leftDiagonal, FrontFeelerRange),
-            front,
-            Feel(nose + (right * halfWidth), rightDiagonal, FrontFeelerRange),
-            Feel(centre, -right, SideFeelerRange + halfWidth) - halfWidth,
-            Feel(centre, right, SideFeelerRange + halfWidth) - halfWidth);
+        if ((++_feelerStep & 1) == 0)
+        {
+            float spread = FeelerSpread * (MathF.PI / 180f);
+            Vector3 leftDiagonal = (forward * MathF.Cos(spread)) - (right * MathF.Sin(spread));
+            Vector3 rightDiagonal = (forward * MathF.Cos(spread)) + (right * MathF.Sin(spread));
+            _frontLeft = Feel(nose - (right * halfWidth), leftDiagonal, FrontFeelerRange);
+            _frontRight = Feel(nose + (right * halfWidth), rightDiagonal, FrontFeelerRange);
+        }
+        else
+        {
+            Vector3 centre = transform.Position + (up * FeelerHeight);
+            _left = Feel(centre, -right, SideFeelerRange + halfWidth) - halfWidth;
+            _right = Feel(centre, right, SideFeelerRange + halfWidth) - halfWidth;
+        }
+
+        _frontClearance = _pressed.Ahead ? 0f : front;
+        _rearClearance = !IsDrivingBackwards ? float.PositiveInfinity
+            : _pressed.Behind ? 0f
+            : Feel(transform.Position - (forward * _tailDistance) + (up * FeelerHeight), -forward, RearFeelerRange);
+        ObstacleInput = new ObstacleAvoidance(FrontFeelerRange, SideFeelerRange).Evaluate(_frontLeft, front, _frontRight, _left, _right);
     }
 
     private void FeedInputs()
@@ -459,8 +620,16 @@ public class AiTruckDriver : Behaviour
 
         // The zone rule eases the throttle all the way up to a limit, so a destination still far away
         // (its approach limit well above the present speed) must not count yet.
-        float? approachLimit = _approachLimitKmh is float approach && approach < truck.SpeedKmh * 1.5f ? approach : null;
+        float? approachLimit = Lowest(_approachLimitKmh, _ramLimitKmh) is float approach && approach < truck.SpeedKmh * 1.5f ? approach : null;
         float? cornerLimit = _cornerLimitKmh is float corner && corner < truck.SpeedKmh * 1.25f ? corner : null;
+
+        // A truck facing well away from where it must go slows so that it can turn there in time.
+        float turnNow = Pursuit.CornerSpeedKmh(_headingError);
+        if (turnNow < truck.SpeedKmh * 1.25f)
+        {
+            cornerLimit = Lowest(cornerLimit, turnNow);
+        }
+
         float? limit = Lowest(Lowest(BrakeZoneLimitKmh, approachLimit), Lowest(cornerLimit, MaxSpeedKmh));
         BrakeInput = AiInputRules.Brake(truck.SpeedKmh, limit, SteerInput);
         GasInput = AiInputRules.Gas(truck.SpeedKmh, truck.Shifting, limit, ObstacleInput, TargetSteer);
@@ -477,8 +646,14 @@ public class AiTruckDriver : Behaviour
         if (_stuck.IsReversing)
         {
             _reversedFor += dt;
-            bool facing = MathF.Abs(TargetSteer) * FullLockHeadingError < FacingWayOn;
-            if (_reversedFor >= MinReverseSeconds && facing && _frontClearance > ClearAhead)
+            _backedUp += Math.Max(0f, -truck.ForwardSpeed) * dt;
+            bool facing = MathF.Abs(_headingError) < FacingWayOn;
+            bool wayOn = facing && _frontClearance > ClearAhead;
+
+            // The tail about to hit something ends the move, whichever way the nose points.
+            bool backedOff = _rammedBack && _backedUp >= RamBackOffMetres;
+            if ((_reversedFor >= _reverseAtLeast && wayOn) || backedOff ||
+                (_reversedFor >= MinRearBlockedSeconds && _rearClearance < RearMargin))
             {
                 _stuck.StopReversing();
             }
@@ -486,19 +661,35 @@ public class AiTruckDriver : Behaviour
         else
         {
             _reversedFor = 0f;
+            _rammedBack = false;
         }
 
         // A hunter gives up pushing sooner: it backs off and comes again rather than shove a pile-up along.
-        _stuck.StuckTime = StuckSeconds ?? (PursuitTarget.IsAlive() ? HunterStuckSeconds : DefaultStuckSeconds);
-        bool wantsToMove = HasTarget && !_arrived;
+        // Pressed nose-first against something it knows at once that it must back away.
+        float stuckTime = StuckSeconds ?? (PursuitTarget.IsAlive() ? HunterStuckSeconds : DefaultStuckSeconds);
+        _stuck.StuckTime = _pressed.Ahead && !_pressed.Behind ? Math.Min(stuckTime, PressedStuckSeconds) : stuckTime;
+        bool pinning = _pressed.Quarry && !QuarryDriving();
+        bool wantsToMove = HasTarget && !_arrived && !pinning;
         var action = _stuck.Update(dt, truck.SpeedKmh, wantsToMove);
-        if (action == StuckAction.Reset)
+        if (action == StuckAction.Reverse && !truck.IsTippedOver)
+        {
+            // Held up by its own quarry, a hunter only backs off a little to come again.
+            _reverseAtLeast = MinReverseSeconds;
+            _rammedBack = _pressed.Quarry;
+            _backedUp = 0f;
+        }
+        _tippedFor = truck.IsTippedOver && truck.SpeedKmh < TippedStillKmh ? _tippedFor + dt : 0f;
+        if (action == StuckAction.Reset || _tippedFor >= TippedResetSeconds)
         {
             // Facing the way on is what gets a truck out of a corner; standing it up alone would not.
+            _tippedFor = 0f;
             Vector3 towards = _agent is { HasPath: true } agent ? agent.SteeringTarget - truck.Transform.Position : truck.Transform.Forward;
             truck.ResetVehicle(towards);
         }
     }
+
+    /// <summary>True while the quarry's driver works its pedals (it tries to get away); a truck that is not driven counts as parked.</summary>
+    private bool QuarryDriving() => _pursuedTruck.IsAlive() && (_pursuedTruck.Input.Throttle > 0f || _pursuedTruck.Input.Brake > 0f);
 
     private Transform? CurrentWaypoint()
     {
@@ -513,8 +704,15 @@ public class AiTruckDriver : Behaviour
 
     // Feelers start outside the truck's colliders (the side ones inside the chassis, which a ray never
     // hits from inside), so they never feel the truck itself.
+    // The quarry is no obstacle: a hunter steering round it would never touch it.
     private float Feel(Vector3 origin, Vector3 direction, float range) =>
-        Physics.Raycast(origin, direction, out var hit, range, ObstacleLayers) ? hit.Distance : float.PositiveInfinity;
+        Physics.Raycast(origin, direction, out var hit, range, ObstacleLayers) && !IsQuarry(hit)
+            ? hit.Distance
+            : float.PositiveInfinity;
+
+    private bool IsQuarry(in RaycastHit hit) => IsQuarry(hit.Transform);
+
+    private bool IsQuarry(Transform other) => _pursued is { } quarry && ReferenceEquals(other.Root, quarry.Root);
 
     private void UpdateZoneLimit()
     {
@@ -531,4 +729,12 @@ public class AiTruckDriver : Behaviour
     private static float? Lowest(float? a, float? b) => a is float x ? (b is float y ? Math.Min(x, y) : x) : b;
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>Where the truck touches something: its nose, its tail, its nose against its quarry.</summary>
+    private struct Pressing
+    {
+        public bool Ahead;
+        public bool Behind;
+        public bool Quarry;
+    }
 }

@@ -24,12 +24,18 @@ public class TruckController : Behaviour
     /// <summary>A truck whose up axis makes more than about 72° with world up is tipped over.</summary>
     public const float TippedUpDot = 0.3f;
 
+    /// <summary>Physics steps after a hit during which touching the same object again is the same hit.</summary>
+    public const int RecontactSteps = 10;
+
     private TruckDynamics? _dynamics;
     private Rigidbody? _body;
     private UpsideDownMonitor? _upsideDown;
     private RaycastHit[]? _groundHits;
     private AudioSource? _engineSound;
-    private readonly List<GameObject> _hitThisStep = new();
+    // Objects knocked lately and the step of the knock: a hit whose contact flickers (the trucks bounce
+    // apart and touch again a step or two later) is still one hit.
+    private readonly List<(GameObject Other, int Step)> _recentHits = new(8);
+    private int _step;
     private Vector3 _stepStartVelocity;
     private bool _hullTouched;
     private Vector3 _leanPivot;
@@ -188,7 +194,14 @@ public class TruckController : Behaviour
         }
 
         float dt = Time.DeltaTime;
-        _hitThisStep.Clear();
+        _step++;
+        for (int i = _recentHits.Count - 1; i >= 0; i--)
+        {
+            if (_step - _recentHits[i].Step > RecontactSteps)
+            {
+                _recentHits.RemoveAt(i);
+            }
+        }
         _stepStartVelocity = _body.Velocity;
         Input = CanControl ? InputSource?.ReadInput() ?? Input : TruckInput.None;
         if (Input.Reset)
@@ -340,7 +353,8 @@ public class TruckController : Behaviour
 
     /// <summary>
     /// Several of the truck's colliders (chassis, cab, bumpers, wheel balls) often start touching the same
-    /// object in one step; that is one impact, so only the first qualifying one per object and step counts.
+    /// object in one step, and a hit often bounces the two apart and together again a step or two later;
+    /// that is one impact, so only the first qualifying one per object within <see cref="RecontactSteps"/> counts.
     /// An impact makes the truck bounce (or, rammed, be shoved) and raises <see cref="Impact"/>; one with a
     /// relative speed of at least <see cref="MinimumCollisionForce"/> also reaches the collision hook.
     /// </summary>
@@ -353,16 +367,19 @@ public class TruckController : Behaviour
 
         _hullTouched = true;
         var other = collision.GameObject;
-        if (_hitThisStep.Contains(other))
+        foreach (var (hit, _) in _recentHits)
         {
-            return;
+            if (ReferenceEquals(hit, other))
+            {
+                return;
+            }
         }
 
         bool impact = React(collision);
         bool hook = collision.RelativeVelocity.Length() >= MinimumCollisionForce;
         if (impact || hook)
         {
-            _hitThisStep.Add(other);
+            _recentHits.Add((other, _step));
         }
 
         if (hook)

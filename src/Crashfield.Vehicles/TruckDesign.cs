@@ -43,6 +43,12 @@ public sealed record TruckDesign
     /// <summary>Lateral grip of the handbrake wheels while the handbrake is pulled, 0..1.</summary>
     public float HandbrakeGrip { get; init; } = 0.25f;
 
+    /// <summary>
+    /// Deceleration off the pedals in gear (engine braking and the drivetrain's drag), m/s²: a truck that is
+    /// let go, or shoved, rolls to a stop instead of coasting across the arena.
+    /// </summary>
+    public float EngineBraking { get; init; } = 1.2f;
+
     /// <summary>Aerodynamic drag: force = this × speed², N per (m/s)².</summary>
     public float Drag { get; init; } = 1.4f;
 

@@ -122,6 +122,8 @@ public sealed class TruckDynamics
 
         SteerAngle = Design.Steering.Step(SteerAngle, input.Steer, speedKmh, dt);
         float driveForcePerWheel = UpdateDrivetrain(input, dt, out float serviceBrake);
+        bool coasting = input.Throttle <= 0f && input.Brake <= 0f && !input.Handbrake && !Gearbox.Shifting;
+        float engineBrake = coasting && _wheels.Length > 0 ? Design.Mass * Design.EngineBraking / _wheels.Length : 0f;
 
         var suspension = Design.Suspension;
         float massShare = Design.Mass / _wheels.Length;
@@ -168,7 +170,7 @@ public sealed class TruckDynamics
             float forwardSpeed = Vector3.Dot(pointVelocity, along);
             float sideSpeed = Vector3.Dot(pointVelocity, side);
             bool handbrake = input.Handbrake && design.Handbrake;
-            float brake = (serviceBrake * Design.BrakeForce) + (handbrake ? Design.HandbrakeForce : 0f);
+            float brake = (serviceBrake * Design.BrakeForce) + (handbrake ? Design.HandbrakeForce : 0f) + engineBrake;
             float drive = design.Driven && !handbrake ? driveForcePerWheel : 0f;
             float gripScale = (handbrake ? Design.HandbrakeGrip : 1f) * (StaggerTime > 0f ? Design.Impacts.StaggerGrip : 1f);
             var (longitudinal, lateral) = Design.Tyre.Forces(w.Load, forwardSpeed, sideSpeed, drive, brake,

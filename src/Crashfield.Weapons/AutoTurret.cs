@@ -12,7 +12,7 @@ namespace Crashfield.Weapons;
 /// frame time) and fires the chosen launcher when the rules and the firing mode allow, until the rules'
 /// hold time since the pick has passed. Launchers' own intervals and clips apply.
 /// </summary>
-public sealed class AutoTurret : Behaviour
+public sealed class AutoTurret : Behaviour, IReusable
 {
     [NonCloned]
     private Quaternion _rest = Quaternion.Identity;
@@ -49,6 +49,16 @@ public sealed class AutoTurret : Behaviour
     /// <summary>Index of the launcher it fires at the present target.</summary>
     [field: NonCloned]
     public int LauncherIndex { get; private set; }
+
+    /// <summary>Back in play from a pool: no target, facing its resting way.</summary>
+    void IReusable.Reuse()
+    {
+        Target = null;
+        if (Stage != LifeStage.Created)
+        {
+            Transform.LocalRotation = _rest;
+        }
+    }
 
     protected override void Awake()
     {

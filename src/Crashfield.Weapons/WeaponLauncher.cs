@@ -12,7 +12,7 @@ namespace Crashfield.Weapons;
 /// <see cref="FireInterval"/>, from a clip of <see cref="ClipSize"/> that refills <see cref="ReloadTime"/>
 /// seconds after it runs dry. Each shot flashes the muzzle and plays the shot sound.
 /// </summary>
-public sealed class WeaponLauncher : Behaviour
+public sealed class WeaponLauncher : Behaviour, IReusable
 {
     [NonCloned]
     private float _reloadEnds = float.NegativeInfinity;
@@ -84,6 +84,14 @@ public sealed class WeaponLauncher : Behaviour
 
     /// <summary>True when a shot now would leave the barrel.</summary>
     public bool IsReady => !IsReloading && Time.CurrentTime >= LastShotTime + FireInterval;
+
+    /// <summary>Back in play from a pool: a full clip, ready to fire.</summary>
+    void IReusable.Reuse()
+    {
+        _reloadEnds = float.NegativeInfinity;
+        _ammo = -1;
+        LastShotTime = float.NegativeInfinity;
+    }
 
     protected override void Awake()
     {

@@ -7,9 +7,9 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Crashfield.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of engine meshes, keyed by the mesh object. A mesh is uploaded on first use;
-/// when only its data changed (a dent) just the changed streams are sent again, and a mesh that
-/// changes after its first upload moves to dynamic buffers. A new vertex count or new triangles
+/// GPU copies of engine meshes, keyed by the mesh object. A mesh is uploaded on first use (to dynamic
+/// buffers when it expects edits); when only its data changed (a dent) just the changed vertices of the
+/// changed streams are sent again, and any other mesh that changes after its first upload moves to dynamic buffers. A new vertex count or new triangles
 /// rebuild it. Meshes not drawn for a while are unloaded. Every UploadMesh has one UnloadMesh.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
@@ -53,7 +53,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         {
             // Entries of unloaded meshes are used again, so a mesh coming back into use allocates nothing.
             entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
-            Upload(mesh, entry, dynamic: false);
+            Upload(mesh, entry, dynamic: mesh.ExpectsEdits);
             _entries.Add(mesh, entry);
         }
         else if (entry.Layout != mesh.LayoutVersion)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crashfield.Engine.Diagnostics;
 using Crashfield.Engine.Objects;
+using Crashfield.Engine.Scenes;
 
 namespace Crashfield.Engine.Hosting;
 
@@ -480,6 +481,7 @@ internal sealed class Lifecycle
         }
 
         MarkTreeDestroyed(go);
+        TagIndex.Changed();
         if (go.Transform.Parent is { } parent)
         {
             parent.Children.Remove(go.Transform);

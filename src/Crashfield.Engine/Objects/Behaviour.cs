@@ -43,6 +43,9 @@ public abstract class Behaviour : Component
 
     internal BehaviourState State = BehaviourState.Fresh;
 
+    /// <summary>The physics callbacks this behaviour's type overrides (a <see cref="Physics.PhysicsHooks"/> set), or -1 until its first contact.</summary>
+    internal int PhysicsHookBits = -1;
+
     /// <summary>Runs a resumable routine on the engine's clock; it ends when this object is deactivated or destroyed.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Current.Coroutines.Start(this, routine);
 

@@ -44,7 +44,15 @@ public sealed class GameObject : EngineObject
     public string Tag
     {
         get => _tag;
-        set => _tag = string.IsNullOrEmpty(value) ? Untagged : value;
+        set
+        {
+            var tag = string.IsNullOrEmpty(value) ? Untagged : value;
+            if (tag != _tag)
+            {
+                _tag = tag;
+                TagIndex.Changed();
+            }
+        }
     }
 
     /// <summary>Physics layer, 0 to 31.</summary>

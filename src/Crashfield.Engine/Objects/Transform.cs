@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Maths;
+using Crashfield.Engine.Scenes;
 
 namespace Crashfield.Engine.Objects;
 
@@ -252,6 +253,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        TagIndex.Changed();
         if (worldPositionStays)
         {
             var parentScale = parent?.LossyScale ?? Vector3.One;
@@ -277,6 +279,7 @@ public sealed class Transform : Component
         _parent = null;
         _children.Clear();
         _dirty = true;
+        TagIndex.Changed();
     }
 
     internal List<Transform> Children => _children;
@@ -287,7 +290,8 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         _dirty = true;
-        Version = Interlocked.Increment(ref _versionCounter);
+        // Transforms change on the main thread only; a plain count is enough.
+        Version = ++_versionCounter;
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();
@@ -301,7 +305,18 @@ public sealed class Transform : Component
             return;
         }
 
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // scale * rotation * translation, built directly: the rotation's rows scaled, the position as the last row.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.M11 *= _localScale.X;
+        local.M12 *= _localScale.X;
+        local.M13 *= _localScale.X;
+        local.M21 *= _localScale.Y;
+        local.M22 *= _localScale.Y;
+        local.M23 *= _localScale.Y;
+        local.M31 *= _localScale.Z;
+        local.M32 *= _localScale.Z;
+        local.M33 *= _localScale.Z;
+        local.Translation = _localPosition;
         if (_parent is null)
         {
             _localToWorld = local;

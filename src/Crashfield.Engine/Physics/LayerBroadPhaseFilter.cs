@@ -1,18 +1,28 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Crashfield.Engine.Physics;
 
-/// <summary>Drops pairs whose layers do not collide (or that were ignored one by one) before the narrow phase.</summary>
+/// <summary>
+/// Drops pairs whose layers do not collide (or that were ignored one by one) before the narrow phase, and
+/// settles every pair with a trigger in it here: a trigger only needs to know whether the shapes overlap,
+/// so it gets an overlap test and an overlap record instead of the contact solver's penetration search,
+/// and no contact is made, so nothing pushes. Pairs that Jitter would not test (both asleep, or neither
+/// dynamic) record nothing, as before.
+/// </summary>
 internal sealed class LayerBroadPhaseFilter : IBroadPhaseFilter
 {
     private readonly CollisionRules _rules;
+    private readonly TriggerTracker _triggers;
 
-    public LayerBroadPhaseFilter(CollisionRules rules)
+    public LayerBroadPhaseFilter(CollisionRules rules, TriggerTracker triggers)
     {
         _rules = rules;
+        _triggers = triggers;
     }
 
-    /// <remarks>Called from the stepping thread (worker threads when stepping multithreaded); it only reads.</remarks>
+    /// <remarks>Called from the stepping thread (worker threads when stepping multithreaded); the tracker records under its own lock.</remarks>
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b)
@@ -20,6 +30,33 @@ internal sealed class LayerBroadPhaseFilter : IBroadPhaseFilter
             return true;
         }
 
-        return _rules.CanCollide(a.Binding, b.Binding);
+        if (!_rules.CanCollide(a.Binding, b.Binding))
+        {
+            return false;
+        }
+
+        if (!a.Binding.IsTrigger && !b.Binding.IsTrigger)
+        {
+            return true;
+        }
+
+        if (proxyA is RigidBodyShape shapeA && proxyB is RigidBodyShape shapeB && Overlap(shapeA, shapeB))
+        {
+            _triggers.Record(a.Binding, b.Binding);
+        }
+
+        return false;
+    }
+
+    private static bool Overlap(RigidBodyShape shapeA, RigidBodyShape shapeB)
+    {
+        ref var bodyA = ref shapeA.RigidBody.Data;
+        ref var bodyB = ref shapeB.RigidBody.Data;
+        if ((!bodyA.IsActive && !bodyB.IsActive) || (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic))
+        {
+            return false;
+        }
+
+        return NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
     }
 }

@@ -58,6 +58,30 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore) =>
         Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
 
+    /// <summary>
+    /// The nearest collider along the ray that does not belong to the hierarchy of <paramref name="excluded"/>
+    /// (a shot leaving its own truck), on <paramref name="layerMask"/>; a trigger only when it is on
+    /// <paramref name="triggerLayers"/> too. Cheaper than filtering <see cref="RaycastNonAlloc"/>: the walk
+    /// stops at the nearest accepted collider.
+    /// </summary>
+    public static bool RaycastExcluding(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
+        int triggerLayers, Objects.Transform? excluded)
+    {
+        hit = default;
+        if (!TryNormalize(direction, out var unit))
+        {
+            return false;
+        }
+
+        if (!PhysicsWorld.Current.Simulation.Queries.RaycastExcluding(origin, unit, maxDistance, (uint)layerMask, (uint)triggerLayers, excluded, out var found))
+        {
+            return false;
+        }
+
+        hit = ToHit(found);
+        return true;
+    }
+
     /// <summary>Every collider along the ray, nearest first, as many as fit in <paramref name="results"/>; returns how many.</summary>
     public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -11,15 +12,18 @@ namespace Crashfield.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsQueries
 {
+    /// <summary>Metres added round swept boxes, well beyond the sweep's own contact tolerance.</summary>
+    private const float SweepMargin = 0.05f;
+
     private readonly DynamicTree _tree;
     private readonly CollisionRules _rules;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly DynamicTree.RayCastFilterPost _rayNotInside;
     private readonly DynamicTree.RayCastFilterPost _rayCollect;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<QueryHit> _hits = new();
     private readonly List<ColliderBinding> _overlaps = new();
+    private readonly List<IDynamicTreeProxy> _sweepCandidates = new();
     private uint _layerMask;
     private bool _hitTriggers;
     private JVector _origin;
@@ -32,7 +36,6 @@ internal sealed class PhysicsQueries
         _tree = tree;
         _rules = rules;
         _rayPre = Accepts;
-        _rayNotInside = static result => !StartsInside(result);
         _rayCollect = Collect;
         _sweepPre = AcceptsForSweep;
     }
@@ -48,18 +51,61 @@ internal sealed class PhysicsQueries
     {
         _layerMask = layerMask;
         _hitTriggers = hitTriggers;
-        bool found = _tree.RayCast(origin, direction, MaxLambda(maxDistance), _rayPre, _rayNotInside, out var proxy, out var normal, out float lambda);
+        bool found = NearestRayHit(origin, direction, MaxLambda(maxDistance), out var proxy, out var normal, out float lambda);
+        return NearestHit(found, proxy, normal, lambda, origin, direction, out hit);
+    }
+
+    /// <summary>
+    /// The nearest collider on <paramref name="layerMask"/> (a trigger only when on <paramref name="triggerMask"/> too)
+    /// along the ray (unit direction), skipping every collider in the hierarchy of <paramref name="excluded"/>.
+    /// Walks the tree itself, pruned by the best hit so far, with the filter inline and balls met by an exact
+    /// test instead of the general convex cast: the cheap cast every flying shot makes every step.
+    /// </summary>
+    public bool RaycastExcluding(in JVector origin, in JVector direction, float maxDistance, uint layerMask, uint triggerMask,
+        Objects.Transform? excluded, out QueryHit hit)
+    {
         hit = default;
-        if (!found || proxy is not IColliderShape shape)
+        int root = _tree.Root;
+        if (root == DynamicTree.NullNode)
         {
             return false;
         }
 
-        hit.Binding = shape.Binding;
-        hit.Normal = normal;
-        hit.Distance = lambda;
-        hit.Point = origin + lambda * direction;
-        return true;
+        var nodes = _tree.Nodes;
+        float best = MaxLambda(maxDistance);
+        var inverse = new JVector(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
+        // A depth-first walk keeps at most one pending node per level, plus the one it stands on.
+        Span<int> stack = stackalloc int[nodes[root].Height + 2];
+        int top = 0;
+        stack[top++] = root;
+        IDynamicTreeProxy? nearest = null;
+        var nearestNormal = JVector.Zero;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (!Slab(node.ExpandedBox.Min, node.ExpandedBox.Max, origin, inverse, best))
+            {
+                continue;
+            }
+
+            if (node.Proxy is not null)
+            {
+                if (node.Proxy is IColliderShape shape && AcceptsExcluding(shape.Binding, layerMask, triggerMask, excluded) &&
+                    CastOne((RigidBodyShape)node.Proxy, origin, direction, out var normal, out float lambda) && lambda < best)
+                {
+                    best = lambda;
+                    nearest = node.Proxy;
+                    nearestNormal = normal;
+                }
+
+                continue;
+            }
+
+            stack[top++] = node.Left;
+            stack[top++] = node.Right;
+        }
+
+        return NearestHit(nearest is not null, nearest, nearestNormal, best, origin, direction, out hit);
     }
 
     /// <summary>Every collider along the ray (unit direction) into <see cref="Hits"/>; returns their number.</summary>
@@ -122,6 +168,70 @@ internal sealed class PhysicsQueries
         return true;
     }
 
+    /// <summary>
+    /// Gathers what a sweep of <paramref name="body"/>'s solid shapes along <paramref name="motion"/> could meet:
+    /// one look-up of the whole body's swept box, kept for <see cref="MayMeetAlongSweep"/>. A body moving through
+    /// open space finds nothing and skips the sweeps of its shapes one by one. Returns how many were found.
+    /// </summary>
+    public int GatherSweepCandidates(BodyBinding body, in JQuaternion orientation, in JVector position, in JVector motion)
+    {
+        var min = new JVector(float.MaxValue);
+        var max = new JVector(float.MinValue);
+        foreach (var collider in body.Colliders)
+        {
+            if (collider.IsTrigger)
+            {
+                continue;
+            }
+
+            foreach (var shape in collider.Shapes)
+            {
+                shape.CalculateBoundingBox(orientation, position, out var box);
+                min = JVector.Min(min, box.Min);
+                max = JVector.Max(max, box.Max);
+            }
+        }
+
+        _candidates.Clear();
+        _tree.Query(_candidates, Swept(min, max, motion));
+        _sweepCandidates.Clear();
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not IColliderShape other || (!ReferenceEquals(other.Binding.Body, body) && !other.Binding.IsTrigger))
+            {
+                _sweepCandidates.Add(proxy);
+            }
+        }
+
+        return _sweepCandidates.Count;
+    }
+
+    /// <summary>
+    /// Whether one shape's swept box meets the box of anything <see cref="GatherSweepCandidates"/> found: a sweep
+    /// can only stop at something whose box it passes through, so a shape that meets none needs no sweep.
+    /// </summary>
+    public bool MayMeetAlongSweep(RigidBodyShape shape, in JQuaternion orientation, in JVector position, in JVector motion)
+    {
+        shape.CalculateBoundingBox(orientation, position, out var box);
+        var swept = Swept(box.Min, box.Max, motion);
+        foreach (var proxy in _sweepCandidates)
+        {
+            if (!JBoundingBox.Disjoint(swept, proxy.WorldBoundingBox))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The box from min..max moved along <paramref name="motion"/>, with a margin for the sweep's tolerance.</summary>
+    private static JBoundingBox Swept(in JVector min, in JVector max, in JVector motion)
+    {
+        var margin = new JVector(SweepMargin);
+        return new JBoundingBox(JVector.Min(min, min + motion) - margin, JVector.Max(max, max + motion) + margin);
+    }
+
     /// <summary>Every collider whose shape truly overlaps the sphere into <see cref="Overlaps"/>; returns their number.</summary>
     public int OverlapSphere(in JVector center, float radius, uint layerMask, bool hitTriggers)
     {
@@ -152,6 +262,110 @@ internal sealed class PhysicsQueries
         return _overlaps.Count;
     }
 
+    /// <summary>
+    /// The nearest accepted hit along a ray, found by walking Jitter's tree exactly as its own ray query does
+    /// (the same box tests in the same arithmetic, the same visiting order and pruning, so the same answer)
+    /// without its per-call costs: a kept stack and box tests the compiler can inline. Rays are the most
+    /// frequent query (wheels, feelers, sight lines: dozens every step).
+    /// </summary>
+    private bool NearestRayHit(in JVector origin, in JVector direction, float maxLambda, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        proxy = null;
+        normal = JVector.Zero;
+        lambda = maxLambda;
+        int root = _tree.Root;
+        if (root == DynamicTree.NullNode)
+        {
+            return false;
+        }
+
+        var nodes = _tree.Nodes;
+        // A depth-first walk keeps at most one pending node per level, plus the one it stands on.
+        Span<int> stack = stackalloc int[nodes[root].Height + 2];
+        int top = 0;
+        stack[top++] = root;
+        bool found = false;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (node.IsLeaf)
+            {
+                var leaf = node.Proxy;
+                if (leaf is IRayCastable castable && Accepts(leaf)
+                    && castable.RayCast(origin, direction, out var leafNormal, out float leafLambda)
+                    && leafLambda < lambda && !(leafLambda <= 0f && leafNormal.LengthSquared() == 0f))
+                {
+                    proxy = leaf;
+                    normal = leafNormal;
+                    lambda = leafLambda;
+                    found = true;
+                }
+
+                continue;
+            }
+
+            bool left = Enters(nodes[node.Left].ExpandedBox, origin, direction, out float enterLeft) && enterLeft <= lambda;
+            bool right = Enters(nodes[node.Right].ExpandedBox, origin, direction, out float enterRight) && enterRight <= lambda;
+            if (left && right)
+            {
+                // The nearer child is searched first, so farther boxes are pruned by its hits.
+                if (enterLeft < enterRight)
+                {
+                    stack[top++] = node.Right;
+                    stack[top++] = node.Left;
+                }
+                else
+                {
+                    stack[top++] = node.Left;
+                    stack[top++] = node.Right;
+                }
+            }
+            else if (left)
+            {
+                stack[top++] = node.Left;
+            }
+            else if (right)
+            {
+                stack[top++] = node.Right;
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>
+    /// Where the ray enters the box (0 when it starts inside). Jitter's tree clips the ray axis by axis and
+    /// stops at the first axis that misses; taking the latest entry and the earliest exit over all three at
+    /// once passes and fails the same boxes with the same entry (the same divisions, compared the same way),
+    /// without the branches.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Enters(in TreeBox box, in JVector origin, in JVector direction, out float enter)
+    {
+        float exit = float.MaxValue;
+        enter = 0f;
+        return Axis(origin.X, direction.X, box.Min.X, box.Max.X, ref enter, ref exit)
+            & Axis(origin.Y, direction.Y, box.Min.Y, box.Max.Y, ref enter, ref exit)
+            & Axis(origin.Z, direction.Z, box.Min.Z, box.Max.Z, ref enter, ref exit)
+            && enter <= exit;
+    }
+
+    /// <summary>Narrows [enter, exit] to one axis' slab; false only for a ray along the axis outside the slab.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Axis(float start, float direction, float min, float max, ref float enter, ref float exit)
+    {
+        if (direction * direction < 1e-24f)
+        {
+            return start >= min && start <= max;
+        }
+
+        float a = (min - start) / direction;
+        float b = (max - start) / direction;
+        enter = MathF.Max(enter, MathF.Min(a, b));
+        exit = MathF.Min(exit, MathF.Max(a, b));
+        return true;
+    }
+
     /// <summary>Jitter reports a ray that starts inside a shape as a hit at 0 with no normal.</summary>
     private static bool StartsInside(in DynamicTree.RayCastResult result) => result.Lambda <= 0f && result.Normal.LengthSquared() == 0f;
 
@@ -165,6 +379,86 @@ internal sealed class PhysicsQueries
         (layerMask & (1u << binding.Layer)) != 0 && (hitTriggers || !binding.IsTrigger);
 
     private bool Accepts(IDynamicTreeProxy proxy) => proxy is IColliderShape shape && Passes(shape.Binding, _layerMask, _hitTriggers);
+
+    private static bool AcceptsExcluding(ColliderBinding binding, uint layerMask, uint triggerMask, Objects.Transform? excluded)
+    {
+        uint bit = 1u << binding.Layer;
+        if ((bit & layerMask) == 0 || (binding.IsTrigger && (bit & triggerMask) == 0))
+        {
+            return false;
+        }
+
+        return excluded is null || binding.Owner is not Collider collider || !collider.Transform.IsChildOf(excluded);
+    }
+
+    private static bool NearestHit(bool found, IDynamicTreeProxy? proxy, in JVector normal, float lambda, in JVector origin, in JVector direction, out QueryHit hit)
+    {
+        hit = default;
+        if (!found || proxy is not IColliderShape shape)
+        {
+            return false;
+        }
+
+        hit.Binding = shape.Binding;
+        hit.Normal = normal;
+        hit.Distance = lambda;
+        hit.Point = origin + lambda * direction;
+        return true;
+    }
+
+    /// <summary>One shape against the ray; a ray that starts inside it does not hit it.</summary>
+    private static bool CastOne(RigidBodyShape shape, in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (shape is ColliderShape { OriginalShape: SphereShape ball } centred)
+        {
+            return CastSphere(centred, ball.Radius, origin, direction, out normal, out lambda);
+        }
+
+        return shape.RayCast(origin, direction, out normal, out lambda) && !(lambda <= 0f && normal.LengthSquared() == 0f);
+    }
+
+    /// <summary>Exact ray against a ball collider (the shield bubble, wheels of props).</summary>
+    private static bool CastSphere(ColliderShape placed, float radius, in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0f;
+        var body = placed.RigidBody;
+        var centre = body.Position + JVector.Transform(placed.Translation, body.Orientation);
+        var offset = origin - centre;
+        float c = JVector.Dot(offset, offset) - (radius * radius);
+        float b = JVector.Dot(offset, direction);
+        if (c <= 0f || b > 0f)
+        {
+            // Inside it, or starting outside and heading away.
+            return false;
+        }
+
+        float discriminant = (b * b) - c;
+        if (discriminant < 0f)
+        {
+            return false;
+        }
+
+        lambda = -b - MathF.Sqrt(discriminant);
+        normal = JVector.Normalize(offset + (lambda * direction));
+        return true;
+    }
+
+    private static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-20f ? 1e-20f : d);
+
+    /// <summary>Whether the ray enters the box before <paramref name="maxLambda"/>.</summary>
+    private static bool Slab(in JVector min, in JVector max, in JVector origin, in JVector inverse, float maxLambda)
+    {
+        float x1 = (min.X - origin.X) * inverse.X;
+        float x2 = (max.X - origin.X) * inverse.X;
+        float y1 = (min.Y - origin.Y) * inverse.Y;
+        float y2 = (max.Y - origin.Y) * inverse.Y;
+        float z1 = (min.Z - origin.Z) * inverse.Z;
+        float z2 = (max.Z - origin.Z) * inverse.Z;
+        float enter = MathF.Max(MathF.Max(MathF.Min(x1, x2), MathF.Min(y1, y2)), MathF.Max(MathF.Min(z1, z2), 0f));
+        float exit = MathF.Min(MathF.Min(MathF.Max(x1, x2), MathF.Max(y1, y2)), MathF.Min(MathF.Max(z1, z2), maxLambda));
+        return enter <= exit;
+    }
 
     private bool AcceptsForSweep(IDynamicTreeProxy proxy)
     {

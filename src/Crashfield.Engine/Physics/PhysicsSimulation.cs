@@ -20,6 +20,7 @@ internal sealed class PhysicsSimulation : IDisposable
     private readonly List<BodyBinding> _movingBodies = new();
     private readonly List<ContactPair> _contactEvents = new();
     private readonly List<TriggerPair> _triggerEvents = new();
+    private readonly PairTableTrim _pairTable;
     private int _nextColliderId;
 
     public PhysicsSimulation()
@@ -31,9 +32,9 @@ internal sealed class PhysicsSimulation : IDisposable
         Rules = new CollisionRules();
         Contacts = new ContactTracker(_shapeOwners);
         Triggers = new TriggerTracker();
-        World.NarrowPhaseFilter = new TriggerNarrowPhaseFilter(World.NarrowPhaseFilter, Triggers);
-        World.BroadPhaseFilter = new LayerBroadPhaseFilter(Rules);
+        World.BroadPhaseFilter = new LayerBroadPhaseFilter(Rules, Triggers);
         Queries = new PhysicsQueries(World.DynamicTree, Rules);
+        _pairTable = new PairTableTrim(World.DynamicTree);
     }
 
     public World World { get; }
@@ -187,6 +188,7 @@ internal sealed class PhysicsSimulation : IDisposable
         ApplyForcesAndDrag(deltaTime);
         SweepContinuousBodies(deltaTime);
         Triggers.BeginStep();
+        _pairTable.Trim();
         World.Step(deltaTime, multiThread: false);
         _contactEvents.Clear();
         _triggerEvents.Clear();
@@ -298,6 +300,11 @@ internal sealed class PhysicsSimulation : IDisposable
             var direction = motion * (1f / distance);
             var position = body.Position;
             var orientation = body.Orientation;
+            if (Queries.GatherSweepCandidates(binding, orientation, position, motion) == 0)
+            {
+                continue;
+            }
+
             bool hitSomething = false;
             var nearest = default(QueryHit);
             foreach (var collider in binding.Colliders)
@@ -309,6 +316,11 @@ internal sealed class PhysicsSimulation : IDisposable
 
                 foreach (var shape in collider.Shapes)
                 {
+                    if (!Queries.MayMeetAlongSweep(shape, orientation, position, motion))
+                    {
+                        continue;
+                    }
+
                     float reach = hitSomething ? nearest.Distance : distance;
                     if (Queries.SweepShape(collider, shape, orientation, position, direction, reach, out var hit) && hit.Distance < reach)
                     {

@@ -557,6 +557,17 @@ public sealed class PhysicsWorld : IRuntimeSystem
         }
     }
 
+    /// <summary>Looked up once per behaviour: contacts are reported every step to every component of both objects.</summary>
+    private static PhysicsHooks HooksOf(Behaviour behaviour)
+    {
+        if (behaviour.PhysicsHookBits < 0)
+        {
+            behaviour.PhysicsHookBits = (int)PhysicsHookCache.Of(behaviour.GetType());
+        }
+
+        return (PhysicsHooks)behaviour.PhysicsHookBits;
+    }
+
     private static void Send(GameObject target, PhysicsHooks hook, Collision? collision, Collider? other)
     {
         if (target.IsDestroyed)
@@ -568,7 +579,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         int count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)
         {
-            if (components[i] is not Behaviour behaviour || behaviour.IsDestroyed || (PhysicsHookCache.Of(behaviour.GetType()) & hook) == 0)
+            if (components[i] is not Behaviour behaviour || behaviour.IsDestroyed || (HooksOf(behaviour) & hook) == 0)
             {
                 continue;
             }

@@ -7,7 +7,7 @@ internal sealed class TriggerPair
 
     public ColliderBinding B = null!;
 
-    /// <summary>The step in which the narrow phase last saw the two shapes overlap.</summary>
+    /// <summary>The step in which the two shapes were last seen to overlap.</summary>
     public int LastSeenStep;
 
     /// <summary>Enter has been reported.</summary>

@@ -1,7 +1,7 @@
 namespace Crashfield.Engine.Physics;
 
 /// <summary>
-/// Turns the overlaps recorded by the narrow-phase filter into Enter/Stay/Exit per collider pair.
+/// Turns the overlaps recorded by the broad-phase filter into Enter/Stay/Exit per collider pair.
 /// A compound body with three colliders inside a trigger makes three pairs (one Enter each), a mesh
 /// collider whose triangles overlap makes one. A pair whose bodies both sleep is kept as it is, since
 /// Jitter stops testing sleeping pairs; it exits when one side wakes and no longer overlaps.
@@ -18,7 +18,7 @@ internal sealed class TriggerTracker
 
     public void BeginStep() => _step++;
 
-    /// <summary>Called by the narrow-phase filter for every overlapping shape pair with a trigger in it.</summary>
+    /// <summary>Called by the broad-phase filter for every overlapping shape pair with a trigger in it.</summary>
     public void Record(ColliderBinding a, ColliderBinding b)
     {
         var key = CollisionRules.PairKey(a.Id, b.Id);

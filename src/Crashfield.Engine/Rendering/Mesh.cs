@@ -38,6 +38,13 @@ public sealed class Mesh
 
     public string Name { get; set; }
 
+    /// <summary>
+    /// Set on meshes whose vertices will be edited after they are first drawn (a truck's dent-able body): a
+    /// backend gives them buffers meant for streaming from the first upload, so the first edit sends only
+    /// what changed instead of rebuilding the whole mesh.
+    /// </summary>
+    public bool ExpectsEdits { get; set; }
+
     public int VertexCount => _vertices.Length;
 
     public int IndexCount => _indices.Length;

@@ -14,6 +14,10 @@ internal sealed class SceneSet
     private readonly List<GameObject> _rootScratch = new();
     private readonly string?[] _oneTag = new string?[1];
     private readonly List<GameObject>[] _oneList = new List<GameObject>[1];
+    private readonly string?[] _queryTag = new string?[1];
+    private readonly List<GameObject>[] _queryList = new List<GameObject>[1];
+    private readonly TagIndex _tags = new();
+    private Scene _activeScene;
     private string? _pendingName;
     private AsyncOperation? _pendingOperation;
     private Scene? _buildTarget;
@@ -22,13 +26,21 @@ internal sealed class SceneSet
     public SceneSet(Runtime runtime)
     {
         _runtime = runtime;
-        ActiveScene = new Scene("Untitled");
+        _activeScene = new Scene("Untitled");
         Persistent = new Scene(PersistentSceneName);
     }
 
     public event Action<Scene>? SceneLoaded;
 
-    public Scene ActiveScene { get; private set; }
+    public Scene ActiveScene
+    {
+        get => _activeScene;
+        private set
+        {
+            _activeScene = value;
+            TagIndex.Changed();
+        }
+    }
 
     public Scene Persistent { get; }
 
@@ -172,11 +184,13 @@ internal sealed class SceneSet
     {
         go.RootScene = scene;
         scene.Roots.Add(go);
+        TagIndex.Changed();
     }
 
     public void DetachRoot(GameObject go)
     {
         go.RootScene?.Roots.Remove(go);
+        TagIndex.Changed();
     }
 
     public void MarkPersistent(GameObject go)
@@ -218,7 +232,26 @@ internal sealed class SceneSet
 
     public GameObject? FindByName(string name) => FindObject(go => go.Name == name);
 
-    public GameObject? FindByTag(string tag) => FindObject(go => go.CompareTag(tag));
+    public GameObject? FindByTag(string tag)
+    {
+        if (tag == GameObject.Untagged)
+        {
+            return FindObject(go => go.CompareTag(tag));
+        }
+
+        if (_tags.Tagged(tag, ActiveScene, Persistent) is { } tagged)
+        {
+            foreach (var go in tagged)
+            {
+                if (TagIndex.IsActive(go))
+                {
+                    return go;
+                }
+            }
+        }
+
+        return null;
+    }
 
     public GameObject[] FindAllByTag(string tag)
     {
@@ -230,16 +263,16 @@ internal sealed class SceneSet
     /// <summary>Fills <paramref name="found"/> (cleared first) without allocating: for searches repeated every frame.</summary>
     public void FindAllByTag(string tag, List<GameObject> found)
     {
-        _oneTag[0] = tag;
-        _oneList[0] = found;
-        FindAllByTags(_oneTag, _oneList);
-        _oneList[0] = null!;
+        _queryTag[0] = tag;
+        _queryList[0] = found;
+        FindAllByTags(_queryTag, _queryList);
+        _queryList[0] = null!;
     }
 
     /// <summary>
-    /// Several tag searches in one walk of the scenes: <paramref name="found"/>[i] (cleared first) gets the
-    /// active objects tagged <paramref name="tags"/>[i], in the order <see cref="FindAllByTag(string, List{GameObject})"/>
-    /// gives; a null tag is skipped. Allocates nothing.
+    /// Several tag searches at once: <paramref name="found"/>[i] (cleared first) gets the active objects tagged
+    /// <paramref name="tags"/>[i] in scene order (active scene, then surviving objects, each depth first); a null
+    /// tag is skipped. Reads the tag index, so it costs the tagged objects, not the scene. Allocates nothing.
     /// </summary>
     public void FindAllByTags(string?[] tags, List<GameObject>[] found)
     {
@@ -250,14 +283,32 @@ internal sealed class SceneSet
 
         for (var i = 0; i < tags.Length; i++)
         {
-            if (tags[i] is not null)
+            if (tags[i] is not { } tag)
             {
-                found[i].Clear();
+                continue;
+            }
+
+            found[i].Clear();
+            if (tag == GameObject.Untagged)
+            {
+                // Most objects carry no tag, so they are not indexed: that one search walks the scenes.
+                _oneTag[0] = tag;
+                _oneList[0] = found[i];
+                CollectRoots(ActiveScene, _oneTag, _oneList);
+                CollectRoots(Persistent, _oneTag, _oneList);
+                _oneList[0] = null!;
+            }
+            else if (_tags.Tagged(tag, ActiveScene, Persistent) is { } tagged)
+            {
+                foreach (var go in tagged)
+                {
+                    if (TagIndex.IsActive(go))
+                    {
+                        found[i].Add(go);
+                    }
+                }
             }
         }
-
-        CollectRoots(ActiveScene, tags, found);
-        CollectRoots(Persistent, tags, found);
     }
 
     private static void CollectRoots(Scene scene, string?[] tags, List<GameObject>[] found)

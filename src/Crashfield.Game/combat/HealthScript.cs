@@ -15,9 +15,9 @@ namespace Crashfield.Game.Combat;
 /// A truck's health. Every damage source calls <see cref="Damage"/>. It shows the damage (smoke from half
 /// health, the opponent's floating bar, the player's HUD bar) and runs the death: the player's opens the
 /// failed dialog; an opponent stops, turns into its wreck 0.1 s later, is reported as a kill, drops its
-/// reward and is removed 2 s after that.
+/// reward and is removed 2 s after that (parked in the scene's pool when it came from there, to drive again).
 /// </summary>
-public sealed class HealthScript : Behaviour, IVehicleHealth
+public sealed class HealthScript : Behaviour, IVehicleHealth, IReusable
 {
     /// <summary>Raised once when an opponent dies (after the kill is reported).</summary>
     public GameEvent onDeathEvent = new();
@@ -163,9 +163,36 @@ public sealed class HealthScript : Behaviour, IVehicleHealth
         onDeathEvent.Invoke();
         GameObject.SendMessage("OnDead", null, SendMessageOptions.DontRequireReceiver);
         yield return _wreckWait;
-        if (GameObject.IsAlive())
+        if (GameObject.IsAlive() && !TemplatePool.TryRelease(GameObject))
         {
             Destroy(GameObject);
+        }
+    }
+
+    /// <summary>A pooled opponent back into play: full health, intact model, no smoke, full bar, driving again.</summary>
+    void IReusable.Reuse()
+    {
+        currentHealth = startingHealth;
+        Enabled = true;
+        destroyedObjects?.SetActive(false);
+        NotDestroyedObjects?.SetActive(true);
+        SmokeParticle?.SetActive(false);
+        if (HealthBar.IsAlive())
+        {
+            var scale = HealthBar.Transform.LocalScale;
+            HealthBar.Transform.LocalScale = new Vector3(scale.X, scale.Y, 1f);
+            HealthBar.SetActive(true);
+        }
+
+        if (GetComponent<TruckController>() is { } truck)
+        {
+            truck.Enabled = true;
+            truck.ResetVehicle(Transform.Forward);
+        }
+
+        if (GetComponent<AiTruckDriver>() is { } driver)
+        {
+            driver.Enabled = true;
         }
     }
 }

@@ -61,6 +61,7 @@ public sealed class AIGroup : Behaviour
         timeToStart += Time.DeltaTime;
         if (timeToStart < initialWaitTimeToStart)
         {
+            PrewarmOne();
             return;
         }
 
@@ -115,9 +116,10 @@ public sealed class AIGroup : Behaviour
             template = m_Templates[GameRandom.Range(0, m_Templates.Length)];
         }
 
-        // The template's own height keeps the wheels on the ground at the point.
+        // The template's own height keeps the wheels on the ground at the point. Trucks come from the scene's
+        // pool: one that died earlier drives again, reset, so spawning in play makes no garbage.
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, GameRandom.Range(-360f, 360f) * Mathx.Deg2Rad);
-        var truck = Instantiate(template, point + new Vector3(0f, template.Transform.LocalPosition.Y, 0f), yaw);
+        var truck = TemplatePool.Current.Take(template, point + new Vector3(0f, template.Transform.LocalPosition.Y, 0f), yaw);
         if (GameobjectsContainers.Instance is { } registry)
         {
             registry.enemiesCarContainer.Add(truck);
@@ -136,8 +138,45 @@ public sealed class AIGroup : Behaviour
         if (truck.GetComponent<EnemyDeadAI>() is { } agent)
         {
             m_AliveAgents.Add(agent);
-            agent.OnDead.AddListener(() => On_AgentDeath(agent));
+            agent.ListenFor(this);
         }
+    }
+
+    /// <summary>
+    /// While the group waits to start, one object a frame is built ahead into the scene's pool, so the fight never
+    /// builds one: of each of its templates as many trucks as the group may have alive plus one wreck (dents ready),
+    /// then of each reward as many as the level has kills to make (no level drops more).
+    /// </summary>
+    private void PrewarmOne()
+    {
+        if (!m_EnableSpawning || maxObjectsToInstantiate <= 0)
+        {
+            return;
+        }
+
+        var pool = TemplatePool.Current;
+        if (NeedsPrewarm(pool, m_Templates, Math.Min(m_MaxCountAtATime + 1, maxObjectsToInstantiate)) is { } truck)
+        {
+            pool.Prewarm(truck).GetComponent<EnemyDamage>()?.DamageInit();
+        }
+        else if (GameobjectsContainers.Instance is { } registry &&
+                 NeedsPrewarm(pool, registry.rewardsOnKill, registry.totalEnimiesToKill) is { } reward)
+        {
+            pool.Prewarm(reward);
+        }
+    }
+
+    private static GameObject? NeedsPrewarm(TemplatePool pool, GameObject[] templates, int wanted)
+    {
+        foreach (var template in templates)
+        {
+            if (template.IsAlive() && pool.CountOf(template) < wanted)
+            {
+                return template;
+            }
+        }
+
+        return null;
     }
 
     public void On_AgentDeath(EnemyDeadAI agent)

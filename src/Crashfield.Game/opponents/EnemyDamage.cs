@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Crashfield.Engine.Maths;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Physics;
@@ -12,7 +13,7 @@ namespace Crashfield.Game.Opponents;
 /// Impacts along the truck's up axis (landings) are weakened away; no vertex moves farther than
 /// <see cref="maximumDamage"/> from where it was built.
 /// </summary>
-public sealed class EnemyDamage : Behaviour
+public sealed class EnemyDamage : Behaviour, IReusable
 {
     /// <summary>Tag of the floating health bar, which never dents.</summary>
     public const string HealthBarTag = "Health";
@@ -47,8 +48,9 @@ public sealed class EnemyDamage : Behaviour
     protected override void Start() => DamageInit();
 
     /// <summary>
-    /// Lists the dent-able meshes (unless set). Their own copies and rest positions are made at the first dent:
-    /// a truck that is never hit hard keeps drawing the shared meshes.
+    /// Lists the dent-able meshes (unless set) and, when this truck dents, makes their own copies and notes the
+    /// rest positions now, with the truck (a pooled truck does it once), so that a hit in play only moves
+    /// vertices and streams those, never copies a mesh.
     /// </summary>
     public void DamageInit()
     {
@@ -59,6 +61,49 @@ public sealed class EnemyDamage : Behaviour
             all.RemoveAll(r => IsExempt(r.Transform));
             deformableMeshFilters = all.ToArray();
         }
+
+        if (useDamage && originalMeshData.Length != deformableMeshFilters.Length)
+        {
+            LoadOriginalMeshData();
+        }
+    }
+
+    void IReusable.Reuse() => ResetDents();
+
+    /// <summary>Puts every moved vertex back at rest at once (a pooled truck coming back into play); only those are streamed again.</summary>
+    public void ResetDents()
+    {
+        for (int m = 0; m < deformableMeshFilters.Length && m < originalMeshData.Length; m++)
+        {
+            if (!deformableMeshFilters[m].IsAlive() || deformableMeshFilters[m].Mesh is not { } mesh || originalMeshData[m].meshVerts.Length != mesh.VertexCount)
+            {
+                continue;
+            }
+
+            var rest = originalMeshData[m].meshVerts;
+            var vertices = mesh.Vertices;
+            int first = int.MaxValue;
+            int last = -1;
+            for (int i = 0; i < rest.Length; i++)
+            {
+                if (vertices[i] != rest[i])
+                {
+                    mesh.SetVertex(i, rest[i]);
+                    first = Math.Min(first, i);
+                    last = i;
+                }
+            }
+
+            if (last >= first)
+            {
+                mesh.RecalculateNormals(first, last - first + 1);
+                mesh.RecalculateBounds();
+            }
+        }
+
+        localVector = Vector3.Zero;
+        sleep = true;
+        repairNow = false;
     }
 
     public override void OnCollisionEnter(Collision collision)
@@ -160,20 +205,32 @@ public sealed class EnemyDamage : Behaviour
 
     /// <summary>
     /// Each body mesh gets its own copy (trucks share meshes), its flat panels split finely enough to dent
-    /// (it looks the same), and its rest positions are noted.
+    /// (it looks the same), and its rest positions are noted. The split is worked out once per shared mesh and
+    /// kept; every truck copies that (splitting costs milliseconds and megabytes of scratch, a copy very little),
+    /// and trucks of one kind share the rest positions, which nothing writes.
     /// </summary>
     public void LoadOriginalMeshData()
     {
         originalMeshData = new originalMeshVerts[deformableMeshFilters.Length];
         for (int i = 0; i < deformableMeshFilters.Length; i++)
         {
-            var mesh = deformableMeshFilters[i].MakeMeshUnique();
-            if (mesh is not null)
+            var renderer = deformableMeshFilters[i];
+            var rest = Array.Empty<Vector3>();
+            if (renderer.Mesh is { ExpectsEdits: true } own)
             {
-                MeshSubdivision.Subdivide(mesh, damageRadius * 1.2f);
+                // Already this truck's dent-able copy.
+                rest = own.GetVertices();
+            }
+            else if (renderer.Mesh is { } shared)
+            {
+                var split = Dentable.Of(shared, damageRadius);
+                var copy = split.Mesh.Clone();
+                copy.ExpectsEdits = true;
+                renderer.Mesh = copy;
+                rest = split.Rest;
             }
 
-            originalMeshData[i] = new originalMeshVerts { meshVerts = mesh?.GetVertices() ?? Array.Empty<Vector3>() };
+            originalMeshData[i] = new originalMeshVerts { meshVerts = rest };
         }
     }
 
@@ -242,6 +299,42 @@ public sealed class EnemyDamage : Behaviour
         }
 
         return false;
+    }
+
+    /// <summary>A shared body mesh split for denting, and its rest positions: made once, copied for every truck.</summary>
+    private sealed class Dentable
+    {
+        private static readonly ConditionalWeakTable<Mesh, Dentable> Made = new();
+
+        private Dentable(Mesh shared, float radius)
+        {
+            Radius = radius;
+            SourceVersion = shared.Version;
+            Mesh = shared.Clone();
+            // Edges up to 1.2 times the reach: halving stops above half of that (0.3 m instead of 0.25 m on the long panels, a
+            // third fewer triangles to draw), and every point of a panel still has a vertex within its reach.
+            MeshSubdivision.Subdivide(Mesh, radius * 1.2f);
+            Rest = Mesh.GetVertices();
+        }
+
+        public float Radius { get; }
+
+        public int SourceVersion { get; }
+
+        public Mesh Mesh { get; }
+
+        public Vector3[] Rest { get; }
+
+        public static Dentable Of(Mesh shared, float radius)
+        {
+            if (!Made.TryGetValue(shared, out var split) || split.Radius != radius || split.SourceVersion != shared.Version)
+            {
+                split = new Dentable(shared, radius);
+                Made.AddOrUpdate(shared, split);
+            }
+
+            return split;
+        }
     }
 
     private static Vector3 RandomUnit() =>

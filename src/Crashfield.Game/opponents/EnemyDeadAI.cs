@@ -10,11 +10,52 @@ public sealed class EnemyDeadAI : Behaviour
     /// <summary>Raised by the death sequence; the spawner's listener comes first, then <see cref="Death"/>.</summary>
     public GameEvent OnDead = new();
 
+    [NonCloned]
+    private AIGroup? _spawner;
+
+    [NonCloned]
+    private Action? _spawnerListener;
+
+    [NonCloned]
+    private Action? _death;
+
     protected override void Start()
     {
         OnDead ??= new GameEvent();
-        OnDead.AddListener(Death);
+        OnDead.AddListener(_death ??= Death);
     }
 
     public void Death() => GameobjectsContainers.Instance?.enemiesCarContainer.Remove(GameObject);
+
+    /// <summary>
+    /// Tells <paramref name="group"/> of this truck's death through <see cref="AIGroup.On_AgentDeath"/>. A pooled truck
+    /// spawned again by the same group keeps its listener (no new garbage); another group's replaces it, still ahead of
+    /// <see cref="Death"/>.
+    /// </summary>
+    public void ListenFor(AIGroup group)
+    {
+        if (ReferenceEquals(_spawner, group) && _spawnerListener is not null)
+        {
+            return;
+        }
+
+        if (_spawnerListener is not null)
+        {
+            OnDead.RemoveListener(_spawnerListener);
+        }
+
+        bool started = _death is not null;
+        if (started)
+        {
+            OnDead.RemoveListener(_death!);
+        }
+
+        _spawner = group;
+        _spawnerListener = () => group.On_AgentDeath(this);
+        OnDead.AddListener(_spawnerListener);
+        if (started)
+        {
+            OnDead.AddListener(_death!);
+        }
+    }
 }

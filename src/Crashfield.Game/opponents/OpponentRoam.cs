@@ -6,8 +6,9 @@ using Crashfield.Vehicles;
 namespace Crashfield.Game.Opponents;
 
 /// <summary>
-/// Gives an opponent's computer driver somewhere to go while the chase rule leaves it to its own
-/// navigation: the player's last known position, refreshed twice a second.
+/// Gives an opponent's computer driver its quarry while the chase rule leaves it to its own navigation:
+/// the player's truck, hunted with the driver's pursuit (aiming where the player will be), looked up
+/// again twice a second so a new player truck (a restart, a revive) is found.
 /// </summary>
 public sealed class OpponentRoam : Behaviour
 {
@@ -27,9 +28,6 @@ public sealed class OpponentRoam : Behaviour
 
         _next = Time.CurrentTime + RefreshSeconds;
         var player = GameobjectsContainers.Instance?.playerObject;
-        if (player.IsAlive() && !player.IsTemplate)
-        {
-            _driver.SetDestination(player.Transform.Position);
-        }
+        _driver.PursuitTarget = player.IsAlive() && !player.IsTemplate ? player.Transform : null;
     }
 }

@@ -6,7 +6,10 @@ using Crashfield.Game.Core;
 
 namespace Crashfield.Game.Opponents;
 
-/// <summary>Leaves one of the scene's reward templates where the truck died: on the ground below it, or just under it.</summary>
+/// <summary>
+/// Leaves one of the scene's reward templates where the truck died: on the ground below it, or just under it.
+/// Rewards come from the scene's pool: a pickup already taken is laid out again rather than built anew.
+/// </summary>
 public sealed class RewardOnDeath : Behaviour
 {
     /// <summary>How far down the ground probe looks, metres.</summary>
@@ -30,13 +33,13 @@ public sealed class RewardOnDeath : Behaviour
         ray = (Transform.Position, -Transform.Up);
         if (Physics.Raycast(ray.Origin, ray.Direction, out info, ProbeLength, Physics.DefaultRaycastLayers))
         {
-            var created = Instantiate(template, info.Point, template.Transform.Rotation);
+            var created = TemplatePool.Current.Take(template, info.Point, template.Transform.Rotation);
             created.Transform.Rotation = Mathx.FromToRotation(created.Transform.Forward, info.Normal) * created.Transform.Rotation;
             rewardInstantiated = created;
         }
         else
         {
-            rewardInstantiated = Instantiate(template, Transform.Position - new Vector3(0f, 0.5f, 0f), template.Transform.Rotation);
+            rewardInstantiated = TemplatePool.Current.Take(template, Transform.Position - new Vector3(0f, 0.5f, 0f), template.Transform.Rotation);
         }
     }
 }

@@ -48,6 +48,87 @@ public sealed class ObjectModelTests : IDisposable
     }
 
     [Fact]
+    public void TagSearches_FollowActivationRetaggingReparentingAndDestroy_InSceneOrder()
+    {
+        var random = new System.Random(7);
+        var objects = new List<GameObject>();
+        string[] tags = { "Enemy", "Drum", GameObject.Untagged };
+        for (int step = 0; step < 400; step++)
+        {
+            int op = objects.Count < 5 ? 0 : random.Next(6);
+            var pick = objects.Count > 0 ? objects[random.Next(objects.Count)] : null;
+            switch (op)
+            {
+                case 0:
+                    var parent = random.Next(3) == 0 || pick is null ? null : pick.Transform;
+                    objects.Add(new GameObject($"o{step}", parent) { Tag = tags[random.Next(tags.Length)] });
+                    break;
+                case 1:
+                    pick!.SetActive(!pick.ActiveSelf);
+                    break;
+                case 2:
+                    pick!.Tag = tags[random.Next(tags.Length)];
+                    break;
+                case 3:
+                    var newParent = objects[random.Next(objects.Count)];
+                    if (!newParent.Transform.IsChildOf(pick!.Transform))
+                    {
+                        pick.Transform.SetParent(random.Next(4) == 0 ? null : newParent.Transform);
+                    }
+
+                    break;
+                case 4:
+                    EngineObject.Destroy(pick!);
+                    objects.RemoveAll(o => o.Transform.IsChildOf(pick!.Transform));
+                    _host.Step();
+                    break;
+                default:
+                    _host.Step();
+                    break;
+            }
+
+            foreach (var tag in tags)
+            {
+                var expected = WalkActive(tag);
+                Assert.Equal(expected, GameObject.FindGameObjectsWithTag(tag));
+                Assert.Same(expected.FirstOrDefault(), GameObject.FindWithTag(tag));
+            }
+        }
+    }
+
+    /// <summary>What a tag search must find: a depth-first walk of the scene that skips inactive subtrees.</summary>
+    private static List<GameObject> WalkActive(string tag)
+    {
+        var found = new List<GameObject>();
+        var roots = new List<GameObject>();
+        Crashfield.Engine.Scenes.SceneManager.ActiveScene.GetRootGameObjects(roots);
+        foreach (var root in roots)
+        {
+            Walk(root);
+        }
+
+        return found;
+
+        void Walk(GameObject go)
+        {
+            if (go.IsDestroyed || !go.ActiveSelf)
+            {
+                return;
+            }
+
+            if (go.CompareTag(tag))
+            {
+                found.Add(go);
+            }
+
+            for (int i = 0; i < go.Transform.ChildCount; i++)
+            {
+                Walk(go.Transform.GetChild(i).GameObject);
+            }
+        }
+    }
+
+    [Fact]
     public void DestroyImmediate_TakesEffectWithinTheCall()
     {
         var go = new GameObject("dup");

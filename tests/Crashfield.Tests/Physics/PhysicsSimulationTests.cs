@@ -105,6 +105,39 @@ public sealed class PhysicsSimulationTests
     }
 
     [Fact]
+    public void PairTable_StaysSmallWithFewPairs_GrowsForAPileAndShrinksWhenItIsGone()
+    {
+        using var f = new SimulationFixture();
+        f.Ground();
+        f.Run(1);
+        Assert.Equal(PairTableTrim.TrimmedSlots, Slots(f));
+
+        // A pile of 400 boxes in one spot makes far more pairs than the small table holds.
+        var pile = new List<BodyBinding>();
+        for (int i = 0; i < 400; i++)
+        {
+            pile.Add(f.Add(new BoxShape(1f), new JVector(0, 0.5f + (i * 0.01f), 0)).Body);
+        }
+
+        f.Run(1);
+        Assert.True(Pairs(f) > PairTableTrim.TrimmedSlots / 2);
+        Assert.True(Slots(f) > PairTableTrim.TrimmedSlots);
+
+        foreach (var body in pile)
+        {
+            f.Simulation.RemoveBody(body);
+        }
+
+        // Jitter prunes the pairs of removed shapes a slice of the table per step.
+        f.Run(200);
+        Assert.Equal(PairTableTrim.TrimmedSlots, Slots(f));
+    }
+
+    private static int Slots(SimulationFixture f) => f.Simulation.World.DynamicTree.HashSetInfo.Item1;
+
+    private static int Pairs(SimulationFixture f) => f.Simulation.World.DynamicTree.HashSetInfo.Item2;
+
+    [Fact]
     public void Layers_IgnoredPair_BoxFallsThroughGround()
     {
         using var f = new SimulationFixture();

@@ -83,6 +83,70 @@ public sealed class QueryTests : IDisposable
         Assert.False(Physics.Raycast(new Vector3(0, 0, -5), forward, 100f));
     }
 
+    [Theory]
+    [InlineData("box", 0f, 10f, 0f)]
+    [InlineData("box", 10f, 0.3f, 0.2f)]
+    [InlineData("box", 3f, 4f, -1f)]
+    [InlineData("box", 0.2f, 0.1f, 0.3f)] // starts inside: no hit
+    [InlineData("ball", 0.3f, 8f, 0.1f)]
+    [InlineData("ball", -6f, 0.2f, 0f)]
+    [InlineData("ball", 2.5f, 0.2f, 9f)] // passes beside it
+    [InlineData("ramp", 1f, 3f, 0f)]
+    public void RaycastExcluding_AgreesWithRaycast_OnBoxesBallsAndMeshes(string shape, float ox, float oy, float oz)
+    {
+        var rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, -0.2f);
+        if (shape == "box")
+        {
+            _scene.Box("crate", Vector3.Zero, new Vector3(2f, 1f, 3f), mass: null, rotation: rotation);
+        }
+        else if (shape == "ball")
+        {
+            var ball = new GameObject("ball");
+            ball.Transform.Position = new Vector3(0f, 0f, 0.5f);
+            ball.AddComponent<SphereCollider>().Radius = 1.5f;
+        }
+        else
+        {
+            Ramp("ramp", Vector3.Zero);
+        }
+
+        var origin = new Vector3(ox, oy, oz);
+        var direction = shape == "ramp" ? -Vector3.UnitY : Vector3.Normalize(new Vector3(0f, 0f, 0.5f) - origin - new Vector3(0.1f, 0f, 0f));
+        bool expected = Physics.Raycast(origin, direction, out var reference, 50f);
+        bool found = Physics.RaycastExcluding(origin, direction, out var hit, 50f, LayerMask.Everything, LayerMask.Nothing, null);
+
+        Assert.Equal(expected, found);
+        if (found)
+        {
+            Assert.Same(reference.Collider, hit.Collider);
+            Assert.Equal(reference.Distance, hit.Distance, 2);
+            Assert.True(Vector3.Distance(reference.Normal, hit.Normal) < 0.05f, $"{reference.Normal} {hit.Normal}");
+        }
+    }
+
+    [Fact]
+    public void RaycastExcluding_SkipsTheShootersOwnParts_AndTriggersOffItsLayers()
+    {
+        var shooter = _scene.Box("shooter", Vector3.Zero, new Vector3(2f, 1f, 4f));
+        var gun = new GameObject("gun", shooter.Transform);
+        gun.Transform.LocalPosition = new Vector3(0f, 0f, -3f);
+        gun.AddComponent<BoxCollider>().Size = Vector3.One;
+        var zone = _scene.Box("zone", new Vector3(0f, 0f, -8f), mass: null);
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        zone.Layer = 9;
+        _scene.Box("wall", new Vector3(0f, 0f, -12f), mass: null);
+        _scene.Run(1);
+        var forward = -Vector3.UnitZ;
+
+        Assert.True(Physics.RaycastExcluding(Vector3.Zero, forward, out var hit, 50f, LayerMask.Everything, LayerMask.Nothing, shooter.Transform));
+        Assert.Equal("wall", hit.Collider.GameObject.Name);
+        Assert.True(Physics.RaycastExcluding(Vector3.Zero, forward, out hit, 50f, LayerMask.Everything, LayerMask.GetMask(9), shooter.Transform));
+        Assert.Equal("zone", hit.Collider.GameObject.Name);
+        Assert.True(Physics.RaycastExcluding(Vector3.Zero, forward, out hit, 50f, LayerMask.Everything, LayerMask.Nothing, null));
+        Assert.Equal("gun", hit.Collider.GameObject.Name);
+        Assert.False(Physics.RaycastExcluding(Vector3.Zero, forward, out _, 10f, LayerMask.Everything, LayerMask.Nothing, shooter.Transform));
+    }
+
     [Fact]
     public void Raycast_FromInsideABody_SkipsItAndHitsTheGroundBelow()
     {

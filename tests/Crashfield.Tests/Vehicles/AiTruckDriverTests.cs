@@ -2,6 +2,7 @@ using System.Numerics;
 using Crashfield.Engine.Navigation;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Physics;
+using Crashfield.Engine.Timing;
 using Crashfield.Vehicles;
 using Xunit.Abstractions;
 
@@ -107,6 +108,79 @@ public sealed class AiTruckDriverTests : IDisposable
         Assert.True(backedAway, "never backed away");
         Assert.NotNull(resetAt);
         Assert.True(resetAt < 20f);
+    }
+
+    [Theory]
+    [InlineData(0f)] // the goal straight behind the wall
+    [InlineData(60f)] // the goal off to the right
+    [InlineData(-60f)] // and to the left
+    public void NoseAgainstAWall_GoalOnTheFarSide_BacksOutTurnsAndDrivesOnWithoutAReset(float goalSideDegrees)
+    {
+        _scene.Ground();
+        _scene.Block("wall", new Vector3(0f, 2f, -3.6f), new Vector3(24f, 4f, 1f));
+        Bake();
+        var driver = Driver(Vector3.Zero);
+        float side = goalSideDegrees * MathF.PI / 180f;
+        var goal = new Vector3(0f, 0f, -3.6f) + (new Vector3(MathF.Sin(side), 0f, -MathF.Cos(side)) * 30f);
+        driver.SetDestination(goal);
+
+        bool reset = false;
+        driver.Truck!.VehicleReset += () => reset = true;
+        float? arrived = _scene.SecondsUntil(() => Flat(driver.Transform.Position - goal).Length() < driver.StoppingDistance + 2f, 25f);
+        _output.WriteLine($"there after {arrived:0.0} s");
+
+        Assert.NotNull(arrived);
+        Assert.False(reset, "it needed a reset");
+    }
+
+    [Fact]
+    public void OnItsRoof_AComputerDriverRightsItselfSoonerThanTheTrucksOwnReset()
+    {
+        _scene.Ground();
+        var truck = _scene.Truck(Vector3.Zero, lift: 1.5f);
+        truck.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        var driver = truck.GameObject.AddComponent<AiTruckDriver>();
+        driver.SetDestination(new Vector3(0f, 0f, -60f));
+        bool reset = false;
+        truck.VehicleReset += () => reset = true;
+
+        float? resetAt = _scene.SecondsUntil(() => reset, 5f);
+        _output.WriteLine($"reset after {resetAt:0.00} s");
+
+        Assert.True(resetAt < truck.Design.AutoResetDelay, $"reset after {resetAt} s");
+        _scene.RunSeconds(1f);
+        Assert.True(TruckScene.UpDot(truck) > 0.9f);
+    }
+
+    /// <summary>
+    /// A hunter runs into its quarry, which stands nose to a wall: a quarry that tries to drive on is hit again
+    /// and again (the hunter backs off and comes back), a parked one is held pinned.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 3, 12)]
+    [InlineData(false, 1, 1)]
+    public void Hunter_RamsADrivenQuarryAgain_HoldsAParkedOnePinned(bool quarryDrives, int leastHits, int mostHits)
+    {
+        _scene.Ground();
+        _scene.Block("wall", new Vector3(0f, 2f, -44f), new Vector3(30f, 4f, 1f));
+        Bake();
+        var quarry = _scene.Truck(new Vector3(0f, 0f, -40f));
+        quarry.Input = quarryDrives ? new TruckInput(1f, 0f, 0f) : TruckInput.None;
+        var hunter = Driver(Vector3.Zero);
+        hunter.PursuitTarget = quarry.Transform;
+        var hits = new List<float>();
+        quarry.CollisionHook += (collision, _) =>
+        {
+            if (collision.GameObject == hunter.GameObject)
+            {
+                hits.Add(Time.CurrentTime);
+            }
+        };
+
+        _scene.RunSeconds(20f);
+        _output.WriteLine($"hits at {string.Join(", ", hits.Select(t => $"{t:0.0} s"))}");
+
+        Assert.InRange(hits.Count, leastHits, mostHits);
     }
 
     [Fact]

@@ -48,8 +48,8 @@ public sealed class ChaseTests
         _output.WriteLine($"median first contact {median:0.0} s, last chaser's first contact {worst:0.0} s, {stuckPerTwoMinutes:0.00} stucks per chaser per 2 minutes");
         Assert.True(median < 15f, $"median first contact after {median:0.0} s");
         Assert.True(worst <= 60f, "a chaser never touched the player");
-        // Was 4 to 9 before the pursuit and unsticking work; the aim of fewer than one is not reached yet.
-        Assert.True(stuckPerTwoMinutes < 2.5f, $"{stuckPerTwoMinutes:0.00} stucks of 3 s per chaser per 2 minutes");
+        // Was 4 to 9 before the pursuit and unsticking work, 2.1 before the drivers felt what their bumpers touch.
+        Assert.True(stuckPerTwoMinutes < 1f, $"{stuckPerTwoMinutes:0.00} stucks of 3 s per chaser per 2 minutes");
     }
 
     /// <summary>

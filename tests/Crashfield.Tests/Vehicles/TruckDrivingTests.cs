@@ -116,6 +116,27 @@ public sealed class TruckDrivingTests : IDisposable
         Assert.InRange(distance, 8f, 30f);
     }
 
+    /// <summary>Off the pedals a truck rolls on a little and stops (engine braking), it does not coast across the arena.</summary>
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(40f)]
+    public void LetGo_RollsToAStopWithinAFewSeconds(float kmh)
+    {
+        _scene.Ground();
+        var truck = _scene.Truck(Vector3.Zero);
+        HoldSpeed(truck, kmh, 0f, 6f);
+        var start = truck.Transform.Position;
+
+        truck.Input = TruckInput.None;
+        float? stopped = _scene.SecondsUntil(() => truck.SpeedKmh < 1f, 20f);
+        float distance = (truck.Transform.Position - start).Length();
+        _output.WriteLine($"{kmh:0}-0 km/h rolling in {stopped:0.0} s over {distance:0.0} m");
+
+        // Between a gentle roll-out (0.8 m/s²) and a firm brake (4 m/s²).
+        float v = kmh / 3.6f;
+        Assert.InRange(distance, v * v / 8f, v * v / 1.6f);
+    }
+
     [Fact]
     public void BrakeHeld_AtStandstill_DrivesBackwardsInReverse()
     {

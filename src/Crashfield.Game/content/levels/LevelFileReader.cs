@@ -71,6 +71,11 @@ public static class LevelFileReader
                 throw Fail("groups", "a level needs at least one opponent group");
             }
 
+            if (level.RaceFinish is { } line)
+            {
+                CheckCourse(level, line);
+            }
+
             int quotas = groups.Sum(g => g.Quota);
             if (level.RaceFinish is null && quotas < level.tagetkill)
             {
@@ -78,6 +83,33 @@ public static class LevelFileReader
             }
 
             return level;
+        }
+
+        /// <summary>A race needs its course: the "Waypoints" chain, two markers at least, the last one inside the finish.</summary>
+        private void CheckCourse(LevelFile level, RaceFinishData finish)
+        {
+            int index = -1;
+            for (int i = 0; i < level.WaypointChains.Count && index < 0; i++)
+            {
+                index = level.WaypointChains[i].Name == Opponents.WaypointRider.PathName ? i : -1;
+            }
+
+            if (index < 0)
+            {
+                throw Fail("waypointChains", $"a race needs its course, a chain named '{Opponents.WaypointRider.PathName}'");
+            }
+
+            var points = level.WaypointChains[index].Points;
+            string field = $"waypointChains[{index}].points";
+            if (points.Count < 2)
+            {
+                throw Fail(field, "a course needs two markers at least");
+            }
+
+            if (!finish.Contains(points[^1]))
+            {
+                throw Fail(field, $"the last marker {points[^1]} must lie inside the finish (raceFinish)");
+            }
         }
 
         private OpponentGroupData Group(JsonElement e, string path)
@@ -133,7 +165,7 @@ public static class LevelFileReader
 
         private WaypointChainData Chain(JsonElement e, string path)
         {
-            Object(e, path, "name", "points");
+            Object(e, path, "name", "points", "pace");
             var name = Required(e, "name", path);
             if (name.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(name.GetString()))
             {
@@ -146,7 +178,7 @@ public static class LevelFileReader
                 throw Fail(Join(path, "points"), "a chain needs at least one point");
             }
 
-            return new WaypointChainData(name.GetString()!, points);
+            return new WaypointChainData(name.GetString()!, points, Float(e, "pace", path, 0.3f, 2f, 1f));
         }
 
         private AudienceStandData Stand(JsonElement e, string path)

@@ -54,12 +54,14 @@ public static class LevelTemplateBuilder
             var trigger = line.AddComponent<BoxCollider>();
             trigger.Size = finish.Size;
             trigger.IsTrigger = true;
-            line.AddComponent<RaceLevelEnd>();
+            RaceGateModel.Build(line.Transform, finish.Size.Z);
+            line.AddComponent<RaceLevelEnd>().Beacon = RaceGateModel.Beacon(root.Transform);
         }
 
         foreach (var chain in level.WaypointChains)
         {
             var holder = new GameObject(chain.Name, root.Transform);
+            holder.AddComponent<WaypointPace>().pace = chain.Pace;
             for (int i = 0; i < chain.Points.Count; i++)
             {
                 var marker = new GameObject($"Waypoint {i}", holder.Transform);

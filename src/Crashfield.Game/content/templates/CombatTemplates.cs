@@ -19,6 +19,10 @@ public static class CombatTemplates
     /// <summary>A cart that rides the level's "Waypoints" chain.</summary>
     public const string Rider = "Rider";
 
+    /// <summary>Opponents that race the level's course to its finish (cruising at 15 and 14 m/s) instead of hunting the player.</summary>
+    public const string Racer = "Racer";
+    public const string RacingGunner = "RacingGunner";
+
     /// <summary>Player trucks registered: one per truck of the line-up, in its order.</summary>
     public static int PlayerTrucks => TruckLineup.Shipped.Count;
 
@@ -38,6 +42,8 @@ public static class CombatTemplates
         Opponent(TemplateCatalog.Gunner, CombatTrucks.OpponentKind.Gunner, 2);
         Opponent(TemplateCatalog.MissileTruck, CombatTrucks.OpponentKind.MissileTruck, 3);
         Opponent(TemplateCatalog.Boss, CombatTrucks.OpponentKind.Boss, 4);
+        TemplateCatalog.Register(Racer, () => CombatTrucks.Opponent(CombatTrucks.OpponentKind.Rammer, TruckFactory.Paints[5 % TruckFactory.Paints.Count], racePace: 15f));
+        TemplateCatalog.Register(RacingGunner, () => CombatTrucks.Opponent(CombatTrucks.OpponentKind.Gunner, TruckFactory.Paints[6 % TruckFactory.Paints.Count], racePace: 14f));
 
         TemplateCatalog.Register(TemplateCatalog.BulletPickUp, () => CombatProps.Ammunition<BulletPickUp>(TemplateCatalog.BulletPickUp, new Color(0.98f, 0.78f, 0.15f)));
         TemplateCatalog.Register(TemplateCatalog.RocketPickUp, () => CombatProps.Ammunition<RocketPickUp>(TemplateCatalog.RocketPickUp, new Color(0.95f, 0.35f, 0.12f)));

@@ -104,17 +104,30 @@ internal static class CombatTrucks
         return truck;
     }
 
-    public static GameObject Opponent(OpponentKind kind, Color paint)
+    /// <summary>
+    /// An opponent of that kind. A racer (<paramref name="racePace"/> set: its cruising speed, m/s) rides the
+    /// level's course with a <see cref="WaypointRider"/> instead of hunting the player.
+    /// </summary>
+    public static GameObject Opponent(OpponentKind kind, Color paint, float? racePace = null)
     {
         bool boss = kind == OpponentKind.Boss;
         var design = boss ? BossDesign : TruckDesign.MonsterTruck;
-        string name = kind.ToString();
+        string name = racePace is null ? kind.ToString() : "Racing " + kind;
         var truck = Body(name, Constant.Enemytag, engineVolume: 0.25f, out var model,
             holder => TruckFactory.Build(name, Vector3.UnitY * TruckRig.RideHeight(design), Quaternion.Identity, boss ? BossPaint : paint, design, holder));
         var driver = truck.AddComponent<AiTruckDriver>();
         driver.StopAtDestination = false;
-        truck.AddComponent<OpponentChase>();
-        truck.AddComponent<OpponentRoam>();
+        if (racePace is float pace)
+        {
+            driver.IsRacingTrack = true;
+            truck.AddComponent<WaypointRider>().movementSpeed = pace;
+        }
+        else
+        {
+            truck.AddComponent<OpponentChase>();
+            truck.AddComponent<OpponentRoam>();
+        }
+
         truck.AddComponent<EnemyDeadAI>();
         truck.AddComponent<RewardOnDeath>();
 
@@ -124,7 +137,7 @@ internal static class CombatTrucks
             OpponentKind.Rammer => 80f,
             OpponentKind.Gunner => 100f,
             OpponentKind.MissileTruck => 110f,
-            _ => 420f,
+            _ => 300f,
         };
         health.NotDestroyedObjects = model;
         health.destroyedObjects = TruckParts.Wreck(truck, design);

@@ -1,9 +1,12 @@
+using System.Numerics;
 using Crashfield.Engine.Navigation;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Scenes;
 using Crashfield.Game.Content;
 using Crashfield.Game.Content.Levels;
+using Crashfield.Game.Content.Templates;
 using Crashfield.Game.Core;
+using Crashfield.Game.Opponents;
 
 namespace Crashfield.Tests.Game.Content;
 
@@ -66,11 +69,76 @@ public sealed class LevelFileTests : IDisposable
                 Assert.True(NavigationSystem.SamplePosition(group.Position, 1.5f, out _), $"{name}: group at {group.Position} is on the navigation mesh");
             }
 
+            CheckRace(file, name);
             EngineObject.DestroyImmediate(built);
             checkedLevels++;
         }
 
         Assert.True(checkedLevels >= 1);
+    }
+
+    [Fact]
+    public void EveryArena_ShipsRaceLevels()
+    {
+        for (int arena = 0; arena < LevelLibrary.Arenas; arena++)
+        {
+            int races = Enumerable.Range(0, LevelLibrary.LevelsPerArena).Count(level => LevelLibrary.Load(arena, level)?.RaceFinish is not null);
+            Assert.True(races >= 2, $"arena {arena} has {races} race levels");
+        }
+    }
+
+    /// <summary>
+    /// A race's course on the baked mesh: its finish, every marker and the way between each two (every 2 m)
+    /// are on drivable ground; racers run only where there is a race, and the race has some.
+    /// </summary>
+    private static void CheckRace(LevelFile file, string name)
+    {
+        bool racers = file.Groups.Any(g => g.Templates.Any(t => t is CombatTemplates.Racer or CombatTemplates.RacingGunner));
+        if (file.RaceFinish is not { } finish)
+        {
+            Assert.False(racers, $"{name}: racers but no race");
+            return;
+        }
+
+        Assert.True(racers, $"{name}: a race without racers");
+        Assert.True(NavigationSystem.SamplePosition(finish.Position, 1.5f, out _), $"{name}: finish {finish.Position} is on the navigation mesh");
+        var course = file.WaypointChains.Single(c => c.Name == WaypointRider.PathName).Points;
+        Assert.False(finish.Contains(file.PlayerSpawn.Position), $"{name}: the player starts outside the finish");
+        for (int i = 0; i < course.Count; i++)
+        {
+            var from = i == 0 ? file.PlayerSpawn.Position : course[i - 1];
+            int steps = Math.Max(1, (int)(Vector3.Distance(from, course[i]) / 2f));
+            for (int s = 0; s <= steps; s++)
+            {
+                var at = Vector3.Lerp(from, course[i], s / (float)steps);
+                Assert.True(NavigationSystem.SamplePosition(at, 1.5f, out _), $"{name}: the course to marker {i} crosses {at}, off the navigation mesh");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("", "waypointChains")] // no course
+    [InlineData("\"points\": [[0, 0, 0], [0, 0, 30]]", "waypointChains[0].points")] // the last marker is not at the finish
+    [InlineData("\"points\": [[0, 0, 60]]", "waypointChains[0].points")] // one marker is no course
+    [InlineData("\"points\": [[0, 0, 0], [0, 0, 60]], \"pace\": 5", "waypointChains[0].pace")]
+    public void ABrokenRace_GivesOneErrorNamingTheField(string chain, string field)
+    {
+        string course = chain.Length == 0 ? string.Empty : $", \"waypointChains\": [ {{ \"name\": \"Waypoints\", {chain} }} ]";
+        string json = Good.Replace("\"tagetkill\": 4,", "\"tagetkill\": 4, \"raceFinish\": { \"position\": [0, 0, 60], \"size\": [4, 4, 20] }" + course + ",", StringComparison.Ordinal);
+        var error = Assert.Throws<LevelFileException>(() => LevelFileReader.Read("arena0-level03.json", json));
+        Assert.Equal(field, error.Field);
+    }
+
+    [Fact]
+    public void AGoodRace_ReadsItsCourseAndPace()
+    {
+        string json = Good.Replace("\"tagetkill\": 4,", "\"tagetkill\": 4, \"raceFinish\": { \"position\": [0, 0, 60], \"size\": [4, 4, 20], \"heading\": 90 }, " +
+            "\"waypointChains\": [ { \"name\": \"Waypoints\", \"pace\": 0.8, \"points\": [[0, 0, 0], [9, 0, 61]] } ],", StringComparison.Ordinal);
+        var level = LevelFileReader.Read("arena0-level03.json", json);
+        var chain = Assert.Single(level.WaypointChains);
+        Assert.Equal(0.8f, chain.Pace);
+        Assert.True(level.RaceFinish!.Contains(new Vector3(9f, 0f, 61f)), "turned 90 degrees, the box is 20 m long along x");
+        Assert.False(level.RaceFinish.Contains(new Vector3(0f, 0f, 69f)));
     }
 
     [Fact]

@@ -57,7 +57,9 @@ public sealed class GroupSpawnerTests : IDisposable
         Assert.True(_spawns.Count == 2, $"{started} {string.Join(",", _spawns)} now {Time.CurrentTime} last {group.m_LastUpdateTime} alive {group.m_AliveAgents.Count} scale {Time.TimeScale}");
         Assert.InRange(_spawns[0] - started, 5f, 5.2f);
         Assert.InRange(_spawns[1] - _spawns[0], 30f, 30.2f);
-        Assert.Equal(2, group.m_AliveAgents.Count);
+
+        // Both were tracked by the group; a rammer may have rammed itself to death on the player by now.
+        Assert.Equal(2, group.m_AliveAgents.Count + _scene.Game.Registry.enemiesKilled);
     }
 
     [Fact]
@@ -157,6 +159,55 @@ public sealed class GroupSpawnerTests : IDisposable
         Assert.Equal(1, finished);
         Assert.Equal(1, _scene.Game.Log.Count("Wave Finished"));
         Assert.Equal(4, _scene.Game.Registry.enemiesKilled);
+    }
+
+    [Fact]
+    public void TrucksThatDied_DriveAgainFromThePool_ResetLikeNewOnes()
+    {
+        var group = Group(g =>
+        {
+            g.m_SpawnInterval = 0.5f;
+            g.m_MaxCountAtATime = 1;
+            g.instantiateOnFacingPlayerFlag = true;
+        });
+        RunNoting(group, 5.2f);
+        var pool = TemplatePool.Current;
+        var rammer = TemplateCatalog.Get(TemplateCatalog.Rammer);
+        int built = pool.CountOf(rammer);
+        var seen = new HashSet<EnemyDeadAI>();
+        for (int round = 0; round < 6; round++)
+        {
+            // Each truck is dented and killed; its wreck goes back to the pool 2.1 s later.
+            var agent = group.m_AliveAgents.Single();
+            seen.Add(agent);
+            var dents = agent.GetComponent<EnemyDamage>()!;
+            Assert.True(dents.deformableMeshFilters[0].Mesh!.ExpectsEdits, "the dent-able copy is made with the truck, not at the first hit");
+            var side = agent.Transform.Right;
+            Assert.True(dents.Dent(side * -8f, side, new[] { dents.deformableMeshFilters[0].Transform.Position }), $"round {round}");
+            Kill(agent);
+            RunNoting(group, 1.3f);
+        }
+
+        Assert.Equal(built, pool.CountOf(rammer));
+        Assert.True(seen.Count < 6, "some trucks came back");
+        Assert.Equal(6, _scene.Game.Registry.enemiesKilled);
+
+        var back = group.m_AliveAgents.Single();
+        Assert.Contains(back, seen);
+        var health = back.GetComponent<HealthScript>()!;
+        Assert.Equal(health.startingHealth, health.currentHealth);
+        Assert.True(health.Enabled && health.HealthBar!.ActiveSelf && health.NotDestroyedObjects!.ActiveSelf);
+        Assert.Equal(1f, health.HealthBar.Transform.LocalScale.Z);
+        Assert.False(health.destroyedObjects!.ActiveSelf || health.SmokeParticle!.ActiveSelf);
+        Assert.True(back.GetComponent<Crashfield.Vehicles.TruckController>()!.Enabled && back.GetComponent<Crashfield.Vehicles.AiTruckDriver>()!.Enabled);
+        var backDents = back.GetComponent<EnemyDamage>()!;
+        Assert.True(backDents.deformableMeshFilters[0].Mesh!.Vertices.SequenceEqual(backDents.originalMeshData[0].meshVerts), "dents are undone");
+
+        // A reused truck still reports its death to its group, once.
+        Kill(back);
+        RunNoting(group, 0.2f);
+        Assert.DoesNotContain(back, group.m_AliveAgents);
+        Assert.Equal(7, _scene.Game.Registry.enemiesKilled);
     }
 
     [Theory]
