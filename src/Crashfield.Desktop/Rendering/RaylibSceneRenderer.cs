@@ -63,7 +63,8 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     private int[] _opaqueOrder = new int[256];
     private float[] _transparentKeys = new float[32];
     private int[] _transparentOrder = new int[32];
-    private Run[] _runs = new Run[64];
+    // A fight with debris, pickups and effects about needs a couple of hundred; growing in play would allocate.
+    private Run[] _runs = new Run[256];
     private int _frame;
     private int _triangles;
     private int _assetReleasesSeen;
