@@ -6,15 +6,19 @@ using Crashfield.Game.Content;
 using Crashfield.Game.Core;
 using Crashfield.Game.Opponents;
 using Crashfield.Game.Play;
+using Crashfield.Engine.Timing;
 using Crashfield.Weapons;
 
 namespace Crashfield.Bench;
 
 /// <summary>
 /// Turns the first level into a steady brawl for measuring: the objective dialog closed, the level's own
-/// groups stopped, eight opponents (rammers, gunners, missile trucks) around the player's truck, nobody
-/// able to die, the player holding gun and missiles, and the shots in flight topped up to
-/// <see cref="ProjectilesInFlight"/> every physics step.
+/// groups stopped, eight opponents (rammers, gunners, missile trucks) around the player's truck, the player
+/// holding gun and missiles, and the shots in flight topped up to <see cref="ProjectilesInFlight"/> before
+/// every physics step and again after the frame's steps (so that many are always flying). Nobody dies of
+/// the shots; instead every <see cref="KillEvery"/> seconds one opponent is killed outright (wreck, kill,
+/// reward) and a fresh one of its kind takes the field once the wreck is cleared, from the scene's pool as
+/// the groups spawn them.
 /// </summary>
 internal sealed class FightStager : Behaviour
 {
@@ -23,7 +27,13 @@ internal sealed class FightStager : Behaviour
 
     /// <summary>Shots kept in flight (50 by default).</summary>
     public static int ProjectilesInFlight { get; set; } = 50;
+
+    /// <summary>Seconds between two opponent deaths (3 by default; 0 or less: nobody dies).</summary>
+    public static float KillEvery { get; set; } = 3f;
     private const float Endless = 1e9f;
+
+    // Rewards built ahead per kind, as a level with this many kills to make would.
+    private const int RewardsAhead = 16;
 
     private static readonly string[] Line =
     {
@@ -33,8 +43,11 @@ internal sealed class FightStager : Behaviour
 
     private readonly ProjectileSettings _stray = new() { Damage = 1, Speed = 120f, Lifetime = 1.2f, Glow = new Crashfield.Engine.Rendering.Color(1f, 0.4f, 0.3f) };
     private readonly List<GameObject> _trucks = new(16);
+    private readonly List<string> _kinds = new(16);
     private bool _staged;
     private int _next;
+    private int _victim;
+    private float _nextKill;
 
     protected override void Update()
     {
@@ -59,25 +72,75 @@ internal sealed class FightStager : Behaviour
 
         GameobjectsContainers.BulletCount = 1_000_000;
         GameobjectsContainers.MissileCount = 1_000_000;
+        registry.totalEnimiesToKill = int.MaxValue;
         Immortal(player);
-        var centre = player.Transform.Position;
+        var pool = TemplatePool.Current;
+        foreach (var reward in registry.rewardsOnKill)
+        {
+            while (pool.CountOf(reward) < RewardsAhead)
+            {
+                pool.Prewarm(reward);
+            }
+        }
+
         for (int i = 0; i < Opponents; i++)
         {
-            float angle = i * MathF.Tau / Opponents;
-            var template = TemplateCatalog.Get(Line[i % Line.Length]);
-            var at = centre + (new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 28f);
-            at.Y = template.Transform.LocalPosition.Y;
-            var truck = Instantiate(template, at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle));
-            Immortal(truck);
-            registry.enemiesCarContainer.Add(truck);
-            _trucks.Add(truck);
+            _kinds.Add(Line[i % Line.Length]);
+            _trucks.Add(Spawn(i));
+        }
+
+        // One spare of each kind for the wreck that waits to be cleared.
+        foreach (var kind in _kinds.Distinct())
+        {
+            pool.Prewarm(TemplateCatalog.Get(kind)).GetComponent<EnemyDamage>()?.DamageInit();
         }
 
         registry.ShootBulletInputFlag = true;
         registry.ShootMissileInputFlag = true;
+        _nextKill = Time.CurrentTime + KillEvery;
     }
 
-    protected override void FixedUpdate()
+    protected override void LateUpdate()
+    {
+        if (!_staged)
+        {
+            return;
+        }
+
+        TopUp();
+        for (int i = 0; i < _trucks.Count; i++)
+        {
+            // A wreck back in the pool: the next of its kind comes out.
+            if (!_trucks[i].ActiveInHierarchy)
+            {
+                _trucks[i] = Spawn(i);
+            }
+        }
+
+        if (KillEvery > 0f && _trucks.Count > 0 && Time.CurrentTime >= _nextKill)
+        {
+            _nextKill = Time.CurrentTime + KillEvery;
+            var health = _trucks[_victim++ % _trucks.Count].GetComponent<HealthScript>();
+            health?.Damage(health.currentHealth + 1f);
+        }
+    }
+
+    private GameObject Spawn(int slot)
+    {
+        var player = GameobjectsContainers.Instance!.playerObject!;
+        float angle = slot * MathF.Tau / Opponents;
+        var template = TemplateCatalog.Get(_kinds[slot]);
+        var at = player.Transform.Position + (new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 28f);
+        at.Y = template.Transform.LocalPosition.Y;
+        var truck = TemplatePool.Current.Take(template, at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle));
+        Immortal(truck);
+        GameobjectsContainers.Instance.enemiesCarContainer.Add(truck);
+        return truck;
+    }
+
+    protected override void FixedUpdate() => TopUp();
+
+    private void TopUp()
     {
         var player = GameobjectsContainers.Instance?.playerObject;
         if (!_staged || !player.IsAlive())
@@ -91,7 +154,7 @@ internal sealed class FightStager : Behaviour
             // Without opponents the shots come from a ring of points round the player.
             var shooter = _trucks.Count > 0 ? _trucks[_next % _trucks.Count] : null;
             float angle = _next++ * 2.4f;
-            if (shooter is not null && !shooter.IsAlive())
+            if (shooter is not null && !shooter.ActiveInHierarchy)
             {
                 continue;
             }
@@ -106,7 +169,7 @@ internal sealed class FightStager : Behaviour
 
     private static void Immortal(GameObject truck)
     {
-        if (truck.GetComponent<HealthScript>() is { } health)
+        if (truck.GetComponent<HealthScript>() is { } health && health.startingHealth < Endless)
         {
             health.startingHealth = Endless;
             health.currentHealth = Endless;

@@ -18,7 +18,7 @@ namespace Crashfield.Bench;
 /// per second after a warm-up; prints the wall time, the median and 95th percentile frame and the bytes
 /// allocated per frame. With --render the same fight is drawn with its HUD in a window (run under xvfb-run)
 /// by the render harness, and the peak memory is printed.
-/// Arguments (after --fight): [--seconds N] [--warmup-seconds N] [--opponents N] [--projectiles N] [--alloc-types] [--render [render options]].
+/// Arguments (after --fight): [--seconds N] [--warmup-seconds N] [--opponents N] [--projectiles N] [--kill-every SECONDS (0: nobody dies)] [--alloc-types] [--render [render options]].
 /// </summary>
 internal static class GameplayFight
 {
@@ -27,6 +27,7 @@ internal static class GameplayFight
         Log.ConsoleEnabled = false;
         FightStager.Opponents = (int)FloatOption(args, "--opponents", 8f);
         FightStager.ProjectilesInFlight = (int)FloatOption(args, "--projectiles", 50f);
+        FightStager.KillEvery = FloatOption(args, "--kill-every", 3f);
         if (args.Contains("--render"))
         {
             RenderBenchmarks.RegisterScenes = Register;
@@ -52,9 +53,10 @@ internal static class GameplayFight
         var wall = Stopwatch.StartNew();
         var samples = FrameSampler.Sample(host, frames, () => inFlight += ProjectileSystem.Current.ActiveCount);
         wall.Stop();
-        int opponents = GameobjectsContainers.Instance?.enemiesCarContainer.Count(o => o.IsAlive()) ?? 0;
+        int opponents = GameobjectsContainers.Instance?.enemiesCarContainer.Count(o => o.ActiveInHierarchy) ?? 0;
+        int kills = GameobjectsContainers.Instance?.enemiesKilled ?? 0;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"gameplay (headless): {seconds:0} s of game time ({frames} frames) in {wall.Elapsed.TotalSeconds:F3} s wall, median frame {samples.MedianMs:F3} ms, p95 {samples.P95Ms:F3} ms, {samples.MedianBytes} B allocated in the median frame ({samples.MeanBytes:F1} B mean); {opponents} opponents, {inFlight / (double)frames:F1} projectiles in flight on average"));
+            $"gameplay (headless): {seconds:0} s of game time ({frames} frames) in {wall.Elapsed.TotalSeconds:F3} s wall, median frame {samples.MedianMs:F3} ms, p95 {samples.P95Ms:F3} ms, {samples.MedianBytes} B allocated in the median frame ({samples.MeanBytes:F1} B mean); {opponents} opponents, {kills} killed and replaced, {inFlight / (double)frames:F1} projectiles in flight on average"));
         Print(types);
         return 0;
     }

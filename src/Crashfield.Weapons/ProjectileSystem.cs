@@ -31,6 +31,9 @@ public sealed class ProjectileSystem : IRuntimeSystem
 
     private static readonly Func<ProjectileSystem> Create = static () => new ProjectileSystem();
 
+    // Pooled bodies keep the glow they were built with; those built ahead take the default one.
+    private static readonly Color DefaultGlow = new ProjectileSettings().Glow;
+
     private readonly Collider[] _overlaps = new Collider[64];
     private readonly List<Visual> _tracers = new(64);
     private readonly List<Visual> _missiles = new(16);
@@ -85,6 +88,27 @@ public sealed class ProjectileSystem : IRuntimeSystem
             Expires = Time.CurrentTime + settings.Lifetime,
             Visual = visual,
         };
+    }
+
+    /// <summary>
+    /// Fills the pools now to what a busy fight draws on (every explosion and spark, and the given number of tracers
+    /// and missiles), so the first minutes of fighting build nothing; called while a scene is being built.
+    /// </summary>
+    public void Prewarm(int tracers = 64, int missiles = 16)
+    {
+        var root = Root();
+        while (_explosions.Count < ExplosionPoolSize)
+        {
+            _explosions.Add(NewExplosion(root));
+        }
+
+        while (_sparks.Count < SparkPoolSize)
+        {
+            _sparks.Add(NewSparks(root));
+        }
+
+        FillVisuals(_tracers, tracers, ProjectileLook.Tracer);
+        FillVisuals(_missiles, missiles, ProjectileLook.Missile);
     }
 
     /// <summary>Sets off a pooled explosion at <paramref name="point"/> with the blast of <paramref name="settings"/>.</summary>
@@ -198,9 +222,7 @@ public sealed class ProjectileSystem : IRuntimeSystem
         var root = Root();
         if (_sparks.Count < SparkPoolSize)
         {
-            var fresh = WeaponEffects.BuildImpactSparks("Sparks", root.Transform);
-            fresh.GameObject.AddComponent<AudioSource>().PlayOnAwake = false;
-            _sparks.Add(fresh);
+            _sparks.Add(NewSparks(root));
         }
 
         var sparks = _sparks[_nextSpark];
@@ -215,12 +237,32 @@ public sealed class ProjectileSystem : IRuntimeSystem
         }
     }
 
+    private static ParticleSystem NewSparks(GameObject root)
+    {
+        var sparks = WeaponEffects.BuildImpactSparks("Sparks", root.Transform);
+        sparks.GameObject.AddComponent<AudioSource>().PlayOnAwake = false;
+        return sparks;
+    }
+
+    private Explosion NewExplosion(GameObject root) =>
+        WeaponEffects.BuildExplosion(new GameObject("Explosion", root.Transform), ExplosionSound, detonateOnEnable: false);
+
+    private void FillVisuals(List<Visual> pool, int count, ProjectileLook look)
+    {
+        while (pool.Count < count)
+        {
+            var visual = BuildVisual(look, DefaultGlow);
+            visual.Object.SetActive(false);
+            pool.Add(visual);
+        }
+    }
+
     private Explosion NextExplosion()
     {
         var root = Root();
         if (_explosions.Count < ExplosionPoolSize)
         {
-            _explosions.Add(WeaponEffects.BuildExplosion(new GameObject("Explosion", root.Transform), ExplosionSound, detonateOnEnable: false));
+            _explosions.Add(NewExplosion(root));
         }
 
         var explosion = _explosions[_nextExplosion % _explosions.Count];
@@ -245,7 +287,7 @@ public sealed class ProjectileSystem : IRuntimeSystem
         if (index < 0)
         {
             index = pool.Count;
-            pool.Add(BuildVisual(settings));
+            pool.Add(BuildVisual(settings.Look, settings.Glow));
         }
 
         var visual = pool[index];
@@ -268,12 +310,12 @@ public sealed class ProjectileSystem : IRuntimeSystem
         return settings.Look == ProjectileLook.Missile ? -index - 1 : index;
     }
 
-    private Visual BuildVisual(ProjectileSettings settings)
+    private Visual BuildVisual(ProjectileLook look, Color glow)
     {
         var root = Root();
-        if (settings.Look == ProjectileLook.Missile)
+        if (look == ProjectileLook.Missile)
         {
-            var missile = WeaponEffects.BuildMissile("Missile", root.Transform, settings.Glow);
+            var missile = WeaponEffects.BuildMissile("Missile", root.Transform, glow);
             return new Visual(missile)
             {
                 Body = missile.Transform.Find("Body")!.GameObject,

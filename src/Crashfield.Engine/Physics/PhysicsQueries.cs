@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -11,15 +12,18 @@ namespace Crashfield.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsQueries
 {
+    /// <summary>Metres added round swept boxes, well beyond the sweep's own contact tolerance.</summary>
+    private const float SweepMargin = 0.05f;
+
     private readonly DynamicTree _tree;
     private readonly CollisionRules _rules;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly DynamicTree.RayCastFilterPost _rayNotInside;
     private readonly DynamicTree.RayCastFilterPost _rayCollect;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<QueryHit> _hits = new();
     private readonly List<ColliderBinding> _overlaps = new();
+    private readonly List<IDynamicTreeProxy> _sweepCandidates = new();
     private uint _layerMask;
     private bool _hitTriggers;
     private JVector _origin;
@@ -32,7 +36,6 @@ internal sealed class PhysicsQueries
         _tree = tree;
         _rules = rules;
         _rayPre = Accepts;
-        _rayNotInside = static result => !StartsInside(result);
         _rayCollect = Collect;
         _sweepPre = AcceptsForSweep;
     }
@@ -48,15 +51,15 @@ internal sealed class PhysicsQueries
     {
         _layerMask = layerMask;
         _hitTriggers = hitTriggers;
-        bool found = _tree.RayCast(origin, direction, MaxLambda(maxDistance), _rayPre, _rayNotInside, out var proxy, out var normal, out float lambda);
+        bool found = NearestRayHit(origin, direction, MaxLambda(maxDistance), out var proxy, out var normal, out float lambda);
         return NearestHit(found, proxy, normal, lambda, origin, direction, out hit);
     }
 
     /// <summary>
     /// The nearest collider on <paramref name="layerMask"/> (a trigger only when on <paramref name="triggerMask"/> too)
     /// along the ray (unit direction), skipping every collider in the hierarchy of <paramref name="excluded"/>.
-    /// Walks the tree itself, pruned by the best hit so far, and meets boxes with an exact
-    /// slab test instead of the general convex cast: the cheap cast every flying shot makes every step.
+    /// Walks the tree itself, pruned by the best hit so far, with the filter inline and balls met by an exact
+    /// test instead of the general convex cast: the cheap cast every flying shot makes every step.
     /// </summary>
     public bool RaycastExcluding(in JVector origin, in JVector direction, float maxDistance, uint layerMask, uint triggerMask,
         Objects.Transform? excluded, out QueryHit hit)
@@ -166,13 +169,12 @@ internal sealed class PhysicsQueries
     }
 
     /// <summary>
-    /// Whether anything a sweep of <paramref name="body"/>'s solid shapes along <paramref name="motion"/> could meet
-    /// lies near its path: one look-up of the whole body's swept box, so that a body moving through open space
-    /// skips the sweeps of its shapes one by one. Only rules out: a true answer says nothing about a hit.
+    /// Gathers what a sweep of <paramref name="body"/>'s solid shapes along <paramref name="motion"/> could meet:
+    /// one look-up of the whole body's swept box, kept for <see cref="MayMeetAlongSweep"/>. A body moving through
+    /// open space finds nothing and skips the sweeps of its shapes one by one. Returns how many were found.
     /// </summary>
-    public bool AnythingAlongSweep(BodyBinding body, in JQuaternion orientation, in JVector position, in JVector motion)
+    public int GatherSweepCandidates(BodyBinding body, in JQuaternion orientation, in JVector position, in JVector motion)
     {
-        const float Margin = 0.05f;
         var min = new JVector(float.MaxValue);
         var max = new JVector(float.MinValue);
         foreach (var collider in body.Colliders)
@@ -190,21 +192,44 @@ internal sealed class PhysicsQueries
             }
         }
 
-        var margin = new JVector(Margin);
-        var swept = new JBoundingBox(
-            JVector.Min(min, min + motion) - margin,
-            JVector.Max(max, max + motion) + margin);
         _candidates.Clear();
-        _tree.Query(_candidates, swept);
+        _tree.Query(_candidates, Swept(min, max, motion));
+        _sweepCandidates.Clear();
         foreach (var proxy in _candidates)
         {
             if (proxy is not IColliderShape other || (!ReferenceEquals(other.Binding.Body, body) && !other.Binding.IsTrigger))
+            {
+                _sweepCandidates.Add(proxy);
+            }
+        }
+
+        return _sweepCandidates.Count;
+    }
+
+    /// <summary>
+    /// Whether one shape's swept box meets the box of anything <see cref="GatherSweepCandidates"/> found: a sweep
+    /// can only stop at something whose box it passes through, so a shape that meets none needs no sweep.
+    /// </summary>
+    public bool MayMeetAlongSweep(RigidBodyShape shape, in JQuaternion orientation, in JVector position, in JVector motion)
+    {
+        shape.CalculateBoundingBox(orientation, position, out var box);
+        var swept = Swept(box.Min, box.Max, motion);
+        foreach (var proxy in _sweepCandidates)
+        {
+            if (!JBoundingBox.Disjoint(swept, proxy.WorldBoundingBox))
             {
                 return true;
             }
         }
 
         return false;
+    }
+
+    /// <summary>The box from min..max moved along <paramref name="motion"/>, with a margin for the sweep's tolerance.</summary>
+    private static JBoundingBox Swept(in JVector min, in JVector max, in JVector motion)
+    {
+        var margin = new JVector(SweepMargin);
+        return new JBoundingBox(JVector.Min(min, min + motion) - margin, JVector.Max(max, max + motion) + margin);
     }
 
     /// <summary>Every collider whose shape truly overlaps the sphere into <see cref="Overlaps"/>; returns their number.</summary>
@@ -235,6 +260,110 @@ internal sealed class PhysicsQueries
         }
 
         return _overlaps.Count;
+    }
+
+    /// <summary>
+    /// The nearest accepted hit along a ray, found by walking Jitter's tree exactly as its own ray query does
+    /// (the same box tests in the same arithmetic, the same visiting order and pruning, so the same answer)
+    /// without its per-call costs: a kept stack and box tests the compiler can inline. Rays are the most
+    /// frequent query (wheels, feelers, sight lines: dozens every step).
+    /// </summary>
+    private bool NearestRayHit(in JVector origin, in JVector direction, float maxLambda, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        proxy = null;
+        normal = JVector.Zero;
+        lambda = maxLambda;
+        int root = _tree.Root;
+        if (root == DynamicTree.NullNode)
+        {
+            return false;
+        }
+
+        var nodes = _tree.Nodes;
+        // A depth-first walk keeps at most one pending node per level, plus the one it stands on.
+        Span<int> stack = stackalloc int[nodes[root].Height + 2];
+        int top = 0;
+        stack[top++] = root;
+        bool found = false;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (node.IsLeaf)
+            {
+                var leaf = node.Proxy;
+                if (leaf is IRayCastable castable && Accepts(leaf)
+                    && castable.RayCast(origin, direction, out var leafNormal, out float leafLambda)
+                    && leafLambda < lambda && !(leafLambda <= 0f && leafNormal.LengthSquared() == 0f))
+                {
+                    proxy = leaf;
+                    normal = leafNormal;
+                    lambda = leafLambda;
+                    found = true;
+                }
+
+                continue;
+            }
+
+            bool left = Enters(nodes[node.Left].ExpandedBox, origin, direction, out float enterLeft) && enterLeft <= lambda;
+            bool right = Enters(nodes[node.Right].ExpandedBox, origin, direction, out float enterRight) && enterRight <= lambda;
+            if (left && right)
+            {
+                // The nearer child is searched first, so farther boxes are pruned by its hits.
+                if (enterLeft < enterRight)
+                {
+                    stack[top++] = node.Right;
+                    stack[top++] = node.Left;
+                }
+                else
+                {
+                    stack[top++] = node.Left;
+                    stack[top++] = node.Right;
+                }
+            }
+            else if (left)
+            {
+                stack[top++] = node.Left;
+            }
+            else if (right)
+            {
+                stack[top++] = node.Right;
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>
+    /// Where the ray enters the box (0 when it starts inside). Jitter's tree clips the ray axis by axis and
+    /// stops at the first axis that misses; taking the latest entry and the earliest exit over all three at
+    /// once passes and fails the same boxes with the same entry (the same divisions, compared the same way),
+    /// without the branches.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Enters(in TreeBox box, in JVector origin, in JVector direction, out float enter)
+    {
+        float exit = float.MaxValue;
+        enter = 0f;
+        return Axis(origin.X, direction.X, box.Min.X, box.Max.X, ref enter, ref exit)
+            & Axis(origin.Y, direction.Y, box.Min.Y, box.Max.Y, ref enter, ref exit)
+            & Axis(origin.Z, direction.Z, box.Min.Z, box.Max.Z, ref enter, ref exit)
+            && enter <= exit;
+    }
+
+    /// <summary>Narrows [enter, exit] to one axis' slab; false only for a ray along the axis outside the slab.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Axis(float start, float direction, float min, float max, ref float enter, ref float exit)
+    {
+        if (direction * direction < 1e-24f)
+        {
+            return start >= min && start <= max;
+        }
+
+        float a = (min - start) / direction;
+        float b = (max - start) / direction;
+        enter = MathF.Max(enter, MathF.Min(a, b));
+        exit = MathF.Min(exit, MathF.Max(a, b));
+        return true;
     }
 
     /// <summary>Jitter reports a ray that starts inside a shape as a hit at 0 with no normal.</summary>
@@ -280,85 +409,12 @@ internal sealed class PhysicsQueries
     /// <summary>One shape against the ray; a ray that starts inside it does not hit it.</summary>
     private static bool CastOne(RigidBodyShape shape, in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        if (shape is ColliderShape { OriginalShape: BoxShape box } placed)
-        {
-            return CastBox(placed, box, origin, direction, out normal, out lambda);
-        }
-
         if (shape is ColliderShape { OriginalShape: SphereShape ball } centred)
         {
             return CastSphere(centred, ball.Radius, origin, direction, out normal, out lambda);
         }
 
         return shape.RayCast(origin, direction, out normal, out lambda) && !(lambda <= 0f && normal.LengthSquared() == 0f);
-    }
-
-    /// <summary>Exact ray against a box collider: into the box's frame, then one slab test.</summary>
-    private static bool CastBox(ColliderShape placed, BoxShape box, in JVector origin, in JVector direction, out JVector normal, out float lambda)
-    {
-        normal = JVector.Zero;
-        lambda = 0f;
-        var body = placed.RigidBody;
-        var orientation = body.Orientation;
-        var rotation = placed.Transformation;
-
-        // Collider frames are rotations, so the transpose undoes them.
-        var localOrigin = JVector.TransposedTransform(JVector.ConjugatedTransform(origin - body.Position, orientation) - placed.Translation, rotation);
-        var localDirection = JVector.TransposedTransform(JVector.ConjugatedTransform(direction, orientation), rotation);
-        var half = box.Size * 0.5f;
-        int axis = -1;
-        float enter = 0f;
-        float exit = float.MaxValue;
-        for (int i = 0; i < 3; i++)
-        {
-            float o = Component(localOrigin, i);
-            float d = Component(localDirection, i);
-            float h = Component(half, i);
-            if (MathF.Abs(d) < 1e-12f)
-            {
-                if (o < -h || o > h)
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            float near = (-h - o) / d;
-            float far = (h - o) / d;
-            if (near > far)
-            {
-                (near, far) = (far, near);
-            }
-
-            if (near > enter)
-            {
-                enter = near;
-                axis = i;
-            }
-
-            exit = MathF.Min(exit, far);
-            if (enter > exit)
-            {
-                return false;
-            }
-        }
-
-        // No entry face: the ray starts inside.
-        if (axis < 0)
-        {
-            return false;
-        }
-
-        var face = axis == 0 ? JVector.UnitX : axis == 1 ? JVector.UnitY : JVector.UnitZ;
-        if (Component(localDirection, axis) > 0f)
-        {
-            face = -face;
-        }
-
-        normal = JVector.Transform(JVector.Transform(face, rotation), orientation);
-        lambda = enter;
-        return true;
     }
 
     /// <summary>Exact ray against a ball collider (the shield bubble, wheels of props).</summary>
@@ -387,8 +443,6 @@ internal sealed class PhysicsQueries
         normal = JVector.Normalize(offset + (lambda * direction));
         return true;
     }
-
-    private static float Component(in JVector v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
     private static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-20f ? 1e-20f : d);
 

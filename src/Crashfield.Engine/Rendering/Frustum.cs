@@ -9,6 +9,8 @@ namespace Crashfield.Engine.Rendering;
 /// </summary>
 public readonly struct Frustum
 {
+    private const int PlaneCount = 6;
+
     private readonly Plane _left;
     private readonly Plane _right;
     private readonly Plane _bottom;
@@ -54,6 +56,38 @@ public readonly struct Frustum
     public bool Intersects(in Bounds box) =>
         !Outside(_left, box) && !Outside(_right, box) && !Outside(_bottom, box)
         && !Outside(_top, box) && !Outside(_near, box) && !Outside(_far, box);
+
+    /// <summary>
+    /// As <see cref="Intersects(in Bounds)"/>, testing first the plane that ruled the box out last time
+    /// (<paramref name="lastOutside"/>, updated): a box that stays out of view is usually out past the same
+    /// plane, so it costs one test instead of up to six. The answer is the same.
+    /// </summary>
+    public bool Intersects(in Bounds box, ref int lastOutside)
+    {
+        if ((uint)lastOutside < PlaneCount && Outside(PlaneAt(lastOutside), box))
+        {
+            return false;
+        }
+
+        lastOutside = Outside(_left, box) ? 0
+            : Outside(_right, box) ? 1
+            : Outside(_bottom, box) ? 2
+            : Outside(_top, box) ? 3
+            : Outside(_near, box) ? 4
+            : Outside(_far, box) ? 5
+            : -1;
+        return lastOutside < 0;
+    }
+
+    private Plane PlaneAt(int index) => index switch
+    {
+        0 => _left,
+        1 => _right,
+        2 => _bottom,
+        3 => _top,
+        4 => _near,
+        _ => _far,
+    };
 
     private static Plane ToPlane(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
 

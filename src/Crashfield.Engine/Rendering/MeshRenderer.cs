@@ -18,6 +18,13 @@ public sealed class MeshRenderer : Behaviour
     [NonCloned]
     private RenderRegistry? _registry;
 
+    [NonCloned]
+    private bool _isVisible;
+
+    /// <summary>The last visibility pass left the decision to the first read of <see cref="IsVisible"/>.</summary>
+    [NonCloned]
+    private bool _visibilityDeferred;
+
     public Mesh? Mesh
     {
         get => _mesh;
@@ -33,12 +40,32 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Multiplies the material colour for this renderer only (hit flashes, team tints).</summary>
     public Color Tint { get; set; } = Color.White;
 
+    /// <summary>Throws a shadow in the sun's shadow map (off for the ground, which only receives).</summary>
+    public bool CastShadows { get; set; } = true;
+
     /// <summary>
     /// True when the box around the mesh was inside the main camera's view at the end of the last
     /// frame (computed after LateUpdate, also without a window). False while disabled.
     /// </summary>
-    [field: NonCloned]
-    public bool IsVisible { get; internal set; }
+    public bool IsVisible
+    {
+        get
+        {
+            if (_visibilityDeferred)
+            {
+                _visibilityDeferred = false;
+                _isVisible = _registry is { } registry && registry.DecideVisibility(this);
+            }
+
+            return _isVisible;
+        }
+
+        internal set
+        {
+            _isVisible = value;
+            _visibilityDeferred = false;
+        }
+    }
 
     /// <summary>World-space box around the mesh as of the last visibility pass.</summary>
     [field: NonCloned]
@@ -52,6 +79,12 @@ public sealed class MeshRenderer : Behaviour
 
     [field: NonCloned]
     internal Mesh? BoundsMesh { get; set; }
+
+    /// <summary>The view plane that last put this renderer out of view (-1 for none), tested first next time.</summary>
+    [NonCloned]
+    internal int CullingPlane = -1;
+
+    internal void DeferVisibility() => _visibilityDeferred = true;
 
     /// <summary>Replaces the shared mesh by a private copy (once) and returns it, ready to edit.</summary>
     public Mesh? MakeMeshUnique()

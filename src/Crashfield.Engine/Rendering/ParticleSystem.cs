@@ -103,6 +103,13 @@ public sealed class ParticleSystem : Behaviour
     protected override void LateUpdate()
     {
         var simulation = Simulation;
+
+        // Idle (pooled sparks and explosions between bursts): nothing to move, so not even the emitter's pose is read.
+        if (!simulation.IsPlaying && simulation.Count == 0)
+        {
+            return;
+        }
+
         var wasPlaying = simulation.IsPlaying;
         simulation.Step(Time.DeltaTime, Transform.Position, Transform.Rotation);
         if (DestroyWhenFinished && wasPlaying && !simulation.IsPlaying)

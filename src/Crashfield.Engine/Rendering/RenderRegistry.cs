@@ -21,6 +21,8 @@ public sealed class RenderRegistry : IRuntimeSystem
     private readonly ComponentSet<ParticleSystem> _particleSystems = new();
     private readonly ComponentSet<BlobShadow> _blobShadows = new();
     private readonly RenderSettings _settingsBeforeBuild = new();
+    private Frustum _frustum;
+    private bool _hasCamera;
 
     /// <summary>The registry of the current runtime (created on first use).</summary>
     public static RenderRegistry Current => Runtime.Current.GetOrAddSystem(Create);
@@ -91,12 +93,18 @@ public sealed class RenderRegistry : IRuntimeSystem
 
     void IRuntimeSystem.SceneBuildFailed(Scene scene) => Settings.CopyFrom(_settingsBeforeBuild);
 
-    /// <summary>Recomputes world bounds (only for renderers that moved or whose mesh changed) and visibility.</summary>
+    /// <summary>
+    /// Recomputes world bounds (only for renderers that moved or whose mesh changed) and decides visibility.
+    /// When the camera draws every layer, the decision is taken when <see cref="MeshRenderer.IsVisible"/> is first
+    /// read: from this pass's bounds and view, which nothing changes before the next pass, so the answer is the
+    /// one this pass would have given. A frame nobody draws (headless) then tests only what game code asks about.
+    /// </summary>
     public void UpdateVisibility()
     {
         var camera = MainCamera ?? RenderCamera;
-        var hasCamera = camera is not null;
-        var frustum = hasCamera ? camera!.GetFrustum(Aspect) : default;
+        _hasCamera = camera is not null;
+        _frustum = _hasCamera ? camera!.GetFrustum(Aspect) : default;
+        bool deferred = !_hasCamera || camera!.CullingMask == -1;
         foreach (var renderer in _renderers.Items)
         {
             var mesh = renderer.Mesh;
@@ -115,9 +123,19 @@ public sealed class RenderRegistry : IRuntimeSystem
                 renderer.BoundsMesh = mesh;
             }
 
-            renderer.IsVisible = hasCamera && camera!.DrawsLayer(renderer.GameObject.Layer) && frustum.Intersects(renderer.WorldBounds);
+            if (deferred)
+            {
+                renderer.DeferVisibility();
+            }
+            else
+            {
+                renderer.IsVisible = camera!.DrawsLayer(renderer.GameObject.Layer) && _frustum.Intersects(renderer.WorldBounds, ref renderer.CullingPlane);
+            }
         }
     }
+
+    /// <summary>The deferred decision of the last pass for a renderer whose camera draws every layer.</summary>
+    internal bool DecideVisibility(MeshRenderer renderer) => _hasCamera && _frustum.Intersects(renderer.WorldBounds, ref renderer.CullingPlane);
 
     internal void Add(MeshRenderer renderer)
     {

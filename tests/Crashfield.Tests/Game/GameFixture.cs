@@ -25,9 +25,9 @@ public sealed class GameFixture : IDisposable
     private readonly bool _isNext = Constant.Isnext;
     private readonly int _rewardId = DataContainerZentrik.currentRewardedAdId;
 
-    public GameFixture()
+    public GameFixture(int seed = 12345)
     {
-        Host = new HeadlessHost(Store);
+        Host = new HeadlessHost(Store, randomSeed: seed);
         Host.Runtime.AddSystem(new AudioSystem(Audio));
         Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         GameInput.Reset(Input);

@@ -63,5 +63,52 @@ public sealed class ColliderShapeRayTests
         Assert.True(disagreements <= 2, $"{disagreements} rays hit one way and missed the other");
     }
 
+    /// <summary>The engine's own walk of the tree finds exactly what Jitter's ray query finds, in a cluttered world.</summary>
+    [Fact]
+    public void RayQuery_FindsWhatJittersTreeQueryFinds()
+    {
+        using var f = new SimulationFixture();
+        f.Ground();
+        var random = new Random(5);
+        for (int i = 0; i < 120; i++)
+        {
+            var at = new JVector(Next(random, 30f), 0.5f + (float)random.NextDouble() * 6f, Next(random, 30f));
+            var turn = JQuaternion.CreateFromMatrix(JMatrix.CreateRotationY(Next(random, 3f)) * JMatrix.CreateRotationX(Next(random, 0.5f)));
+            RigidBodyShape shape = (i % 3) switch
+            {
+                0 => new SphereShape(0.3f + (float)random.NextDouble()),
+                1 => new CapsuleShape(0.4f, 1.5f),
+                _ => new BoxShape(0.5f + (float)random.NextDouble() * 4f, 0.5f + (float)random.NextDouble() * 2f, 0.5f + (float)random.NextDouble() * 4f),
+            };
+            f.Add(shape, at, i % 4 == 0 ? Jitter2.Dynamics.MotionType.Dynamic : Jitter2.Dynamics.MotionType.Static, orientation: turn, trigger: i % 7 == 0);
+        }
+
+        f.Run(20);
+        var tree = f.Simulation.World.DynamicTree;
+        DynamicTree.RayCastFilterPre pre = proxy => proxy is IColliderShape shape && !shape.Binding.IsTrigger;
+        DynamicTree.RayCastFilterPost post = result => !(result.Lambda <= 0f && result.Normal.LengthSquared() == 0f);
+        int hits = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            var origin = new JVector(Next(random, 35f), (float)random.NextDouble() * 8f, Next(random, 35f));
+            var direction = JVector.Normalize(new JVector(Next(random, 1f), Next(random, 0.4f), Next(random, 1f)));
+            float range = 1f + (float)random.NextDouble() * 40f;
+            bool expected = tree.RayCast(origin, direction, range, pre, post, out var expectedProxy, out var expectedNormal, out float expectedLambda);
+            bool found = f.Simulation.Queries.Raycast(origin, direction, range, uint.MaxValue, hitTriggers: false, out var hit);
+            Assert.Equal(expected, found);
+            if (!found)
+            {
+                continue;
+            }
+
+            hits++;
+            Assert.Same(((IColliderShape)expectedProxy!).Binding, hit.Binding);
+            Assert.Equal(expectedLambda, hit.Distance);
+            Assert.Equal(expectedNormal, hit.Normal);
+        }
+
+        Assert.True(hits > 300, $"only {hits} rays hit");
+    }
+
     private static float Next(Random random, float range) => (float)((random.NextDouble() * 2.0) - 1.0) * range;
 }

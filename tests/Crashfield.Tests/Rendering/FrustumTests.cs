@@ -31,6 +31,12 @@ public class FrustumTests
         var box = new Bounds(Eye + (Forward * ahead) + (Right * right) + (Up * up), new Vector3(size));
 
         Assert.True(frustum.Intersects(box) == visible, $"box {where}: expected visible={visible}");
+        foreach (var hint in new[] { -1, 0, 3, 5 })
+        {
+            int plane = hint;
+            Assert.True(frustum.Intersects(box, ref plane) == visible, $"box {where}, plane {hint} first: expected visible={visible}");
+            Assert.True(frustum.Intersects(box, ref plane) == visible, $"box {where}, its own plane first: expected visible={visible}");
+        }
     }
 
     [Theory]

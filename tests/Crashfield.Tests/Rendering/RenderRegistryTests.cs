@@ -52,6 +52,22 @@ public sealed class RenderRegistryTests : IDisposable
     }
 
     [Fact]
+    public void IsVisible_ReadAfterTheObjectOrCameraMovedAgain_StillGivesTheFrameEndAnswer()
+    {
+        var seen = NewBox(Vector3.Zero);
+        var hidden = NewBox(new Vector3(0f, 2f, 20f));
+        _host.Step();
+
+        // Moved after the frame, before anyone asked: the answer stays the one of the frame's end.
+        seen.Transform.Position = new Vector3(0f, 0f, 30f);
+        hidden.Transform.Position = Vector3.Zero;
+        Camera.Transform.Rotation = Mathx.Euler(0f, 90f, 0f);
+
+        Assert.True(seen.IsVisible);
+        Assert.False(hidden.IsVisible);
+    }
+
+    [Fact]
     public void IsVisible_CameraTurnsAway_TurnsFalse()
     {
         var renderer = NewBox(Vector3.Zero);

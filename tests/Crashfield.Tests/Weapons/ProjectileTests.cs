@@ -56,6 +56,31 @@ public sealed class ProjectileTests : IDisposable
     }
 
     [Fact]
+    public void APrewarmedSystem_FiresABusyVolleyAndBurstsWithoutBuildingAnything()
+    {
+        _scene.Box("wall", new Vector3(0, 0, -20), new Vector3(60, 20, 1), mass: null);
+        var projectiles = ProjectileSystem.Current;
+        projectiles.Prewarm(tracers: 48, missiles: 4);
+        var root = Assert.Single(EngineObject.FindObjectsOfType<Transform>(includeInactive: true), t => t.GameObject.Name == "Projectiles");
+        int built = root.ChildCount;
+        var missile = new ProjectileSettings { Look = ProjectileLook.Missile, Explosive = true, Speed = 60f };
+        for (int i = 0; i < 48; i++)
+        {
+            projectiles.Fire(new ProjectileSettings(), new Vector3(i - 24f, 0f, 0f), -Vector3.UnitZ, null);
+        }
+
+        for (int i = 0; i < 4; i++)
+        {
+            projectiles.Fire(missile, new Vector3((i * 10f) - 15f, 0f, 0f), -Vector3.UnitZ, null);
+        }
+
+        _scene.Run(40);
+        Assert.Equal(48, _rule.Hits.Count);
+        Assert.Equal(4, _rule.Blasts.Count);
+        Assert.Equal(built, root.ChildCount);
+    }
+
+    [Fact]
     public void Bullet_ThatHitsNothing_ExpiresAfterItsLifetime()
     {
         ProjectileSystem.Current.Fire(new ProjectileSettings { Lifetime = 0.5f }, Vector3.Zero, Vector3.UnitX, null);

@@ -233,8 +233,13 @@ internal static class TruckParts
         float halfBase = MathF.Abs(design.Wheels[0].Mount.Z);
         var size = new Vector3((halfTrack * 2f) + 1.5f, 2.8f, (halfBase * 2f) + 3.2f);
         var box = shield.AddComponent<BoxCollider>();
-        box.Size = size * new Vector3(0.86f, 0.8f, 0.86f);
-        box.Center = new Vector3(0f, 0.25f, 0f);
+
+        // The bubble's box holds the whole hull with a hand's breadth to spare, or rounds from the side or
+        // above reach the body through it.
+        var hull = design.HullBoxes();
+        var cover = new Vector3(2f * hull.Chassis.Max.X, hull.Roof - hull.Chassis.Bottom, hull.RearBumper.Max.Z - hull.FrontBumper.Min.Z) + new Vector3(0.5f);
+        box.Size = Vector3.Max(size * new Vector3(0.86f, 0.8f, 0.86f), cover);
+        box.Center = new Vector3(0f, ((hull.Roof + hull.Chassis.Bottom) / 2f) - shield.Transform.LocalPosition.Y, 0f);
         var bubble = new GameObject("Bubble", shield.Transform);
         bubble.Transform.LocalScale = size * 0.55f;
         var renderer = bubble.AddComponent<MeshRenderer>();

@@ -57,7 +57,9 @@ public sealed class GroupSpawnerTests : IDisposable
         Assert.True(_spawns.Count == 2, $"{started} {string.Join(",", _spawns)} now {Time.CurrentTime} last {group.m_LastUpdateTime} alive {group.m_AliveAgents.Count} scale {Time.TimeScale}");
         Assert.InRange(_spawns[0] - started, 5f, 5.2f);
         Assert.InRange(_spawns[1] - _spawns[0], 30f, 30.2f);
-        Assert.Equal(2, group.m_AliveAgents.Count);
+
+        // Both were tracked by the group; a rammer may have rammed itself to death on the player by now.
+        Assert.Equal(2, group.m_AliveAgents.Count + _scene.Game.Registry.enemiesKilled);
     }
 
     [Fact]
