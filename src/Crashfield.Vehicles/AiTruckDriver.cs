@@ -304,6 +304,8 @@ public class AiTruckDriver : Behaviour
 
     protected override void OnDisable()
     {
+        // The path the chase step planned goes stale while the driver is off.
+        _chaseDrove = false;
         if (_truck.IsAlive())
         {
             _truck.Input = TruckInput.None;
@@ -330,6 +332,7 @@ public class AiTruckDriver : Behaviour
 
         if (IsRacingTrack)
         {
+            _chaseDrove = false;
             NavigationStep();
         }
         else
