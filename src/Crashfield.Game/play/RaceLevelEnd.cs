@@ -23,6 +23,9 @@ public class RaceLevelEnd : Behaviour
 
     public GamePlayHud? Menu;
 
+    /// <summary>A marker the player can see over the next course marker (moved here; hidden once the race is decided).</summary>
+    public Transform? Beacon;
+
     private Transform? _course;
 
     /// <summary>Index of the course marker the player is heading for (the last one is the finish).</summary>
@@ -41,13 +44,20 @@ public class RaceLevelEnd : Behaviour
     {
         Menu = FindObjectOfType<GamePlayHud>();
         _course = GameObject.Find(WaypointRider.PathName)?.Transform;
+        ShowBeacon();
     }
 
     /// <summary>The player's progress round the course: one distance check a step.</summary>
     protected override void FixedUpdate()
     {
         int markers = Checkpoints;
-        var player = GameobjectsContainers.Instance?.playerObject;
+        var registry = GameobjectsContainers.Instance;
+        var player = registry?.playerObject;
+        if (registry is not null && (registry.isLevelWinCalledFlag || registry.isLevelFailedCalledFlag) && Beacon.IsAlive() && Beacon.GameObject.ActiveSelf)
+        {
+            Beacon.GameObject.SetActive(false);
+        }
+
         if (markers == 0 || PlayerCheckpoint >= markers - 1 || !player.IsAlive() || player.IsTemplate)
         {
             return;
@@ -56,6 +66,19 @@ public class RaceLevelEnd : Behaviour
         if (WaypointRider.Reached(player.Transform.Position, _course!.GetChild(PlayerCheckpoint).Position))
         {
             PlayerCheckpoint++;
+            ShowBeacon();
+        }
+    }
+
+    private void ShowBeacon()
+    {
+        if (Beacon.IsAlive())
+        {
+            Beacon.GameObject.SetActive(PlayerGoal is not null);
+            if (PlayerGoal is Vector3 goal)
+            {
+                Beacon.Position = goal;
+            }
         }
     }
 

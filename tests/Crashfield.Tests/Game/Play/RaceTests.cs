@@ -34,6 +34,18 @@ public sealed class RaceTests : IDisposable
     }
 
     [Fact]
+    public void TheBeacon_StandsOverTheNextMarker_AndGoesOnceTheRaceIsDecided()
+    {
+        var course = LevelLibrary.Load(Arena, Level)!.WaypointChains.Single(c => c.Name == WaypointRider.PathName).Points;
+        var beacon = Finish.Beacon!;
+        Assert.Equal(course[0], beacon.Position);
+        Put(Player, course[0]);
+        Assert.Equal(course[1], beacon.Position);
+        DriveRound(Player);
+        Assert.False(beacon.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void BackingOverTheLineAtTheStart_DecidesNothing()
     {
         var file = LevelLibrary.Load(Arena, Level)!;
