@@ -24,7 +24,7 @@ namespace Crashfield.Bench;
 /// computer trucks chasing it (kept alive for the measurement). Headless (default): median and p95 frame
 /// time, bytes allocated per frame, the speed-up over real time, and where the time goes (the same level
 /// with parts switched off). With --render: the whole frame in a hidden 960x640 window (run under Xvfb).
-/// Arguments: [--render] [--frames N] [--warmup N] [--arena E] [--size WxH] [--msaa] [--no-ui] [--screenshot PATH];
+/// Arguments: [--render] [--frames N] [--warmup N] [--arena E] [--size WxH] [--msaa] [--shadow-map] [--no-ui] [--screenshot PATH];
 /// [--profile [--variant N] [--repeat N]] plays one variant again and again for a sampling profiler.
 /// With --fight: eight opponents fighting and 50 projectiles in flight instead (<see cref="GameplayFight"/>).
 /// </summary>
@@ -160,6 +160,7 @@ internal static class GameplayBenchmarks
             {
                 using var renderer = new RaylibSceneRenderer();
                 using var ui = new RaylibUiRenderer();
+                renderer.DrawShadowMap = args.Contains("--shadow-map");
                 Screen.SetSize(width, height);
                 using var host = Level(arena, 0);
                 var runtime = host.Runtime;
@@ -198,7 +199,7 @@ internal static class GameplayBenchmarks
                 Array.Sort(samples);
                 Array.Sort(bytes);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"gameplay render, arena {arena} level 1, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}: median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, {bytes[frames / 2]} B median frame ({mean:F1} B mean, with spawns and wrecks); drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawCalls} draw calls, {stats.DrawnTriangles} triangles"));
+                    $"gameplay render, arena {arena} level 1, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}{(renderer.DrawShadowMap ? ", shadow map" : "")}: median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, {bytes[frames / 2]} B median frame ({mean:F1} B mean, with spawns and wrecks); drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawCalls} draw calls, {stats.DrawnTriangles} triangles"));
                 if (RenderBenchmarks.StringOption(args, "--screenshot") is { } path)
                 {
                     var image = LoadImageFromScreen();

@@ -30,7 +30,7 @@ namespace Crashfield.Bench;
 /// and 100 live particles; "shapes": 300 meshes, 60 each of box, beveled box, sphere, wheel and cylinder, all
 /// spinning, and 100 particles (a triangle-heavy worst case); "showroom".
 /// The game's own scenes can be measured too ("MainMenu" is the menu over its live showcase).
-/// Arguments: [--frames N] [--warmup N] [--scene arena|shapes|showroom|sandbox|MainMenu|arena0|arena1|arena2|trucks] [--size WIDTHxHEIGHT] [--screenshot PATH] [--msaa] [--no-ui] [--visible] [--returning-player].
+/// Arguments: [--frames N] [--warmup N] [--scene arena|shapes|showroom|sandbox|MainMenu|arena0|arena1|arena2|trucks] [--size WIDTHxHEIGHT] [--screenshot PATH] [--msaa] [--shadow-map] [--no-ui] [--visible] [--returning-player].
 /// </summary>
 internal static class RenderBenchmarks
 {
@@ -92,6 +92,7 @@ internal static class RenderBenchmarks
             using var renderer = new RaylibSceneRenderer(textures);
             using var ui = new RaylibUiRenderer(textures: textures);
             renderer.DrawShadows = !args.Contains("--no-shadows");
+            renderer.DrawShadowMap = args.Contains("--shadow-map");
             var drawUi = !args.Contains("--no-overlay");
             if (!args.Contains("--no-ui"))
             {
@@ -125,6 +126,7 @@ internal static class RenderBenchmarks
             var submits = new double[frames];
             var updates = new double[frames];
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             var collections = GC.CollectionCount(0);
             for (var i = 0; i < frames; i++)
             {
@@ -135,6 +137,8 @@ internal static class RenderBenchmarks
             }
 
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Processor time of every thread (software GL draws on several): steadier than wall time on a busy machine.
+            var cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
             var gcs = GC.CollectionCount(0) - collections;
             var stats = renderer.LastFrame;
             var mean = samples.Average();
@@ -142,7 +146,7 @@ internal static class RenderBenchmarks
             Array.Sort(submits);
             Array.Sort(updates);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"render ({sceneName}, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}): {frames} frames, median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, mean {mean:F2} ms (medians: engine update {updates[frames / 2]:F2} ms, update and draw calls {submits[frames / 2]:F2} ms, the rest in EndDrawing), {allocated / (double)frames:F1} bytes allocated per frame, {gcs} gen0 collections"));
+                $"render ({sceneName}, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}{(renderer.DrawShadowMap ? ", shadow map" : "")}): {frames} frames, median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, mean {mean:F2} ms (medians: engine update {updates[frames / 2]:F2} ms, update and draw calls {submits[frames / 2]:F2} ms, the rest in EndDrawing), {allocated / (double)frames:F1} bytes allocated per frame, {gcs} gen0 collections, {cpuPerFrame:F2} ms processor time per frame (all threads)"));
             Console.WriteLine($"render: drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawnParticles} particles, {stats.DrawCalls} mesh draw calls, {stats.DrawnTriangles} triangles, {stats.GpuMeshes} GPU meshes, {stats.GpuTextures} textures, {stats.MeshUploads} mesh uploads, {stats.MeshStreamUpdates} stream updates");
 
             if (screenshot is not null)

@@ -77,5 +77,6 @@ internal sealed class DisplaySettings
 
         _renderer.DrawShadows = GameSettings.SceneEffects;
         _renderer.DrawEffects = GameSettings.SceneEffects;
+        _renderer.DrawShadowMap = GameSettings.SunShadowMap;
     }
 }

@@ -27,6 +27,10 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        #ifdef SUN_SHADOWS
+        uniform vec3 lightDir;
+        SHADOW_RECEIVER
+        #endif
         void main()
         {
             int slot = gl_InstanceID * 8;
@@ -37,6 +41,9 @@ internal sealed unsafe class LitShader : IDisposable
             fragNormal = normalize(normalMatrix * vertexNormal);
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragColor = vertexColor * instances[slot + 7];
+        #ifdef SUN_SHADOWS
+            fragShadow = shadowCoord(fragPosition, fragNormal, lightDir);
+        #endif
             gl_Position = matViewProj * world;
         }
         """;
@@ -59,6 +66,9 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 emission;
         uniform vec2 surface;
         out vec4 finalColor;
+        #ifdef SUN_SHADOWS
+        SHADOW_RECEIVER
+        #endif
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -73,11 +83,18 @@ internal sealed unsafe class LitShader : IDisposable
                 float gloss = surface.x;
                 float edge = 1.0 - max(dot(n, v), 0.0);
                 float rim = edge * edge * edge * 0.25;
-                color = base.rgb * (ambient * (1.0 + rim) + lightColor * max(ndl, 0.0));
+                float sun = 1.0;
+        #ifdef SUN_SHADOWS
+                if (ndl > 0.0)
+                {
+                    sun = sunVisibility();
+                }
+        #endif
+                color = base.rgb * (ambient * (1.0 + rim) + lightColor * (max(ndl, 0.0) * sun));
                 // Matte surfaces (most of the arena) skip the highlight's pow: software GL pays per pixel for it.
                 if (gloss > 0.0 && ndl > 0.0)
                 {
-                    color += lightColor * (pow(max(dot(n, normalize(lightDir + v)), 0.0), mix(6.0, 48.0, gloss)) * gloss * 0.35);
+                    color += lightColor * (pow(max(dot(n, normalize(lightDir + v)), 0.0), mix(6.0, 48.0, gloss)) * gloss * 0.35 * sun);
                 }
             }
             color += emission;
@@ -99,15 +116,30 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _viewProjection;
     private readonly int _diffuse;
     private readonly int _sampler;
+    private readonly bool _sunShadows;
+    private readonly int _shadowMatrix;
+    private readonly int _shadowOffset;
+    private readonly int _shadowParams;
+    private readonly int _shadowSampler;
     private Vector3 _lastEmission = new(float.NaN);
     private Vector2 _lastSurface = new(float.NaN);
     private Vector4 _lastTexTransform = new(float.NaN);
     private Vector4 _lastDiffuse = new(float.NaN);
 
-    public LitShader()
+    /// <summary>With <paramref name="sunShadows"/>, the variant that darkens what the sun's shadow map says is in shadow (see <see cref="ShadowMap"/>).</summary>
+    public LitShader(bool sunShadows = false)
     {
-        Shader = LoadShaderFromMemory(VertexSource.Replace("INSTANCE_SLOTS", (InstanceBuffer.BatchSize * InstanceBuffer.SlotsPerInstance).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), FragmentSource);
+        var version = sunShadows ? "#version 330\n#define SUN_SHADOWS" : "#version 330";
+        var vertex = VertexSource.Replace("INSTANCE_SLOTS", (InstanceBuffer.BatchSize * InstanceBuffer.SlotsPerInstance).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("SHADOW_RECEIVER", ShadowShader.ReceiverVertex, StringComparison.Ordinal);
+        var fragment = FragmentSource.Replace("SHADOW_RECEIVER", ShadowShader.ReceiverFragment, StringComparison.Ordinal);
+        Shader = LoadShaderFromMemory(vertex.Replace("#version 330", version, StringComparison.Ordinal), fragment.Replace("#version 330", version, StringComparison.Ordinal));
         IsValid = IsShaderValid(Shader);
+        _sunShadows = sunShadows;
+        _shadowMatrix = GetShaderLocation(Shader, "shadowMatrix");
+        _shadowOffset = GetShaderLocation(Shader, "shadowOffset");
+        _shadowParams = GetShaderLocation(Shader, "shadowParams");
+        _shadowSampler = GetShaderLocation(Shader, "shadowMap");
         _lightDir = GetShaderLocation(Shader, "lightDir");
         _lightColor = GetShaderLocation(Shader, "lightColor");
         _ambientSky = GetShaderLocation(Shader, "ambientSky");
@@ -184,9 +216,33 @@ internal sealed unsafe class LitShader : IDisposable
     private static void SetUniform<T>(int location, T value, ShaderUniformDataType type)
         where T : unmanaged => Rlgl.SetUniform(location, &value, (int)type, 1);
 
+    /// <summary>
+    /// The shadowed variant's shadow map, after <see cref="Begin"/>: the depth texture (bound to unit 1 until
+    /// <see cref="End"/>), world to shadow-map space (row-vector form), the receivers' normal offsets in metres (where
+    /// the light grazes, where it meets square) and the sampling values (depth bias, where the fade to the edge starts).
+    /// </summary>
+    public void SetShadowMap(uint depthTexture, in Matrix4x4 textureMatrix, Vector2 normalOffset, Vector2 sampling)
+    {
+        Rlgl.SetUniformMatrix(_shadowMatrix, Matrix4x4.Transpose(textureMatrix));
+        SetUniform(_shadowOffset, normalOffset, ShaderUniformDataType.Vec2);
+        SetUniform(_shadowParams, sampling, ShaderUniformDataType.Vec2);
+        var unit = 1;
+        Rlgl.SetUniform(_shadowSampler, &unit, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(depthTexture);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
     /// <summary>Leaves the GL state as raylib expects it.</summary>
     public void End()
     {
+        if (_sunShadows)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();

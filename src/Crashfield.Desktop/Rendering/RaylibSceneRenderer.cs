@@ -49,7 +49,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     private static readonly EngineMaterial DefaultMaterial = new(new EngineColor(0.8f, 0.8f, 0.82f), "Default");
     private static readonly RenderSettings DefaultSettings = new();
 
-    private readonly LitShader _lit;
+    private readonly LitShader _plainLit;
+    private LitShader _lit;
+    private ShadowMap? _shadowMap;
     private readonly SkyShader _sky = new();
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures;
@@ -73,7 +75,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     {
         _ownsTextures = textures is null;
         _textures = textures ?? new GpuTextureCache();
-        _lit = new LitShader();
+        _plainLit = _lit = new LitShader();
         if (!_lit.IsValid)
         {
             Log.Error("The lit shader did not compile; meshes will not be drawn.");
@@ -85,6 +87,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     /// <summary>Blob shadows under objects (the quality setting turns them off).</summary>
     public bool DrawShadows { get; set; } = true;
+
+    /// <summary>The sun's shadow map (the high quality setting); blob shadows stay where it does not reach.</summary>
+    public bool DrawShadowMap { get; set; }
 
     /// <summary>Particle effects (the quality setting turns them off).</summary>
     public bool DrawEffects { get; set; } = true;
@@ -130,6 +135,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
+        _lit = DrawShadowMap && (_shadowMap ??= new ShadowMap()).Render(registry, camera, eye, forward, _meshes, _frame) ? _shadowMap.Receiver : _plainLit;
         ClearBackground(ToRaylib(camera.ClearFlags == CameraClearFlags.SolidColor ? camera.ClearColor : settings.HorizonColor));
 
         var near = MathF.Max(camera.Near, 1e-3f);
@@ -240,7 +246,8 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             return;
         }
 
-        _lit.Dispose();
+        _plainLit.Dispose();
+        _shadowMap?.Dispose();
         _sky.Dispose();
         _particles.Dispose();
         _meshes.Dispose();
@@ -395,6 +402,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         var lightColor = sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity;
         var fog = new Vector4(Rgb(settings.FogColor), settings.FogEnabled ? 1f : 0f);
         _lit.Begin(viewProjection, towardsLight, lightColor, Rgb(settings.AmbientColor), Rgb(settings.AmbientGroundColor), eye, fog, new Vector2(settings.FogStart, settings.FogEnd));
+        if (_lit != _plainLit)
+        {
+            _shadowMap!.Apply();
+        }
 
         // Meshes without vertex colours read this constant instead.
         var white = Vector4.One;
@@ -442,6 +453,13 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             }
 
             shadow.GetQuad(lightDirection, out var center, out var halfRight, out var halfForward);
+            // Where the shadow map draws the real shadow, the patch gives way to it.
+            opacity *= _lit == _plainLit ? 1f : 1f - _shadowMap!.Coverage(shadow.Transform.Position);
+            if (opacity <= 0.004f)
+            {
+                continue;
+            }
+
             var reach = Vector3.Abs(halfRight) + Vector3.Abs(halfForward);
             if (frustum.Intersects(new Bounds(center, reach * 2f)))
             {

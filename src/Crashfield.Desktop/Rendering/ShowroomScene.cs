@@ -52,6 +52,7 @@ internal static class ShowroomScene
     {
         var ground = SceneFactory.CreateObject(null, "Ground", Vector3.Zero).AddComponent<MeshRenderer>();
         ground.Mesh = MeshFactory.Plane(240f, 240f);
+        ground.CastShadows = false;
         ground.Material = new Material(Color.White, "Ground")
         {
             MainTexture = CheckerTexture(new Color(0.48f, 0.68f, 0.36f), new Color(0.44f, 0.63f, 0.33f)),

@@ -12,6 +12,9 @@ namespace Crashfield.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsQueries
 {
+    /// <summary>Metres added round swept boxes, well beyond the sweep's own contact tolerance.</summary>
+    private const float SweepMargin = 0.05f;
+
     private readonly DynamicTree _tree;
     private readonly CollisionRules _rules;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -20,6 +23,7 @@ internal sealed class PhysicsQueries
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<QueryHit> _hits = new();
     private readonly List<ColliderBinding> _overlaps = new();
+    private readonly List<IDynamicTreeProxy> _sweepCandidates = new();
     private uint _layerMask;
     private bool _hitTriggers;
     private JVector _origin;
@@ -165,13 +169,12 @@ internal sealed class PhysicsQueries
     }
 
     /// <summary>
-    /// Whether anything a sweep of <paramref name="body"/>'s solid shapes along <paramref name="motion"/> could meet
-    /// lies near its path: one look-up of the whole body's swept box, so that a body moving through open space
-    /// skips the sweeps of its shapes one by one. Only rules out: a true answer says nothing about a hit.
+    /// Gathers what a sweep of <paramref name="body"/>'s solid shapes along <paramref name="motion"/> could meet:
+    /// one look-up of the whole body's swept box, kept for <see cref="MayMeetAlongSweep"/>. A body moving through
+    /// open space finds nothing and skips the sweeps of its shapes one by one. Returns how many were found.
     /// </summary>
-    public bool AnythingAlongSweep(BodyBinding body, in JQuaternion orientation, in JVector position, in JVector motion)
+    public int GatherSweepCandidates(BodyBinding body, in JQuaternion orientation, in JVector position, in JVector motion)
     {
-        const float Margin = 0.05f;
         var min = new JVector(float.MaxValue);
         var max = new JVector(float.MinValue);
         foreach (var collider in body.Colliders)
@@ -189,21 +192,44 @@ internal sealed class PhysicsQueries
             }
         }
 
-        var margin = new JVector(Margin);
-        var swept = new JBoundingBox(
-            JVector.Min(min, min + motion) - margin,
-            JVector.Max(max, max + motion) + margin);
         _candidates.Clear();
-        _tree.Query(_candidates, swept);
+        _tree.Query(_candidates, Swept(min, max, motion));
+        _sweepCandidates.Clear();
         foreach (var proxy in _candidates)
         {
             if (proxy is not IColliderShape other || (!ReferenceEquals(other.Binding.Body, body) && !other.Binding.IsTrigger))
+            {
+                _sweepCandidates.Add(proxy);
+            }
+        }
+
+        return _sweepCandidates.Count;
+    }
+
+    /// <summary>
+    /// Whether one shape's swept box meets the box of anything <see cref="GatherSweepCandidates"/> found: a sweep
+    /// can only stop at something whose box it passes through, so a shape that meets none needs no sweep.
+    /// </summary>
+    public bool MayMeetAlongSweep(RigidBodyShape shape, in JQuaternion orientation, in JVector position, in JVector motion)
+    {
+        shape.CalculateBoundingBox(orientation, position, out var box);
+        var swept = Swept(box.Min, box.Max, motion);
+        foreach (var proxy in _sweepCandidates)
+        {
+            if (!JBoundingBox.Disjoint(swept, proxy.WorldBoundingBox))
             {
                 return true;
             }
         }
 
         return false;
+    }
+
+    /// <summary>The box from min..max moved along <paramref name="motion"/>, with a margin for the sweep's tolerance.</summary>
+    private static JBoundingBox Swept(in JVector min, in JVector max, in JVector motion)
+    {
+        var margin = new JVector(SweepMargin);
+        return new JBoundingBox(JVector.Min(min, min + motion) - margin, JVector.Max(max, max + motion) + margin);
     }
 
     /// <summary>Every collider whose shape truly overlaps the sphere into <see cref="Overlaps"/>; returns their number.</summary>
@@ -307,47 +333,36 @@ internal sealed class PhysicsQueries
         return found;
     }
 
-    /// <summary>Where the ray enters the box (0 when it starts inside), as Jitter's tree computes it.</summary>
+    /// <summary>
+    /// Where the ray enters the box (0 when it starts inside). Jitter's tree clips the ray axis by axis and
+    /// stops at the first axis that misses; taking the latest entry and the earliest exit over all three at
+    /// once passes and fails the same boxes with the same entry (the same divisions, compared the same way),
+    /// without the branches.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Enters(in TreeBox box, in JVector origin, in JVector direction, out float enter)
     {
-        enter = 0f;
         float exit = float.MaxValue;
-        return EnterAxis(origin.X, direction.X, box.Min.X, box.Max.X, ref enter, ref exit)
-            && EnterAxis(origin.Y, direction.Y, box.Min.Y, box.Max.Y, ref enter, ref exit)
-            && EnterAxis(origin.Z, direction.Z, box.Min.Z, box.Max.Z, ref enter, ref exit);
+        enter = 0f;
+        return Axis(origin.X, direction.X, box.Min.X, box.Max.X, ref enter, ref exit)
+            & Axis(origin.Y, direction.Y, box.Min.Y, box.Max.Y, ref enter, ref exit)
+            & Axis(origin.Z, direction.Z, box.Min.Z, box.Max.Z, ref enter, ref exit)
+            && enter <= exit;
     }
 
+    /// <summary>Narrows [enter, exit] to one axis' slab; false only for a ray along the axis outside the slab.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool EnterAxis(float start, float direction, float min, float max, ref float enter, ref float exit)
+    private static bool Axis(float start, float direction, float min, float max, ref float enter, ref float exit)
     {
         if (direction * direction < 1e-24f)
         {
             return start >= min && start <= max;
         }
 
-        float near = (min - start) / direction;
-        float far = (max - start) / direction;
-        if (near > far)
-        {
-            (near, far) = (far, near);
-        }
-
-        if (near > exit || far < enter)
-        {
-            return false;
-        }
-
-        if (near > enter)
-        {
-            enter = near;
-        }
-
-        if (far < exit)
-        {
-            exit = far;
-        }
-
+        float a = (min - start) / direction;
+        float b = (max - start) / direction;
+        enter = MathF.Max(enter, MathF.Min(a, b));
+        exit = MathF.Min(exit, MathF.Max(a, b));
         return true;
     }
 

@@ -40,6 +40,9 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Multiplies the material colour for this renderer only (hit flashes, team tints).</summary>
     public Color Tint { get; set; } = Color.White;
 
+    /// <summary>Throws a shadow in the sun's shadow map (off for the ground, which only receives).</summary>
+    public bool CastShadows { get; set; } = true;
+
     /// <summary>
     /// True when the box around the mesh was inside the main camera's view at the end of the last
     /// frame (computed after LateUpdate, also without a window). False while disabled.

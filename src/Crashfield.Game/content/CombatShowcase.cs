@@ -41,6 +41,7 @@ public static class CombatShowcase
         surface.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         var renderer = surface.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshFactory.Plane(Size, Size);
+        renderer.CastShadows = false;
         var dirt = new Color(0.5f, 0.36f, 0.24f);
         renderer.Material = new Material(Color.White, "Ground")
         {

@@ -165,7 +165,7 @@ public static class MenuShowcase
             MainTexture = ArenaTextures.PackedDirt(Dirt, dark),
             TextureScale = new Vector2(420f / ArenaTextures.DirtTileMetres),
             Smoothness = 0.08f,
-        }, new Vector3(0f, 0.5f, 0f));
+        }, new Vector3(0f, 0.5f, 0f)).CastShadows = false;
 
         var size = (HalfSize * 2f) + 4f;
         foreach (var (centre, extent) in new (Vector3, Vector3)[]

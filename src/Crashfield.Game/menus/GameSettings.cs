@@ -60,7 +60,7 @@ public static class GameSettings
 
     /// <summary>
     /// 0 = low (no ground shadows, no particle effects), 1 = balanced (the default: everything but multisampling, which
-    /// software GL pays for with about half the frame), 2 = high (4x multisampling on top).
+    /// software GL pays for with about half the frame), 2 = high (4x multisampling and the sun's shadow map on top).
     /// </summary>
     public static int Quality
     {
@@ -73,6 +73,9 @@ public static class GameSettings
 
     /// <summary>4x multisampling (high only).</summary>
     public static bool Multisampling => Quality == 2;
+
+    /// <summary>Real shadows from the sun's shadow map (high only; the others keep blob shadows).</summary>
+    public static bool SunShadowMap => Quality == 2;
 
     /// <summary>Multiplier of the turntable drag, 0.25 .. 3.</summary>
     public static float MouseSensitivity

@@ -213,7 +213,7 @@ public class SettingsPanel : Behaviour
         Stepper(page, ref y, "TURNTABLE MOUSE SPEED", () => GameSettings.MouseSensitivity.ToString("0.00", CultureInfo.InvariantCulture) + "x",
             d => GameSettings.MouseSensitivity += d * 0.25f);
         Stepper(page, ref y, "SHOW FRAME RATE", () => OnOff(GameSettings.ShowFrameRate), _ => GameSettings.ShowFrameRate = !GameSettings.ShowFrameRate);
-        MenuStyle.Body(page, "Note", "Quality HIGH adds multisampling (from the next start); LOW turns off ground shadows and particle effects.", 15f, TextAnchor.UpperCenter)
+        MenuStyle.Body(page, "Note", "Quality HIGH adds sun shadows, and multisampling from the next start; LOW turns off ground shadows and particle effects.", 15f, TextAnchor.UpperCenter)
             .Place(new Vector2(0.5f, 0f), new Vector2(0f, y + 4f), new Vector2(Width - 60f, 40f));
     }
 

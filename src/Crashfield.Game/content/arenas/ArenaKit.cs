@@ -73,6 +73,7 @@ internal static class ArenaKit
         var renderer = ground.AddComponent<MeshRenderer>();
         renderer.Mesh = builder.ToMesh("Ground");
         renderer.Material = material;
+        renderer.CastShadows = false;
 
         void Slab(Transform parent, Vector2 min, Vector2 max)
         {
