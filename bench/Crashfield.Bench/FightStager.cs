@@ -97,7 +97,9 @@ internal sealed class FightStager : Behaviour
 
         registry.ShootBulletInputFlag = true;
         registry.ShootMissileInputFlag = true;
-        _nextKill = Time.CurrentTime + KillEvery;
+        // The first kill comes at once, so its one-time costs (the first wreck of a copy, the first message
+        // lookups) fall in the warm-up rather than in the measured frames.
+        _nextKill = Time.CurrentTime + MathF.Min(KillEvery, 0.5f);
     }
 
     protected override void LateUpdate()
