@@ -327,7 +327,16 @@ public sealed class Transform : Component
         local.M32 *= _localScale.Z;
         local.M33 *= _localScale.Z;
         local.Translation = _localPosition;
-        _localToWorld = _parent is null ? local : local * _parent.LocalToWorldMatrix;
+        if (_parent is null)
+        {
+            _localToWorld = local;
+        }
+        else
+        {
+            _parent.Refresh();
+            _localToWorld = local * _parent._localToWorld;
+        }
+
         _dirty = false;
     }
 }
