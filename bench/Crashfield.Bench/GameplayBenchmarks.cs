@@ -97,7 +97,7 @@ internal static class GameplayBenchmarks
     /// </summary>
     private static void SettleCode(int[] arenas, int frames, int warmup)
     {
-        const int MinRounds = 3;
+        const int MinRounds = 5;
         const int MaxRounds = 12;
         double best = double.MaxValue;
         var rounds = new List<string>();
