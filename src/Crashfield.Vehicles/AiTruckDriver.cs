@@ -129,6 +129,7 @@ public class AiTruckDriver : Behaviour
     private Vector3 _sampledFrom = new(float.PositiveInfinity);
     private Vector3 _sampled;
     private int _feelerStep;
+    private bool _cutBlocked;
     private float _frontLeft = float.PositiveInfinity;
     private float _frontRight = float.PositiveInfinity;
     private float _left = float.PositiveInfinity;
@@ -554,13 +555,18 @@ public class AiTruckDriver : Behaviour
             return ahead;
         }
 
-        // Cut the corner only where the way across is open; otherwise take the corner itself.
-        var eye = position + (Vector3.UnitY * FeelerHeight);
-        var across = new Vector3(ahead.X, eye.Y, ahead.Z) - eye;
-        float distance = across.Length();
-        bool blocked = distance > 1e-3f && Physics.Raycast(eye, across / distance, out var hit, distance, ObstacleLayers) &&
-                       !ReferenceEquals(hit.Transform.Root, Transform.Root);
-        return blocked ? next : ahead;
+        // Cut the corner only where the way across is open; otherwise take the corner itself. The point moves
+        // a few decimetres a step, so the way across is looked at on alternate steps.
+        if ((_feelerStep & 1) == 1)
+        {
+            var eye = position + (Vector3.UnitY * FeelerHeight);
+            var across = new Vector3(ahead.X, eye.Y, ahead.Z) - eye;
+            float distance = across.Length();
+            _cutBlocked = distance > 1e-3f && Physics.Raycast(eye, across / distance, out var hit, distance, ObstacleLayers) &&
+                          !ReferenceEquals(hit.Transform.Root, Transform.Root);
+        }
+
+        return _cutBlocked ? next : ahead;
     }
 
     /// <summary>
