@@ -12,8 +12,10 @@ namespace Crashfield.Vehicles;
 /// <see cref="Waypoints"/> (in a loop), finding its way round walls with the <see cref="NavMeshAgent"/> on
 /// the same object (added if missing) used as a path finder only. It steers at a point a little way along
 /// the path (cutting corners where the way across is open), brakes for the turn ahead, feels for obstacles
-/// with five rays, slows down in <see cref="BrakeZone"/>s, backs off after ramming, and when stuck backs out
-/// until the way on is clear (or, failing twice, resets).
+/// with five rays and with the contacts at its nose and tail, slows down in <see cref="BrakeZone"/>s, backs
+/// off after ramming (a parked quarry it holds pinned instead), rights itself when tipped over, and when stuck
+/// backs out, the nose swinging towards the way on, until it faces that way with room ahead (or, failing
+/// twice, resets).
 /// <para>Order of each physics step: if the truck may not be controlled, nothing. Otherwise the driver's
 /// own navigation, obstacle rays, input feeding and stuck check run; then, on a racing track
 /// (<see cref="IsRacingTrack"/>) the navigation step runs again and the step ends; otherwise, if the chase
@@ -77,12 +79,11 @@ public class AiTruckDriver : Behaviour
     private const float HunterStuckSeconds = 0.9f;
     private const float DefaultStuckSeconds = 2f;
 
-    // After ramming its quarry the driver backs off this long (s) and comes again, rather than pushing on.
-    private const float RamBackOffSeconds = 2.5f;
-
-    // ... but only this far (m): a short run-up gives a nudge, not a second full-speed hit on a truck
-    // already pinned against a wall.
+    // After ramming a quarry that drives, or another truck, the driver backs off this far (m), for at most
+    // this long (s), and comes again rather than pushing on: far enough to leave a pile-up, short enough
+    // that the next hit is a shove, not a full-speed charge.
     private const float RamBackOffMetres = 4f;
+    private const float RamBackOffSeconds = 2.5f;
 
     // A hunter's side offset holds from this far out (m) plus the fade, and closes over the fade (m).
     private const float FlankCloseDistance = 12f;
