@@ -25,7 +25,7 @@ namespace Crashfield.Bench;
 /// computer trucks chasing it (kept alive for the measurement). Headless (default): median and p95 frame
 /// time, bytes allocated per frame, the speed-up over real time, and where the time goes (the same level
 /// with parts switched off). With --render: the whole frame in a hidden 960x640 window (run under Xvfb).
-/// Arguments: [--render] [--frames N] [--warmup N] [--arena E] [--size WxH] [--msaa] [--shadow-map] [--no-ui] [--screenshot PATH];
+/// Arguments: [--render] [--frames N] [--warmup N] [--arena E] [--keep-alive] [--size WxH] [--msaa] [--shadow-map] [--no-ui] [--screenshot PATH];
 /// [--profile [--variant N] [--repeat N]] plays one variant again and again for a sampling profiler.
 /// With --fight: eight opponents fighting and 50 projectiles in flight instead (<see cref="GameplayFight"/>).
 /// </summary>
@@ -35,6 +35,8 @@ internal static class GameplayBenchmarks
 
     /// <summary>More than any one frame's fire can take away.</summary>
     private const float OpponentHealth = 1e6f;
+
+    private static bool _keepAlive;
 
     /// <summary>The level as played, then with parts switched off one by one, to show where the time goes.</summary>
     private static readonly (string Name, Action Change)[] Variants =
@@ -53,6 +55,7 @@ internal static class GameplayBenchmarks
         var arenaText = RenderBenchmarks.StringOption(args, "--arena");
         int[] arenas = arenaText is null ? new[] { 0, 1, 2 } : new[] { int.Parse(arenaText, CultureInfo.InvariantCulture) };
         Log.ConsoleEnabled = false;
+        _keepAlive = args.Contains("--keep-alive");
         if (args.Contains("--fight"))
         {
             return GameplayFight.Run(args);
@@ -94,7 +97,7 @@ internal static class GameplayBenchmarks
     /// </summary>
     private static void SettleCode(int[] arenas, int frames, int warmup)
     {
-        const int MinRounds = 3;
+        const int MinRounds = 5;
         const int MaxRounds = 12;
         double best = double.MaxValue;
         var rounds = new List<string>();
@@ -253,7 +256,11 @@ internal static class GameplayBenchmarks
         return LevelTemplateBuilder.Build(endless);
     }
 
-    /// <summary>Plays until three opponents are out, then warms up; the opponents are kept alive throughout.</summary>
+    /// <summary>
+    /// Plays until three opponents are out, then warms up. The autopilot kills a rammer quicker than the group sends
+    /// the next, so nobody dies until the three are out; from then on the fight goes on as it plays (kills, wrecks
+    /// and spawns), or with <c>--keep-alive</c> the three stay alive throughout.
+    /// </summary>
     private static void Prepare(HeadlessHost host, int warmup)
     {
         var registry = GameobjectsContainers.Instance!;
@@ -265,7 +272,7 @@ internal static class GameplayBenchmarks
             }
 
             host.Step();
-            KeepOpponentsAlive();
+            TopUpOpponents();
         }
 
         Play(host, warmup);
@@ -280,11 +287,17 @@ internal static class GameplayBenchmarks
         }
     }
 
-    /// <summary>
-    /// Tops up every opponent's health (between frames, never inside a timed one): the autopilot kills a rammer
-    /// quicker than the group sends the next, and the level is timed with three of them chasing.
-    /// </summary>
+    /// <summary>Between frames (never inside a timed one), with <c>--keep-alive</c>: see <see cref="TopUpOpponents"/>.</summary>
     private static void KeepOpponentsAlive()
+    {
+        if (_keepAlive)
+        {
+            TopUpOpponents();
+        }
+    }
+
+    /// <summary>Tops up every opponent's health, more than one frame's fire can take away.</summary>
+    private static void TopUpOpponents()
     {
         foreach (var opponent in GameobjectsContainers.Instance!.enemiesCarContainer)
         {
