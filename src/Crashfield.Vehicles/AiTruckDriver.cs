@@ -63,7 +63,7 @@ public class AiTruckDriver : Behaviour
     private const float TippedStillKmh = 5f;
 
     // A contact counts as ahead of (behind) the truck when its normal pushes back (forwards) this much.
-    private const float ContactAlongTruck = 0.5f;
+    private const float ContactAlongTruck = 0.3f;
 
     // Path planning: a goal may move this share of its distance (at most the second figure, m) before the path
     // is planned again; a goal that moved less than the third figure (m) keeps its point on the mesh; the
@@ -74,7 +74,7 @@ public class AiTruckDriver : Behaviour
     private const float RoutineRepathSeconds = 1f;
 
     // Seconds of wanting to move without moving before a truck counts as stuck: a hunter, any other driver.
-    private const float HunterStuckSeconds = 1.2f;
+    private const float HunterStuckSeconds = 0.9f;
     private const float DefaultStuckSeconds = 2f;
 
     // After ramming its quarry the driver backs off this long (s) and comes again, rather than pushing on.
@@ -160,7 +160,7 @@ public class AiTruckDriver : Behaviour
     public Transform? PursuitTarget { get; set; }
 
     /// <summary>
-    /// Seconds of wanting to move without moving before the driver backs away; null: 1.2 s while hunting a
+    /// Seconds of wanting to move without moving before the driver backs away; null: 0.9 s while hunting a
     /// <see cref="PursuitTarget"/>, 2 s otherwise.
     /// </summary>
     public float? StuckSeconds { get; set; }
@@ -304,6 +304,8 @@ public class AiTruckDriver : Behaviour
 
     protected override void OnDisable()
     {
+        // The path the chase step planned goes stale while the driver is off.
+        _chaseDrove = false;
         if (_truck.IsAlive())
         {
             _truck.Input = TruckInput.None;
@@ -330,6 +332,7 @@ public class AiTruckDriver : Behaviour
 
         if (IsRacingTrack)
         {
+            _chaseDrove = false;
             NavigationStep();
         }
         else
@@ -674,7 +677,8 @@ public class AiTruckDriver : Behaviour
         if (action == StuckAction.Reverse && !truck.IsTippedOver)
         {
             // Held up by its own quarry, a hunter only backs off a little to come again.
-            _reverseAtLeast = MinReverseSeconds;
+            // Caught again soon after backing out: back out further this time.
+            _reverseAtLeast = MinReverseSeconds * _stuck.Attempts;
             _rammedBack = _pressed.Quarry;
             _backedUp = 0f;
         }

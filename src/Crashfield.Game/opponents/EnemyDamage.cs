@@ -311,7 +311,9 @@ public sealed class EnemyDamage : Behaviour, IReusable
             Radius = radius;
             SourceVersion = shared.Version;
             Mesh = shared.Clone();
-            MeshSubdivision.Subdivide(Mesh, radius);
+            // Edges up to 1.2 times the reach: halving stops above half of that (0.3 m instead of 0.25 m on the long panels, a
+            // third fewer triangles to draw), and every point of a panel still has a vertex within its reach.
+            MeshSubdivision.Subdivide(Mesh, radius * 1.2f);
             Rest = Mesh.GetVertices();
         }
 
