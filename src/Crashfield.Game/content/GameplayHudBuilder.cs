@@ -212,12 +212,12 @@ public static class GameplayHudBuilder
         }
     }
 
-    /// <summary>The race panel under the kills, for a level with a course: the player's way round it.</summary>
+    /// <summary>The race panel under the ammunition, for a level with a course: the player's way round it.</summary>
     public static Text RacePanel(Canvas canvas)
     {
         var panel = UiFactory.CreateImage(canvas, "Race", Panel);
         panel.RaycastTarget = false;
-        panel.RectTransform.Place(TopCentre, new Vector2(0f, 70f), new Vector2(200f, 28f));
+        panel.RectTransform.Place(TopLeft, new Vector2(16f, 90f), new Vector2(260f, 28f));
         var text = Label(panel, "Race Progress", string.Empty, 14f, TextAnchor.MiddleCenter);
         text.Bold = true;
         text.RectTransform.Stretch();

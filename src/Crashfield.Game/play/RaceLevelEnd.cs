@@ -120,7 +120,10 @@ public class RaceLevelEnd : Behaviour
             }
         }
 
-        if (truck.CompareTag(Constant.Enemytag) && (Checkpoints == 0 || truck.GetComponent<WaypointRider>() is { OnLastLeg: true }))
+        // A truck touches with several colliders, and a stopped one may be nudged over the line again: each
+        // opponent counts once, while it still drives.
+        if (truck.CompareTag(Constant.Enemytag) && truck.GetComponent<TruckController>() is not { Enabled: false } &&
+            (Checkpoints == 0 || truck.GetComponent<WaypointRider>() is { OnLastLeg: true }))
         {
             if (truck.GetComponent<AiTruckDriver>() is { } driver)
             {
