@@ -127,6 +127,37 @@ public sealed class ShadowMapTests : IDisposable
         UnloadImage(image);
     }
 
+    [SkippableFact]
+    public void Draw_ShadowMapWithStillAndMovingCasters_AllocatesNothing()
+    {
+        Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
+        _renderer!.DrawShadowMap = true;
+        var material = new Material(Color.Orange);
+        for (var i = 0; i < 40; i++)
+        {
+            SceneFactory.CreateMesh(null, "box", MeshFactory.Box(Vector3.One), material, new Vector3((i % 8) - 4f, 0.5f, (i / 8) - 6f))
+                .GameObject.AddComponent<BlobShadow>();
+        }
+
+        SharedTestWindow.Run(() => _host!.RunFrames(60));
+
+        var allocated = SharedTestWindow.Run(() =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 30; i++)
+            {
+                _slab!.Transform.Position += new Vector3(0.05f, 0f, 0f);
+                BeginDrawing();
+                _renderer.Draw(_host!.Runtime, Width, Height);
+                EndDrawing();
+            }
+
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+
+        Assert.Equal(0, allocated);
+    }
+
     private static MeshRenderer Stage()
     {
         var camera = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
