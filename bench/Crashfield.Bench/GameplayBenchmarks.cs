@@ -7,6 +7,7 @@ using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Storage;
 using Crashfield.Engine.UI;
+using Crashfield.Game.Combat;
 using Crashfield.Game.Content;
 using Crashfield.Game.Content.Levels;
 using Crashfield.Engine.Scenes;
@@ -31,6 +32,9 @@ namespace Crashfield.Bench;
 internal static class GameplayBenchmarks
 {
     private const float FrameSeconds = 1f / 60f;
+
+    /// <summary>More than any one frame's fire can take away.</summary>
+    private const float OpponentHealth = 1e6f;
 
     /// <summary>The level as played, then with parts switched off one by one, to show where the time goes.</summary>
     private static readonly (string Name, Action Change)[] Variants =
@@ -72,10 +76,10 @@ internal static class GameplayBenchmarks
             {
                 using var host = Level(arena, warmup);
                 change();
-                host.RunFrames(60);
-                var s = FrameSampler.Sample(host, frames);
+                Play(host, 60);
+                var s = FrameSampler.Sample(host, frames, KeepOpponentsAlive);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"gameplay headless, arena {arena} level 1, {name}: median {s.MedianMs * 1000:F0} µs, p95 {s.P95Ms * 1000:F0} µs, {s.MedianBytes} B median frame ({s.MeanBytes:F1} B mean, with spawns and wrecks), {FrameSeconds * 1000 / s.MedianMs:F0}x real time"));
+                    $"gameplay headless, arena {arena} level 1, {name}: median {s.MedianMs * 1000:F0} µs, p95 {s.P95Ms * 1000:F0} µs, {s.MedianBytes} B median frame ({s.MeanBytes:F1} B mean), {FrameSeconds * 1000 / s.MedianMs:F0}x real time; CPU {s.MeanCpuMs * 1000:F0} µs a frame on average"));
             }
         }
 
@@ -100,7 +104,7 @@ internal static class GameplayBenchmarks
             foreach (int arena in arenas)
             {
                 using var warm = Level(arena, warmup);
-                total += FrameSampler.Sample(warm, frames).MedianMs;
+                total += FrameSampler.Sample(warm, frames, KeepOpponentsAlive).MedianMs;
             }
 
             rounds.Add((total * 1000 / arenas.Length).ToString("F0", CultureInfo.InvariantCulture));
@@ -126,8 +130,8 @@ internal static class GameplayBenchmarks
         {
             using var host = Level(arena, warmup);
             change();
-            host.RunFrames(60);
-            var s = FrameSampler.Sample(host, frames);
+            Play(host, 60);
+            var s = FrameSampler.Sample(host, frames, KeepOpponentsAlive);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"gameplay headless profile, arena {arena} level 1, {name}, run {i + 1}: median {s.MedianMs * 1000:F0} µs, p95 {s.P95Ms * 1000:F0} µs"));
         }
@@ -193,6 +197,7 @@ internal static class GameplayBenchmarks
                     host.Step();
                     samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                     bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                    KeepOpponentsAlive();
                 }
 
                 double mean = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
@@ -250,16 +255,46 @@ internal static class GameplayBenchmarks
         return LevelTemplateBuilder.Build(endless);
     }
 
-    /// <summary>Plays until three opponents are out, then warms up.</summary>
+    /// <summary>Plays until three opponents are out, then warms up; the opponents are kept alive throughout.</summary>
     private static void Prepare(HeadlessHost host, int warmup)
     {
         var registry = GameobjectsContainers.Instance!;
-        if (!host.RunUntil(() => registry.enemiesCarContainer.Count >= 3, 60 * 60))
+        for (int frame = 0; registry.enemiesCarContainer.Count < 3; frame++)
         {
-            throw new InvalidOperationException("fewer than three opponents came out within a minute");
+            if (frame == 60 * 60)
+            {
+                throw new InvalidOperationException("fewer than three opponents came out within a minute");
+            }
+
+            host.Step();
+            KeepOpponentsAlive();
         }
 
-        host.RunFrames(warmup);
+        Play(host, warmup);
+    }
+
+    private static void Play(HeadlessHost host, int frames)
+    {
+        for (int frame = 0; frame < frames; frame++)
+        {
+            host.Step();
+            KeepOpponentsAlive();
+        }
+    }
+
+    /// <summary>
+    /// Tops up every opponent's health (between frames, never inside a timed one): the autopilot kills a rammer
+    /// quicker than the group sends the next, and the level is timed with three of them chasing.
+    /// </summary>
+    private static void KeepOpponentsAlive()
+    {
+        foreach (var opponent in GameobjectsContainers.Instance!.enemiesCarContainer)
+        {
+            if (opponent.GetComponent<HealthScript>() is { } health)
+            {
+                health.currentHealth = OpponentHealth;
+            }
+        }
     }
 
     private static void SetCanvases(bool on)

@@ -63,8 +63,19 @@ internal static class RenderBenchmarks
             flags |= ConfigFlags.HiddenWindow;
         }
 
+        var memory = args.Contains("--memory");
+        if (memory)
+        {
+            MemoryProbe.Print("start");
+        }
+
         SetConfigFlags(flags);
         InitWindow(width, height, "Crashfield render benchmark");
+        if (memory)
+        {
+            MemoryProbe.Print("window open");
+        }
+
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("render: no window (run under xvfb-run)");
@@ -88,6 +99,11 @@ internal static class RenderBenchmarks
 
             RegisterScenes?.Invoke();
             host.LoadScene(sceneName);
+            if (memory)
+            {
+                MemoryProbe.Print("scene loaded");
+            }
+
             using var textures = new GpuTextureCache();
             using var renderer = new RaylibSceneRenderer(textures);
             using var ui = new RaylibUiRenderer(textures: textures);
@@ -103,28 +119,46 @@ internal static class RenderBenchmarks
             var driver = host.Driver;
             long start = 0;
             double update = 0, submit = 0;
+            long sceneBytes = 0, uiBytes = 0;
             driver.BeforeFrame = () => start = Stopwatch.GetTimestamp();
             driver.DrawScene = () =>
             {
                 update = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 BeginDrawing();
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
                 renderer.Draw(runtime, GetScreenWidth(), GetScreenHeight());
+                sceneBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
             };
             driver.DrawOverlay = () =>
             {
                 if (drawUi)
                 {
+                    var bytes = GC.GetAllocatedBytesForCurrentThread();
                     ui.Draw(runtime, GetScreenWidth(), GetScreenHeight());
+                    uiBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
                 }
 
                 submit = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 EndDrawing();
             };
-            host.RunFrames(warmup);
+            host.RunFrames(1);
+            if (memory)
+            {
+                MemoryProbe.Print("first frame");
+            }
+
+            host.RunFrames(warmup - 1);
+            if (memory)
+            {
+                MemoryProbe.Print("warm");
+            }
 
             var samples = new double[frames];
             var submits = new double[frames];
             var updates = new double[frames];
+            sceneBytes = 0;
+            uiBytes = 0;
+            using var types = args.Contains("--frame-alloc-types") ? new AllocationTypes() : null;
             var before = GC.GetAllocatedBytesForCurrentThread();
             var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             var collections = GC.CollectionCount(0);
@@ -139,6 +173,11 @@ internal static class RenderBenchmarks
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             // Processor time of every thread (software GL draws on several): steadier than wall time on a busy machine.
             var cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
+            if (memory)
+            {
+                MemoryProbe.Print("end");
+            }
+
             var gcs = GC.CollectionCount(0) - collections;
             var stats = renderer.LastFrame;
             var mean = samples.Average();
@@ -146,8 +185,18 @@ internal static class RenderBenchmarks
             Array.Sort(submits);
             Array.Sort(updates);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"render ({sceneName}, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}{(renderer.DrawShadowMap ? ", shadow map" : "")}): {frames} frames, median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, mean {mean:F2} ms (medians: engine update {updates[frames / 2]:F2} ms, update and draw calls {submits[frames / 2]:F2} ms, the rest in EndDrawing), {allocated / (double)frames:F1} bytes allocated per frame, {gcs} gen0 collections, {cpuPerFrame:F2} ms processor time per frame (all threads)"));
-            Console.WriteLine($"render: drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawnParticles} particles, {stats.DrawCalls} mesh draw calls, {stats.DrawnTriangles} triangles, {stats.GpuMeshes} GPU meshes, {stats.GpuTextures} textures, {stats.MeshUploads} mesh uploads, {stats.MeshStreamUpdates} stream updates");
+                $"render ({sceneName}, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}{(renderer.DrawShadowMap ? ", shadow map" : "")}): {frames} frames, median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, mean {mean:F2} ms (medians: engine update {updates[frames / 2]:F2} ms, update and draw calls {submits[frames / 2]:F2} ms, the rest in EndDrawing), {allocated / (double)frames:F1} bytes allocated per frame ({sceneBytes / (double)frames:F1} by the 3D renderer, {uiBytes / (double)frames:F1} by the UI renderer), {gcs} gen0 collections, {cpuPerFrame:F2} ms processor time per frame (all threads)"));
+            Console.WriteLine($"render: drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawnParticles} particles, {stats.DrawCalls} mesh draw calls, {stats.DrawnTriangles} triangles, {stats.GpuMeshes} GPU meshes, {stats.GpuTextures} textures ({textures.Bytes / 1048576.0:F1} MiB), {stats.MeshUploads} mesh uploads, {stats.MeshStreamUpdates} stream updates");
+
+            foreach (var (type, count) in types?.Counts.OrderByDescending(p => p.Value) ?? Enumerable.Empty<KeyValuePair<string, int>>())
+            {
+                Console.WriteLine($"  allocated: {type} x{count}");
+            }
+
+            if (args.Contains("--triangles"))
+            {
+                PrintTriangles(runtime);
+            }
 
             if (screenshot is not null)
             {
@@ -161,6 +210,36 @@ internal static class RenderBenchmarks
         finally
         {
             CloseWindow();
+        }
+    }
+
+    /// <summary>The meshes in view by the triangles they send to the GPU (instances times triangles), most first.</summary>
+    private static void PrintTriangles(Crashfield.Engine.Hosting.Runtime runtime)
+    {
+        var registry = runtime.GetSystem<RenderRegistry>();
+        if (registry?.RenderCamera is not { } camera)
+        {
+            return;
+        }
+
+        var frustum = camera.GetFrustum(registry.Aspect);
+        var eye = camera.Transform.Position;
+        var byMesh = new Dictionary<string, (int Instances, int Triangles, float Distance)>();
+        foreach (var renderer in registry.Renderers)
+        {
+            if (renderer.Mesh is not { } mesh || !frustum.Intersects(renderer.WorldBounds))
+            {
+                continue;
+            }
+
+            var key = mesh.Name + " / " + renderer.GameObject.Name;
+            var (n, t, d) = byMesh.GetValueOrDefault(key);
+            byMesh[key] = (n + 1, t + mesh.TriangleCount, d + Vector3.Distance(eye, renderer.WorldBounds.Center));
+        }
+
+        foreach (var (name, (n, t, d)) in byMesh.OrderByDescending(p => p.Value.Triangles).Take(40))
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {t,7} triangles  {n,4} x {t / n,5}  mean distance {d / n,6:F1} m  {name}"));
         }
     }
 

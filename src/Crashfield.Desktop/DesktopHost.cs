@@ -7,6 +7,7 @@ using Crashfield.Engine.Diagnostics;
 using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Platform;
 using Crashfield.Engine.UI;
+using Crashfield.Game.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -29,6 +30,8 @@ internal static class DesktopHost
             return 1;
         }
 
+        // The sound clips are made in code: making them while the window opens takes them off the launch's path.
+        _ = Task.Run(GameSounds.Prepare);
         RaylibLog.Install();
         SetConfigFlags(DisplaySettings.WindowFlags());
         var (width, height) = DisplaySettings.WindowSize(options);
@@ -62,9 +65,11 @@ internal static class DesktopHost
             };
             painters.Attach(driver);
             var launch = new LaunchTimer();
+            var levelLoad = new LevelLoadTimer();
             driver.AfterFrame = () =>
             {
                 launch.AfterFrame();
+                levelLoad.AfterFrame();
                 if (IsKeyPressed(KeyboardKey.F12))
                 {
                     SaveScreenshot(Path.Combine(Application.PersistentDataPath, "screenshots",

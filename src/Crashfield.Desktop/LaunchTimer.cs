@@ -8,11 +8,14 @@ namespace Crashfield.Desktop;
 
 /// <summary>
 /// Logs once how long the launch took: from the process start to the end of the first drawn frame in which the main
-/// menu takes input (its panels are up and a button has the focus), with the peak memory so far.
+/// menu takes input (its panels are up and a button has the focus), with the peak memory so far. The menu scene is
+/// built at the end of a frame, after that frame was drawn, so the time is taken at the end of the frame after it:
+/// the first one that updated and drew the menu.
 /// </summary>
 internal sealed class LaunchTimer
 {
     private bool _done;
+    private bool _built;
 
     /// <summary>Seconds from process start to the interactive menu; null until then.</summary>
     public double? Seconds { get; private set; }
@@ -22,6 +25,13 @@ internal sealed class LaunchTimer
         if (_done || SceneManager.ActiveScene.Name != Game.Core.Constant.HomeScreen || MenuPanel.Topmost is null
             || EngineObject.FindObjectOfType<MainMenuScript>() is not { } menu || !menu.IsActiveAndEnabled)
         {
+            _built = false;
+            return;
+        }
+
+        if (!_built)
+        {
+            _built = true;
             return;
         }
 

@@ -63,10 +63,18 @@ public class AiTruckDriver : Behaviour
     private const float TippedStillKmh = 5f;
 
     // A contact counts as ahead of (behind) the truck when its normal pushes back (forwards) this much.
-    private const float ContactAlongTruck = 0.5f;
+    private const float ContactAlongTruck = 0.3f;
+
+    // Path planning: a goal may move this share of its distance (at most the second figure, m) before the path
+    // is planned again; a goal that moved less than the third figure (m) keeps its point on the mesh; the
+    // path is planned afresh at least this often anyway (s).
+    private const float RepathShare = 0.1f;
+    private const float MaxRepathDistance = 8f;
+    private const float ResampleDistance = 0.5f;
+    private const float RoutineRepathSeconds = 1f;
 
     // Seconds of wanting to move without moving before a truck counts as stuck: a hunter, any other driver.
-    private const float HunterStuckSeconds = 1.2f;
+    private const float HunterStuckSeconds = 0.9f;
     private const float DefaultStuckSeconds = 2f;
 
     // After ramming its quarry the driver backs off this long (s) and comes again, rather than pushing on.
@@ -117,6 +125,14 @@ public class AiTruckDriver : Behaviour
     private float _reverseAtLeast = MinReverseSeconds;
     private float _backedUp;
     private float _tippedFor;
+    private bool _chaseDrove;
+    private Vector3 _sampledFrom = new(float.PositiveInfinity);
+    private Vector3 _sampled;
+    private int _feelerStep;
+    private float _frontLeft = float.PositiveInfinity;
+    private float _frontRight = float.PositiveInfinity;
+    private float _left = float.PositiveInfinity;
+    private float _right = float.PositiveInfinity;
     private bool _rammedBack;
     private float _frontClearance = float.PositiveInfinity;
     private Rigidbody? _pursuedBody;
@@ -144,7 +160,7 @@ public class AiTruckDriver : Behaviour
     public Transform? PursuitTarget { get; set; }
 
     /// <summary>
-    /// Seconds of wanting to move without moving before the driver backs away; null: 1.2 s while hunting a
+    /// Seconds of wanting to move without moving before the driver backs away; null: 0.9 s while hunting a
     /// <see cref="PursuitTarget"/>, 2 s otherwise.
     /// </summary>
     public float? StuckSeconds { get; set; }
@@ -250,6 +266,9 @@ public class AiTruckDriver : Behaviour
 
         _agent = GetComponent<NavMeshAgent>() ?? GameObject.AddComponent<NavMeshAgent>();
         _agent.UpdatePosition = false;
+
+        // The driver asks for a path whenever its goal moves; the routine re-plan only catches a truck shoved off its way.
+        _agent.RepathInterval = RoutineRepathSeconds;
     }
 
     protected override void OnDestroy()
@@ -285,6 +304,8 @@ public class AiTruckDriver : Behaviour
 
     protected override void OnDisable()
     {
+        // The path the chase step planned goes stale while the driver is off.
+        _chaseDrove = false;
         if (_truck.IsAlive())
         {
             _truck.Input = TruckInput.None;
@@ -311,11 +332,16 @@ public class AiTruckDriver : Behaviour
 
         if (IsRacingTrack)
         {
+            _chaseDrove = false;
             NavigationStep();
         }
-        else if (!OnChaseStep() && CurrentWaypoint() is not null)
+        else
         {
-            NavigationStep();
+            _chaseDrove = OnChaseStep();
+            if (!_chaseDrove && CurrentWaypoint() is not null)
+            {
+                NavigationStep();
+            }
         }
 
         // The driver's pedals work in its direction of travel: backing away, "gas" drives backwards.
@@ -398,21 +424,20 @@ public class AiTruckDriver : Behaviour
             return;
         }
 
-        if (NavigationSystem.SamplePosition(goal, SampleDistance, out var hit))
-        {
-            goal = hit.Position;
-        }
-
+        goal = OnTheMesh(goal);
         Vector3 steerAt = goal;
         float remaining = Flat(goal - position).Length();
-        if (_agent is { } agent && agent.SetDestination(goal))
+        bool approaching = _destination is not null && StopAtDestination && !PursuitTarget.IsAlive();
+        if (_agent is { } agent && PlanTo(agent, goal, remaining))
         {
             steerAt = FollowPath(agent, position, truck.SpeedKmh);
-            remaining = Math.Max(remaining, agent.RemainingDistance);
+            if (approaching)
+            {
+                remaining = Math.Max(remaining, agent.RemainingDistance);
+            }
         }
 
-        bool pursuing = PursuitTarget.IsAlive();
-        if (_destination is not null && StopAtDestination && !pursuing)
+        if (approaching)
         {
             float straight = Flat(goal - position).Length();
             _arrived = straight <= StoppingDistance || (_arrived && straight <= StoppingDistance + ArrivalSlack);
@@ -428,6 +453,35 @@ public class AiTruckDriver : Behaviour
         var local = truck.Transform.InverseTransformPoint(steerAt);
         _headingError = DriverSteering.HeadingError(local);
         TargetSteer = DriverSteering.SteerTowards(local, FullLockHeadingError);
+    }
+
+    /// <summary>
+    /// Points the path finder at <paramref name="goal"/>, <paramref name="distance"/> metres off; true when there
+    /// is a path to follow. Right after the chase step drove the truck the path it planned to the quarry is
+    /// followed as it is (asking for the driver's own goal would plan twice a step, each time the other way);
+    /// a far goal may wander further before the path is planned again.
+    /// </summary>
+    private bool PlanTo(NavMeshAgent agent, Vector3 goal, float distance)
+    {
+        if (_chaseDrove && agent.HasPath)
+        {
+            return true;
+        }
+
+        agent.RepathDistance = Math.Clamp(distance * RepathShare, NavPathAgent.DefaultRepathDistance, MaxRepathDistance);
+        return agent.SetDestination(goal);
+    }
+
+    /// <summary>The goal moved onto the navigation mesh within <see cref="SampleDistance"/>; looked up again only when the goal moves.</summary>
+    private Vector3 OnTheMesh(Vector3 goal)
+    {
+        if (Vector3.DistanceSquared(goal, _sampledFrom) > ResampleDistance * ResampleDistance)
+        {
+            _sampledFrom = goal;
+            _sampled = NavigationSystem.SamplePosition(goal, SampleDistance, out var hit) ? hit.Position : goal;
+        }
+
+        return _sampled + (goal - _sampledFrom);
     }
 
     /// <summary>Where the quarry will be when this truck gets there; null without a quarry.</summary>
@@ -485,15 +539,20 @@ public class AiTruckDriver : Behaviour
             return next;
         }
 
+        float toCorner = Flat(next - position).Length();
         if (index + 1 < corners.Length)
         {
             float turn = Pursuit.TurnDegrees(next - position, corners[index + 1] - next);
-            float toCorner = Flat(next - position).Length();
             _cornerLimitKmh = Pursuit.ApproachSpeedKmh(Pursuit.CornerSpeedKmh(turn), toCorner, CornerDeceleration);
         }
 
         float lookAhead = MinLookAhead + (speedKmh / 3.6f * LookAheadSeconds);
         var ahead = Pursuit.AlongPath(position, corners, index, lookAhead);
+        if (lookAhead <= toCorner)
+        {
+            // Short of the corner the point lies on the path's own leg: nothing to cut.
+            return ahead;
+        }
 
         // Cut the corner only where the way across is open; otherwise take the corner itself.
         var eye = position + (Vector3.UnitY * FeelerHeight);
@@ -504,6 +563,10 @@ public class AiTruckDriver : Behaviour
         return blocked ? next : ahead;
     }
 
+    /// <summary>
+    /// The feelers: the one straight ahead every step, the two diagonals and the two sides on alternate
+    /// steps (what they saw 0.02 s ago is still good), the one behind only while backing away.
+    /// </summary>
     private void ObstacleStep()
     {
         var transform = _truck!.Transform;
@@ -512,23 +575,28 @@ public class AiTruckDriver : Behaviour
         Vector3 up = transform.Up;
         float halfWidth = _halfWidth;
         Vector3 nose = transform.Position + (forward * _noseDistance) + (up * FeelerHeight);
-        Vector3 centre = transform.Position + (up * FeelerHeight);
 
-        float spread = FeelerSpread * (MathF.PI / 180f);
-        Vector3 leftDiagonal = (forward * MathF.Cos(spread)) - (right * MathF.Sin(spread));
-        Vector3 rightDiagonal = (forward * MathF.Cos(spread)) + (right * MathF.Sin(spread));
-        var feelers = new ObstacleAvoidance(FrontFeelerRange, SideFeelerRange);
         float front = Feel(nose, forward, FrontFeelerRange);
+        if ((++_feelerStep & 1) == 0)
+        {
+            float spread = FeelerSpread * (MathF.PI / 180f);
+            Vector3 leftDiagonal = (forward * MathF.Cos(spread)) - (right * MathF.Sin(spread));
+            Vector3 rightDiagonal = (forward * MathF.Cos(spread)) + (right * MathF.Sin(spread));
+            _frontLeft = Feel(nose - (right * halfWidth), leftDiagonal, FrontFeelerRange);
+            _frontRight = Feel(nose + (right * halfWidth), rightDiagonal, FrontFeelerRange);
+        }
+        else
+        {
+            Vector3 centre = transform.Position + (up * FeelerHeight);
+            _left = Feel(centre, -right, SideFeelerRange + halfWidth) - halfWidth;
+            _right = Feel(centre, right, SideFeelerRange + halfWidth) - halfWidth;
+        }
+
         _frontClearance = _pressed.Ahead ? 0f : front;
         _rearClearance = !IsDrivingBackwards ? float.PositiveInfinity
             : _pressed.Behind ? 0f
             : Feel(transform.Position - (forward * _tailDistance) + (up * FeelerHeight), -forward, RearFeelerRange);
-        ObstacleInput = feelers.Evaluate(
-            Feel(nose - (right * halfWidth), leftDiagonal, FrontFeelerRange),
-            front,
-            Feel(nose + (right * halfWidth), rightDiagonal, FrontFeelerRange),
-            Feel(centre, -right, SideFeelerRange + halfWidth) - halfWidth,
-            Feel(centre, right, SideFeelerRange + halfWidth) - halfWidth);
+        ObstacleInput = new ObstacleAvoidance(FrontFeelerRange, SideFeelerRange).Evaluate(_frontLeft, front, _frontRight, _left, _right);
     }
 
     private void FeedInputs()
@@ -609,7 +677,8 @@ public class AiTruckDriver : Behaviour
         if (action == StuckAction.Reverse && !truck.IsTippedOver)
         {
             // Held up by its own quarry, a hunter only backs off a little to come again.
-            _reverseAtLeast = MinReverseSeconds;
+            // Caught again soon after backing out: back out further this time.
+            _reverseAtLeast = MinReverseSeconds * _stuck.Attempts;
             _rammedBack = _pressed.Quarry;
             _backedUp = 0f;
         }

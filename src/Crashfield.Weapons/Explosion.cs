@@ -27,6 +27,9 @@ public sealed class Explosion : Behaviour
     [NonCloned]
     private AudioSource? _audio;
 
+    [NonCloned]
+    private float _removeAt = float.PositiveInfinity;
+
     /// <summary>Peak push at the centre (an impulse, N s), fading to nothing at <see cref="ForceRadius"/>.</summary>
     public float Force { get; set; } = 9000f;
 
@@ -52,7 +55,10 @@ public sealed class Explosion : Behaviour
 
     public AudioClip? Sound { get; set; }
 
-    /// <summary>Seconds after going off at which a placed explosion removes itself; 0 keeps it (pooled ones).</summary>
+    /// <summary>
+    /// Seconds after going off at which a placed explosion removes itself (back to the scene's pool when it came
+    /// from there); 0 keeps it (the projectile system's own).
+    /// </summary>
     public float DestroyAfterSeconds { get; set; }
 
     public float Volume { get; set; } = 1f;
@@ -108,12 +114,23 @@ public sealed class Explosion : Behaviour
         ProjectileSystem.Current.RaiseExploded(position, radius);
         if (DestroyAfterSeconds > 0f)
         {
-            Destroy(GameObject, DestroyAfterSeconds);
+            _removeAt = Time.CurrentTime + DestroyAfterSeconds;
         }
     }
 
     protected override void Update()
     {
+        if (Time.CurrentTime >= _removeAt)
+        {
+            _removeAt = float.PositiveInfinity;
+            if (!TemplatePool.TryRelease(GameObject))
+            {
+                Destroy(GameObject);
+            }
+
+            return;
+        }
+
         if (!Flash.IsAlive() || !Flash.Enabled)
         {
             return;

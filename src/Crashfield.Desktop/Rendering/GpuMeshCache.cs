@@ -18,7 +18,19 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new();
     private readonly List<EngineMesh> _idle = new();
+    private readonly Stack<Entry> _spare = new();
     private byte[] _colorScratch = Array.Empty<byte>();
+
+    private readonly Action<Entry> _unload;
+
+    public GpuMeshCache()
+    {
+        _unload = entry =>
+        {
+            UnloadMesh(entry.Gpu);
+            _spare.Push(entry);
+        };
+    }
 
     public int Count => _entries.Count;
 
@@ -39,7 +51,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
         if (!_entries.TryGetValue(mesh, out var entry))
         {
-            entry = new Entry();
+            // Entries of unloaded meshes are used again, so a mesh coming back into use allocates nothing.
+            entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
             Upload(mesh, entry, dynamic: mesh.ExpectsEdits);
             _entries.Add(mesh, entry);
         }
@@ -78,7 +91,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     /// <summary>Unloads meshes not drawn in the last <paramref name="maxIdleFrames"/> frames.</summary>
     public void UnloadIdle(int frame, int maxIdleFrames) =>
-        IdleEviction.Evict(_entries, _idle, frame, maxIdleFrames, static e => e.LastUsedFrame, static e => UnloadMesh(e.Gpu));
+        IdleEviction.Evict(_entries, _idle, frame, maxIdleFrames, static e => e.LastUsedFrame, _unload);
 
     public void Dispose()
     {
@@ -109,6 +122,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
 
         UploadMesh(ref gpu, dynamic);
+        ReleaseCpuCopy(ref gpu);
         entry.Gpu = gpu;
         entry.Dynamic = dynamic;
         entry.Layout = mesh.LayoutVersion;
@@ -119,6 +133,25 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         mesh.TakeVertexChanges();
         mesh.TakeNormalChanges();
         Uploads++;
+    }
+
+    /// <summary>
+    /// Frees raylib's CPU copy of an uploaded mesh: the engine mesh already holds the data and the GPU buffers are
+    /// all that is drawn or updated, so keeping it would hold every mesh in memory a third time. UnloadMesh frees
+    /// only what is left (null pointers are skipped).
+    /// </summary>
+    private static void ReleaseCpuCopy(ref RlMesh gpu)
+    {
+        MemFree(gpu.Vertices);
+        MemFree(gpu.Normals);
+        MemFree(gpu.TexCoords);
+        MemFree(gpu.Indices);
+        MemFree(gpu.Colors);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.TexCoords = null;
+        gpu.Indices = null;
+        gpu.Colors = null;
     }
 
     private void UpdateStreams(EngineMesh mesh, Entry entry)

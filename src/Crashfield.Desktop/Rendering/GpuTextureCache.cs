@@ -21,6 +21,22 @@ public sealed unsafe class GpuTextureCache : IDisposable
 
     public int Uploads { get; private set; }
 
+    /// <summary>Pixel bytes held on the GPU (mipmaps included), which software GL keeps in system memory.</summary>
+    public long Bytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var entry in _entries.Values)
+            {
+                long level = (long)entry.Gpu.Width * entry.Gpu.Height * 4;
+                bytes += entry.Gpu.Mipmaps > 1 ? level * 4 / 3 : level;
+            }
+
+            return bytes;
+        }
+    }
+
     /// <summary>The frame that uses of textures count for; the scene renderer advances it once per drawn frame.</summary>
     public int CurrentFrame { get; set; }
 

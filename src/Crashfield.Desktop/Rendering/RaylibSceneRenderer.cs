@@ -63,7 +63,8 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     private int[] _opaqueOrder = new int[256];
     private float[] _transparentKeys = new float[32];
     private int[] _transparentOrder = new int[32];
-    private Run[] _runs = new Run[64];
+    // A fight with debris, pickups and effects about needs a couple of hundred; growing in play would allocate.
+    private Run[] _runs = new Run[256];
     private int _frame;
     private int _triangles;
     private int _assetReleasesSeen;
@@ -177,8 +178,12 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
         if (_frame % 120 == 0)
         {
+            // What the scene still holds stays, however long it was out of view (a re-upload would stall the frame it
+            // comes back in); what was let go of goes after a while.
+            TouchReferenced(runtime, registry);
             _meshes.UnloadIdle(_frame, MaxIdleFrames);
             _textures.UnloadIdle(_frame, MaxIdleFrames);
+            NativeHeap.Trim();
         }
 
         LastFrame = Stats(drawn, culled, particles, drawCalls);
@@ -186,6 +191,14 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     /// <summary>Unloads every GPU mesh and texture that no renderer, UI element or GUI command of the runtime refers to.</summary>
     private void ReleaseUnreferenced(Runtime runtime, RenderRegistry? registry)
+    {
+        TouchReferenced(runtime, registry);
+        _meshes.UnloadIdle(_frame, 0);
+        _textures.UnloadIdle(_frame, 0);
+    }
+
+    /// <summary>Marks every GPU mesh and texture that a renderer, UI element or GUI command of the runtime refers to as used this frame.</summary>
+    private void TouchReferenced(Runtime runtime, RenderRegistry? registry)
     {
         if (registry is not null)
         {
@@ -218,9 +231,6 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
                 TouchTexture(command.Texture);
             }
         }
-
-        _meshes.UnloadIdle(_frame, 0);
-        _textures.UnloadIdle(_frame, 0);
     }
 
     private void TouchTexture(EngineTexture? texture)

@@ -7,24 +7,51 @@ namespace Crashfield.Desktop.Ui;
 
 /// <summary>
 /// Breaks text into lines that fit a width and keeps each line as null-terminated UTF-8 with its measured width, so
-/// drawing the same text again costs no allocation and no measuring. Entries are dropped wholesale when the cache grows
-/// past <see cref="MaxEntries"/> (texts that change every frame, like a counter, would otherwise pile up).
+/// drawing the same text again costs no allocation and no measuring. Text that fits on one line (labels, and counters
+/// that change every frame) is not kept: it is encoded and measured again into one reused buffer, which allocates
+/// nothing. Entries are dropped wholesale when the cache grows past <see cref="MaxEntries"/>.
 /// </summary>
-internal sealed class TextLayoutCache
+internal sealed unsafe class TextLayoutCache
 {
     private const int MaxEntries = 1024;
 
     private readonly Dictionary<Key, Line[]> _entries = new();
+    private readonly Line[] _single = new Line[1];
+    private byte[] _scratch = new byte[256];
 
     /// <summary>Line height as a multiple of the font size.</summary>
     public const float LineSpacing = 1.15f;
 
-    public Line[] Lines(Font font, string text, float size, float wrapWidth)
+    /// <summary>The lines of <paramref name="text"/>; a single line is only valid until the next call.</summary>
+    public ReadOnlySpan<Line> Lines(Font font, string text, float size, float wrapWidth)
     {
         var key = new Key(text, size, wrapWidth, font.Texture.Id);
         if (_entries.TryGetValue(key, out var lines))
         {
             return lines;
+        }
+
+        if (!text.Contains('\n'))
+        {
+            var bytes = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+            if (_scratch.Length < bytes)
+            {
+                _scratch = new byte[Math.Max(bytes, _scratch.Length * 2)];
+            }
+
+            _scratch[Encoding.UTF8.GetBytes(text, _scratch)] = 0;
+            float width;
+            fixed (byte* utf8 = _scratch)
+            {
+                width = MeasureTextEx(font, (sbyte*)utf8, size, 0f).X;
+            }
+
+            // One word wider than the box stays one line: there is nowhere to break it.
+            if (wrapWidth <= 0f || width <= wrapWidth || !text.Contains(' '))
+            {
+                _single[0] = new Line(_scratch, width);
+                return _single;
+            }
         }
 
         if (_entries.Count >= MaxEntries)

@@ -7,28 +7,41 @@ namespace Crashfield.Desktop.Ui;
 /// <summary>
 /// The bundled DejaVu Sans faces, each rasterised twice: a small atlas for text up to <see cref="SmallLimit"/> pixels
 /// and a large one above, so text is drawn from an atlas near its own size and stays crisp from 1x to 2x UI scale.
+/// Each atlas is made the first time text asks for it (the HUD never draws large text, the menus no large regular
+/// text, and a large atlas is 4 MiB), and only its texture is kept: raylib's per-glyph images are freed at once.
 /// Falls back to raylib's built-in font (logged) when the files are missing or unreadable.
 /// </summary>
-internal sealed class UiFonts : IDisposable
+internal sealed unsafe class UiFonts : IDisposable
 {
     public const float SmallLimit = 40f;
     private const int SmallSize = 40;
     private const int LargeSize = 96;
 
     private readonly Font[] _fonts = new Font[4];
+    private readonly bool[] _loaded = new bool[4];
     private readonly bool[] _owned = new bool[4];
+    private readonly string _regular;
+    private readonly string _bold;
+    private int[]? _codepoints;
 
     public UiFonts(string assetDirectory)
     {
-        var codepoints = Codepoints();
-        Load(0, Path.Combine(assetDirectory, "DejaVuSans.ttf"), SmallSize, codepoints);
-        Load(1, Path.Combine(assetDirectory, "DejaVuSans.ttf"), LargeSize, codepoints);
-        Load(2, Path.Combine(assetDirectory, "DejaVuSans-Bold.ttf"), SmallSize, codepoints);
-        Load(3, Path.Combine(assetDirectory, "DejaVuSans-Bold.ttf"), LargeSize, codepoints);
+        _regular = Path.Combine(assetDirectory, "DejaVuSans.ttf");
+        _bold = Path.Combine(assetDirectory, "DejaVuSans-Bold.ttf");
     }
 
     /// <summary>The face for text drawn at <paramref name="pixelSize"/>.</summary>
-    public Font For(float pixelSize, bool bold) => _fonts[(bold ? 2 : 0) + (pixelSize > SmallLimit ? 1 : 0)];
+    public Font For(float pixelSize, bool bold)
+    {
+        var slot = (bold ? 2 : 0) + (pixelSize > SmallLimit ? 1 : 0);
+        if (!_loaded[slot])
+        {
+            _loaded[slot] = true;
+            Load(slot, bold ? _bold : _regular, pixelSize > SmallLimit ? LargeSize : SmallSize);
+        }
+
+        return _fonts[slot];
+    }
 
     public void Dispose()
     {
@@ -42,12 +55,13 @@ internal sealed class UiFonts : IDisposable
         }
     }
 
-    private void Load(int slot, string path, int size, int[] codepoints)
+    private void Load(int slot, string path, int size)
     {
         Font font = default;
         if (File.Exists(path))
         {
-            font = LoadFontEx(path, size, codepoints, codepoints.Length);
+            _codepoints ??= Codepoints();
+            font = LoadFontEx(path, size, _codepoints, _codepoints.Length);
         }
 
         if (!IsFontValid(font) || font.GlyphCount == 0)
@@ -55,6 +69,13 @@ internal sealed class UiFonts : IDisposable
             Log.Warning($"UI font '{path}' could not be loaded; using the built-in font.");
             _fonts[slot] = GetFontDefault();
             return;
+        }
+
+        // Text is drawn from the atlas texture and measured from the glyph metrics; the glyph bitmaps are not read again.
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
         }
 
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);

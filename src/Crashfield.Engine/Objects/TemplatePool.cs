@@ -90,6 +90,9 @@ public sealed class TemplatePool : Behaviour
         return made;
     }
 
+    /// <summary>Parks <paramref name="copy"/> in the active scene's pool when that pool made it; false (and nothing done, no pool made) otherwise.</summary>
+    public static bool TryRelease(GameObject copy) => _current.IsAlive() && _current.Release(copy);
+
     /// <summary>Parks a copy this pool made (hidden, dormant) until it is taken again; false (and nothing done) for any other object.</summary>
     public bool Release(GameObject copy)
     {

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -12,6 +13,9 @@ namespace Crashfield.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsQueries
 {
+    /// <summary>Metres added round swept boxes, well beyond the sweep's own contact tolerance.</summary>
+    private const float SweepMargin = 0.05f;
+
     private readonly DynamicTree _tree;
     private readonly CollisionRules _rules;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -20,6 +24,7 @@ internal sealed class PhysicsQueries
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<QueryHit> _hits = new();
     private readonly List<ColliderBinding> _overlaps = new();
+    private readonly List<IDynamicTreeProxy> _sweepCandidates = new();
     private uint _layerMask;
     private bool _hitTriggers;
     private JVector _origin;
@@ -165,13 +170,12 @@ internal sealed class PhysicsQueries
     }
 
     /// <summary>
-    /// Whether anything a sweep of <paramref name="body"/>'s solid shapes along <paramref name="motion"/> could meet
-    /// lies near its path: one look-up of the whole body's swept box, so that a body moving through open space
-    /// skips the sweeps of its shapes one by one. Only rules out: a true answer says nothing about a hit.
+    /// Gathers what a sweep of <paramref name="body"/>'s solid shapes along <paramref name="motion"/> could meet:
+    /// one look-up of the whole body's swept box, kept for <see cref="MayMeetAlongSweep"/>. A body moving through
+    /// open space finds nothing and skips the sweeps of its shapes one by one. Returns how many were found.
     /// </summary>
-    public bool AnythingAlongSweep(BodyBinding body, in JQuaternion orientation, in JVector position, in JVector motion)
+    public int GatherSweepCandidates(BodyBinding body, in JQuaternion orientation, in JVector position, in JVector motion)
     {
-        const float Margin = 0.05f;
         var min = new JVector(float.MaxValue);
         var max = new JVector(float.MinValue);
         foreach (var collider in body.Colliders)
@@ -189,21 +193,44 @@ internal sealed class PhysicsQueries
             }
         }
 
-        var margin = new JVector(Margin);
-        var swept = new JBoundingBox(
-            JVector.Min(min, min + motion) - margin,
-            JVector.Max(max, max + motion) + margin);
         _candidates.Clear();
-        _tree.Query(_candidates, swept);
+        _tree.Query(_candidates, Swept(min, max, motion));
+        _sweepCandidates.Clear();
         foreach (var proxy in _candidates)
         {
             if (proxy is not IColliderShape other || (!ReferenceEquals(other.Binding.Body, body) && !other.Binding.IsTrigger))
+            {
+                _sweepCandidates.Add(proxy);
+            }
+        }
+
+        return _sweepCandidates.Count;
+    }
+
+    /// <summary>
+    /// Whether one shape's swept box meets the box of anything <see cref="GatherSweepCandidates"/> found: a sweep
+    /// can only stop at something whose box it passes through, so a shape that meets none needs no sweep.
+    /// </summary>
+    public bool MayMeetAlongSweep(RigidBodyShape shape, in JQuaternion orientation, in JVector position, in JVector motion)
+    {
+        shape.CalculateBoundingBox(orientation, position, out var box);
+        var swept = Swept(box.Min, box.Max, motion);
+        foreach (var proxy in _sweepCandidates)
+        {
+            if (!JBoundingBox.Disjoint(swept, proxy.WorldBoundingBox))
             {
                 return true;
             }
         }
 
         return false;
+    }
+
+    /// <summary>The box from min..max moved along <paramref name="motion"/>, with a margin for the sweep's tolerance.</summary>
+    private static JBoundingBox Swept(in JVector min, in JVector max, in JVector motion)
+    {
+        var margin = new JVector(SweepMargin);
+        return new JBoundingBox(JVector.Min(min, min + motion) - margin, JVector.Max(max, max + motion) + margin);
     }
 
     /// <summary>Every collider whose shape truly overlaps the sphere into <see cref="Overlaps"/>; returns their number.</summary>
@@ -259,6 +286,7 @@ internal sealed class PhysicsQueries
         int top = 0;
         stack[top++] = root;
         bool found = false;
+        var ray = new RaySlabs(origin, direction);
         while (top > 0)
         {
             ref readonly var node = ref nodes[stack[--top]];
@@ -278,8 +306,8 @@ internal sealed class PhysicsQueries
                 continue;
             }
 
-            bool left = Enters(nodes[node.Left].ExpandedBox, origin, direction, out float enterLeft) && enterLeft <= lambda;
-            bool right = Enters(nodes[node.Right].ExpandedBox, origin, direction, out float enterRight) && enterRight <= lambda;
+            bool left = ray.Enters(nodes[node.Left].ExpandedBox, out float enterLeft) && enterLeft <= lambda;
+            bool right = ray.Enters(nodes[node.Right].ExpandedBox, out float enterRight) && enterRight <= lambda;
             if (left && right)
             {
                 // The nearer child is searched first, so farther boxes are pruned by its hits.
@@ -305,50 +333,6 @@ internal sealed class PhysicsQueries
         }
 
         return found;
-    }
-
-    /// <summary>Where the ray enters the box (0 when it starts inside), as Jitter's tree computes it.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Enters(in TreeBox box, in JVector origin, in JVector direction, out float enter)
-    {
-        enter = 0f;
-        float exit = float.MaxValue;
-        return EnterAxis(origin.X, direction.X, box.Min.X, box.Max.X, ref enter, ref exit)
-            && EnterAxis(origin.Y, direction.Y, box.Min.Y, box.Max.Y, ref enter, ref exit)
-            && EnterAxis(origin.Z, direction.Z, box.Min.Z, box.Max.Z, ref enter, ref exit);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool EnterAxis(float start, float direction, float min, float max, ref float enter, ref float exit)
-    {
-        if (direction * direction < 1e-24f)
-        {
-            return start >= min && start <= max;
-        }
-
-        float near = (min - start) / direction;
-        float far = (max - start) / direction;
-        if (near > far)
-        {
-            (near, far) = (far, near);
-        }
-
-        if (near > exit || far < enter)
-        {
-            return false;
-        }
-
-        if (near > enter)
-        {
-            enter = near;
-        }
-
-        if (far < exit)
-        {
-            exit = far;
-        }
-
-        return true;
     }
 
     /// <summary>Jitter reports a ray that starts inside a shape as a hit at 0 with no normal.</summary>

@@ -300,7 +300,7 @@ internal sealed class PhysicsSimulation : IDisposable
             var direction = motion * (1f / distance);
             var position = body.Position;
             var orientation = body.Orientation;
-            if (!Queries.AnythingAlongSweep(binding, orientation, position, motion))
+            if (Queries.GatherSweepCandidates(binding, orientation, position, motion) == 0)
             {
                 continue;
             }
@@ -316,6 +316,11 @@ internal sealed class PhysicsSimulation : IDisposable
 
                 foreach (var shape in collider.Shapes)
                 {
+                    if (!Queries.MayMeetAlongSweep(shape, orientation, position, motion))
+                    {
+                        continue;
+                    }
+
                     float reach = hitSomething ? nearest.Distance : distance;
                     if (Queries.SweepShape(collider, shape, orientation, position, direction, reach, out var hit) && hit.Distance < reach)
                     {

@@ -33,7 +33,7 @@ public sealed class CarController : Behaviour
             return;
         }
 
-        var launched = Instantiate(rocket, rocketinstiatepos.Position, Quaternion.Identity);
+        var launched = TemplatePool.Current.Take(rocket, rocketinstiatepos.Position, Quaternion.Identity);
         if (lookat is not null)
         {
             launched.Transform.LookAt(lookat.Position);

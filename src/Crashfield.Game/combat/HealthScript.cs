@@ -163,7 +163,7 @@ public sealed class HealthScript : Behaviour, IVehicleHealth, IReusable
         onDeathEvent.Invoke();
         GameObject.SendMessage("OnDead", null, SendMessageOptions.DontRequireReceiver);
         yield return _wreckWait;
-        if (GameObject.IsAlive() && !TemplatePool.Current.Release(GameObject))
+        if (GameObject.IsAlive() && !TemplatePool.TryRelease(GameObject))
         {
             Destroy(GameObject);
         }

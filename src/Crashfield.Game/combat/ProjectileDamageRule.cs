@@ -8,7 +8,8 @@ namespace Crashfield.Game.Combat;
 /// <summary>
 /// What the weapon layer's projectiles do: a hit (or each truck in a blast's damage radius) loses the shot's
 /// damage through its <see cref="HealthScript"/>, unless the object's tag is ignored by the shot or is the
-/// shot's own; a blast spares the shooter. A shield bubble is what it hits, so what is behind it is safe.
+/// shot's own; a blast spares the shooter. A shield bubble is what it hits, so what is behind it is safe,
+/// from a direct hit and from a blast alike.
 /// </summary>
 public sealed class ProjectileDamageRule : IProjectileDamageRule
 {
@@ -59,7 +60,7 @@ public sealed class ProjectileDamageRule : IProjectileDamageRule
                 continue;
             }
 
-            if (target.GetComponent<HealthScript>() is { } health && !_blasted.Contains(health))
+            if (target.GetComponent<HealthScript>() is { } health && !_blasted.Contains(health) && !Shielded(target))
             {
                 _blasted.Add(health);
                 health.Damage(impact.Settings.Damage);
@@ -68,6 +69,10 @@ public sealed class ProjectileDamageRule : IProjectileDamageRule
 
         _blasted.Clear();
     }
+
+    /// <summary>A truck behind its raised shield: the bubble takes the blast as it takes a direct hit.</summary>
+    private static bool Shielded(GameObject truck) =>
+        truck.GetComponentInChildren<ShieldController>() is { } shield && shield.GameObject.ActiveInHierarchy;
 
     private static bool Ignored(ProjectileSettings settings, GameObject target) =>
         target.CompareTag(settings.Tag) || Array.IndexOf(settings.IgnoreTags, target.Tag) >= 0;

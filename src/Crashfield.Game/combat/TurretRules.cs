@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Rendering;
 using Crashfield.Game.Core;
@@ -15,6 +16,13 @@ namespace Crashfield.Game.Combat;
 public sealed class TurretRules : ITurretRules
 {
     public const float HoldSeconds = 3f;
+
+    // Targets seen most recently and the renderer that shows each: every turret asks every frame.
+    private const int ModelCacheSize = 64;
+
+    private readonly Dictionary<Transform, MeshRenderer> _models = new(ReferenceEqualityComparer.Instance);
+
+    static TurretRules() => ProcessStatics.Register(static () => Instance._models.Clear());
 
     public static TurretRules Instance { get; } = new();
 
@@ -77,7 +85,29 @@ public sealed class TurretRules : ITurretRules
 
     private static bool HuntsPlayer(AutoTurret turret) => turret.TargetTags.Length > 0 && turret.TargetTags[0] == Constant.Playertag;
 
-    private static bool OnScreen(Transform target) => Model(target) is { IsVisible: true };
+    private bool OnScreen(Transform target) => Model(target) is { IsVisible: true };
 
-    private static MeshRenderer? Model(Transform target) => target.GetComponentInChildren<MeshRenderer>();
+    /// <summary>The target's first shown mesh renderer, remembered while it stays alive and shown (no hierarchy walk per frame).</summary>
+    private MeshRenderer? Model(Transform target)
+    {
+        if (_models.TryGetValue(target, out var known) && known.IsAlive() && known.GameObject.ActiveInHierarchy)
+        {
+            return known;
+        }
+
+        var model = target.GetComponentInChildren<MeshRenderer>();
+        if (model is null)
+        {
+            _models.Remove(target);
+            return null;
+        }
+
+        if (_models.Count >= ModelCacheSize && !_models.ContainsKey(target))
+        {
+            _models.Clear();
+        }
+
+        _models[target] = model;
+        return model;
+    }
 }

@@ -9,8 +9,9 @@ namespace Crashfield.Game.Combat;
 /// <summary>
 /// The player's rocket: one push of <see cref="LaunchForce"/> when it is created, then it flies until it
 /// touches anything, where it explodes; an opponent's part it hits costs that opponent 100 health.
+/// Rockets and their explosions come from the scene's pool: a spent rocket is parked to fly again.
 /// </summary>
-public sealed class rocketController : Behaviour
+public sealed class rocketController : Behaviour, IReusable
 {
     public const float LaunchForce = 20_000_000f;
     public const float HitDamage = 100f;
@@ -36,9 +37,39 @@ public sealed class rocketController : Behaviour
     [NonCloned]
     private readonly Collider[] _inside = new Collider[8];
 
+    [NonCloned]
+    private readonly List<Collider> _colliders = new(4);
+
+    [NonCloned]
+    private bool _relaunch;
+
     protected override void Start()
     {
         _body = GetComponent<Rigidbody>();
+        Launch();
+    }
+
+    /// <summary>Out of the pool again: colliders back on, and the push comes with its first step, once it faces its way.</summary>
+    void IReusable.Reuse()
+    {
+        _done = false;
+        _relaunch = true;
+        SwitchColliders(true);
+    }
+
+    private void SwitchColliders(bool on)
+    {
+        GameObject.GetComponents(_colliders);
+        foreach (var collider in _colliders)
+        {
+            collider.Enabled = on;
+        }
+
+        _colliders.Clear();
+    }
+
+    private void Launch()
+    {
         _body?.AddForce(Transform.Forward * LaunchForce, ForceMode.Force);
         _launched = Time.CurrentTime;
 
@@ -59,6 +90,12 @@ public sealed class rocketController : Behaviour
     // It looks one step ahead, so it bursts at what it is about to touch without shoving it.
     protected override void FixedUpdate()
     {
+        if (_relaunch)
+        {
+            _relaunch = false;
+            Launch();
+        }
+
         if (_done || _body is null)
         {
             return;
@@ -67,7 +104,7 @@ public sealed class rocketController : Behaviour
         if (Time.CurrentTime - _launched > MaxFlight)
         {
             _done = true;
-            Destroy(GameObject);
+            Remove();
             return;
         }
 
@@ -110,7 +147,7 @@ public sealed class rocketController : Behaviour
         _done = true;
         if (explosion is not null)
         {
-            Instantiate(explosion, Transform.Position, Transform.Rotation);
+            TemplatePool.Current.Take(explosion, Transform.Position, Transform.Rotation);
         }
 
         var parent = hitObject.Transform.Parent;
@@ -120,11 +157,16 @@ public sealed class rocketController : Behaviour
         }
 
         // Out of the world at once, so the contact does not shove what it hit.
-        foreach (var collider in GameObject.GetComponents<Collider>())
-        {
-            collider.Enabled = false;
-        }
+        SwitchColliders(false);
 
-        Destroy(GameObject);
+        Remove();
+    }
+
+    private void Remove()
+    {
+        if (!TemplatePool.TryRelease(GameObject))
+        {
+            Destroy(GameObject);
+        }
     }
 }

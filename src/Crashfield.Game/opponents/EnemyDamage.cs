@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Crashfield.Engine.Maths;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Physics;
@@ -204,21 +205,32 @@ public sealed class EnemyDamage : Behaviour, IReusable
 
     /// <summary>
     /// Each body mesh gets its own copy (trucks share meshes), its flat panels split finely enough to dent
-    /// (it looks the same), and its rest positions are noted.
+    /// (it looks the same), and its rest positions are noted. The split is worked out once per shared mesh and
+    /// kept; every truck copies that (splitting costs milliseconds and megabytes of scratch, a copy very little),
+    /// and trucks of one kind share the rest positions, which nothing writes.
     /// </summary>
     public void LoadOriginalMeshData()
     {
         originalMeshData = new originalMeshVerts[deformableMeshFilters.Length];
         for (int i = 0; i < deformableMeshFilters.Length; i++)
         {
-            var mesh = deformableMeshFilters[i].MakeMeshUnique();
-            if (mesh is not null)
+            var renderer = deformableMeshFilters[i];
+            var rest = Array.Empty<Vector3>();
+            if (renderer.Mesh is { ExpectsEdits: true } own)
             {
-                MeshSubdivision.Subdivide(mesh, damageRadius);
-                mesh.ExpectsEdits = true;
+                // Already this truck's dent-able copy.
+                rest = own.GetVertices();
+            }
+            else if (renderer.Mesh is { } shared)
+            {
+                var split = Dentable.Of(shared, damageRadius);
+                var copy = split.Mesh.Clone();
+                copy.ExpectsEdits = true;
+                renderer.Mesh = copy;
+                rest = split.Rest;
             }
 
-            originalMeshData[i] = new originalMeshVerts { meshVerts = mesh?.GetVertices() ?? Array.Empty<Vector3>() };
+            originalMeshData[i] = new originalMeshVerts { meshVerts = rest };
         }
     }
 
@@ -287,6 +299,42 @@ public sealed class EnemyDamage : Behaviour, IReusable
         }
 
         return false;
+    }
+
+    /// <summary>A shared body mesh split for denting, and its rest positions: made once, copied for every truck.</summary>
+    private sealed class Dentable
+    {
+        private static readonly ConditionalWeakTable<Mesh, Dentable> Made = new();
+
+        private Dentable(Mesh shared, float radius)
+        {
+            Radius = radius;
+            SourceVersion = shared.Version;
+            Mesh = shared.Clone();
+            // Edges up to 1.2 times the reach: halving stops above half of that (0.3 m instead of 0.25 m on the long panels, a
+            // third fewer triangles to draw), and every point of a panel still has a vertex within its reach.
+            MeshSubdivision.Subdivide(Mesh, radius * 1.2f);
+            Rest = Mesh.GetVertices();
+        }
+
+        public float Radius { get; }
+
+        public int SourceVersion { get; }
+
+        public Mesh Mesh { get; }
+
+        public Vector3[] Rest { get; }
+
+        public static Dentable Of(Mesh shared, float radius)
+        {
+            if (!Made.TryGetValue(shared, out var split) || split.Radius != radius || split.SourceVersion != shared.Version)
+            {
+                split = new Dentable(shared, radius);
+                Made.AddOrUpdate(shared, split);
+            }
+
+            return split;
+        }
     }
 
     private static Vector3 RandomUnit() =>

@@ -45,8 +45,10 @@ public class Autopilot : Behaviour
 
     public const float RocketSpeed = 80f;
 
-    /// <summary>How far off a truck's centre a shot may pass and still hit it, metres (half its width).</summary>
+    /// <summary>How far off a truck's centre a shot may pass and still hit it, metres (half its width; a rocket's burst reaches farther).</summary>
     public const float HitHalfWidth = 1.3f;
+
+    public const float RocketHalfWidth = 2f;
 
     /// <summary>Below these counts the autopilot fetches ammunition, when a pickup is in reach and no opponent close.</summary>
     public const int LowBullets = 5;
@@ -206,7 +208,7 @@ public class Autopilot : Behaviour
         bool pinned = threat is not null && distance < PinnedDistance && speed < PinnedKmh;
         _pinnedFor = pinned ? _pinnedFor + Time.DeltaTime : 0f;
         _healthWhenPinned = pinned && _pinnedFor <= Time.DeltaTime ? _lastHealth : _healthWhenPinned;
-        if (_pinnedFor >= PinnedSeconds && threat is not null && _lastHealth < _healthWhenPinned && Time.CurrentTime >= _breakAwayUntil + BreakAwayEvery)
+        if (threat is not null && _pinnedFor >= PinnedSeconds && _lastHealth < _healthWhenPinned && Time.CurrentTime >= _breakAwayUntil + BreakAwayEvery)
         {
             _pinnedFor = 0f;
             _breakAwayUntil = Time.CurrentTime + BreakAwaySeconds;
@@ -256,7 +258,7 @@ public class Autopilot : Behaviour
             var velocity = (opponent.GetComponent<Rigidbody>() is { } theirs ? theirs.Velocity : Vector3.Zero) - own;
             gun |= AutopilotAim.OnTarget(forward, AutopilotAim.Lead(to, velocity, BulletSpeed), HitHalfWidth, 0f, FireRange);
             missile |= AutopilotAim.OnTarget(forward, AutopilotAim.Lead(to, velocity, MissileSpeed), HitHalfWidth, MissileMinRange, MissileRange);
-            rocket |= AutopilotAim.OnTarget(forward, AutopilotAim.Lead(to, velocity, RocketSpeed), HitHalfWidth, RocketMinRange, RocketRange);
+            rocket |= AutopilotAim.OnTarget(forward, AutopilotAim.Lead(to, velocity, RocketSpeed), RocketHalfWidth, RocketMinRange, RocketRange);
         }
 
         registry.ShootBulletInputFlag = gun && GameobjectsContainers.BulletCount > 0;

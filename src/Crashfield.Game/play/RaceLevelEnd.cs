@@ -1,6 +1,8 @@
 using System.Numerics;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Physics;
+using Crashfield.Engine.UI;
+using Crashfield.Game.Content;
 using Crashfield.Game.Core;
 using Crashfield.Game.Opponents;
 using Crashfield.Vehicles;
@@ -23,6 +25,12 @@ public class RaceLevelEnd : Behaviour
 
     public GamePlayHud? Menu;
 
+    /// <summary>A marker the player can see over the next course marker (moved here; hidden once the race is decided).</summary>
+    public Transform? Beacon;
+
+    /// <summary>The HUD's race panel, on a level with a course.</summary>
+    public Text? Progress;
+
     private Transform? _course;
 
     /// <summary>Index of the course marker the player is heading for (the last one is the finish).</summary>
@@ -41,13 +49,25 @@ public class RaceLevelEnd : Behaviour
     {
         Menu = FindObjectOfType<GamePlayHud>();
         _course = GameObject.Find(WaypointRider.PathName)?.Transform;
+        if (Checkpoints > 0 && Menu.IsAlive() && Menu.GetComponent<Canvas>() is { } canvas)
+        {
+            Progress = GameplayHudBuilder.RacePanel(canvas);
+        }
+
+        ShowProgress();
     }
 
     /// <summary>The player's progress round the course: one distance check a step.</summary>
     protected override void FixedUpdate()
     {
         int markers = Checkpoints;
-        var player = GameobjectsContainers.Instance?.playerObject;
+        var registry = GameobjectsContainers.Instance;
+        var player = registry?.playerObject;
+        if (registry is not null && (registry.isLevelWinCalledFlag || registry.isLevelFailedCalledFlag) && Beacon.IsAlive() && Beacon.GameObject.ActiveSelf)
+        {
+            Beacon.GameObject.SetActive(false);
+        }
+
         if (markers == 0 || PlayerCheckpoint >= markers - 1 || !player.IsAlive() || player.IsTemplate)
         {
             return;
@@ -56,6 +76,27 @@ public class RaceLevelEnd : Behaviour
         if (WaypointRider.Reached(player.Transform.Position, _course!.GetChild(PlayerCheckpoint).Position))
         {
             PlayerCheckpoint++;
+            ShowProgress();
+        }
+    }
+
+    /// <summary>Moves the beacon to the player's next marker and says on the race panel how far round the player is.</summary>
+    private void ShowProgress()
+    {
+        if (Progress.IsAlive())
+        {
+            Progress.Value = PlayerNum > 0 ? "A RACER IS HOME FIRST"
+                : PlayerMayFinish ? "TO THE FINISH"
+                : $"MARKER {PlayerCheckpoint + 1} / {Checkpoints - 1}";
+        }
+
+        if (Beacon.IsAlive())
+        {
+            Beacon.GameObject.SetActive(PlayerGoal is not null);
+            if (PlayerGoal is Vector3 goal)
+            {
+                Beacon.Position = goal;
+            }
         }
     }
 
@@ -92,6 +133,7 @@ public class RaceLevelEnd : Behaviour
             }
 
             PlayerNum++;
+            ShowProgress();
         }
     }
 

@@ -36,6 +36,25 @@ public static class GameSounds
     /// <summary>Relative speed of a collision, m/s, from which it sounds like a crash.</summary>
     public const float HeavyImpactSpeed = 14f;
 
+    /// <summary>
+    /// Makes every clip now instead of at first use (each piece of music takes tens of milliseconds): the desktop
+    /// launch runs it on the thread pool while the window opens. Safe beside first uses on another thread: each clip
+    /// is made once, and a use that comes first waits for it. One after another, in the order the boot scene and the
+    /// menu want them, so only one clip's working buffers are alive at a time.
+    /// </summary>
+    public static void Prepare()
+    {
+        foreach (var clip in new[]
+        {
+            ClickClip, SuccessClip, FailClip, HitClip, CutSceneClip, MenuMusicClip, GameplayMusicClip, EngineClip, GearClip,
+            ImpactLightClip, ImpactMediumClip, ImpactHeavyClip, GunClip, MissileClip, RocketClip, HealthClip, AmmoClip,
+            ChimeClip, ShieldUpClip, ShieldDownClip,
+        })
+        {
+            _ = clip.Value;
+        }
+    }
+
     public static AudioClip Click => ClickClip.Value;
 
     public static AudioClip GearShift => GearClip.Value;

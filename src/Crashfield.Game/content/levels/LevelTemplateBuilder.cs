@@ -54,7 +54,8 @@ public static class LevelTemplateBuilder
             var trigger = line.AddComponent<BoxCollider>();
             trigger.Size = finish.Size;
             trigger.IsTrigger = true;
-            line.AddComponent<RaceLevelEnd>();
+            RaceGateModel.Build(line.Transform, finish.Size.Z);
+            line.AddComponent<RaceLevelEnd>().Beacon = RaceGateModel.Beacon(root.Transform);
         }
 
         foreach (var chain in level.WaypointChains)

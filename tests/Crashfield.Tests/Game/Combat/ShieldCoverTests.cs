@@ -1,10 +1,12 @@
 using System.Numerics;
+using Crashfield.Engine.Physics;
 using Crashfield.Game.Combat;
+using Crashfield.Weapons;
 using PhysicsQueries = Crashfield.Engine.Physics.Physics;
 
 namespace Crashfield.Tests.Game.Combat;
 
-/// <summary>The raised shield stands between the player's truck and a round from any side or from a roof turret above.</summary>
+/// <summary>The raised shield stands between the player's truck and a round from any side, from a roof turret above, or a missile bursting on it.</summary>
 public sealed class ShieldCoverTests : IDisposable
 {
     private readonly GameFixture _game = new();
@@ -29,5 +31,24 @@ public sealed class ShieldCoverTests : IDisposable
         var aim = height > 2.5f ? centre + (Vector3.UnitY * 0.8f) : centre + (Vector3.UnitY * height);
         Assert.True(PhysicsQueries.Raycast(from, Vector3.Normalize(aim - from), out var hit, 20f));
         Assert.NotNull(hit.Collider!.GetComponent<ShieldController>());
+    }
+
+    [Theory]
+    [InlineData(false, 16f)]
+    [InlineData(true, 0f)]
+    public void AMissileBurstingBesideTheTruck_HurtsItOnlyWithoutTheShield(bool shielded, float lost)
+    {
+        var truck = _game.Registry.playerObject!;
+        if (shielded)
+        {
+            truck.GetComponent<CarController>()!.ActiveShield();
+        }
+
+        _game.Host.RunFrames(2);
+        var health = truck.GetComponent<HealthScript>()!;
+        float before = health.currentHealth;
+        var burst = new ProjectileImpact(new ProjectileSettings { Damage = 16, Tag = "Enemy" }, null, null, truck.Transform.Position + new Vector3(2.2f, 0.5f, 0f), Vector3.UnitX);
+        ProjectileDamageRule.Instance.Blast(burst, new[] { truck.GetComponent<Collider>()! });
+        Assert.Equal(lost, before - health.currentHealth, 3);
     }
 }

@@ -97,15 +97,21 @@ public sealed class WeaponRuleTests : IDisposable
         Assert.InRange(health.startingHealth - health.currentHealth, damage * 3, damage * 5);
     }
 
-    [Fact]
-    public void ARocketAtAWall_ExplodesWithoutDamage_OneAtAnOpponentsPartCostsIt100()
+    /// <summary>The player's truck at (-40, 0, 0) facing a wall 25 m ahead.</summary>
+    private (CarController Car, GameObject Wall) FacingAWall()
     {
         _scene.PlacePlayer(new Vector3(-40f, 0f, 0f), 0f);
-        var car = _scene.Player.GetComponent<CarController>()!;
         var wall = new GameObject("Test Wall");
         wall.Transform.Position = new Vector3(-40f, 1.5f, -25f);
         wall.AddComponent<Crashfield.Engine.Physics.BoxCollider>().Size = new Vector3(12f, 3f, 1f);
         _scene.RunFrames(2);
+        return (_scene.Player.GetComponent<CarController>()!, wall);
+    }
+
+    [Fact]
+    public void ARocketAtAWall_ExplodesWithoutDamage_OneAtAnOpponentsPartCostsIt100()
+    {
+        var (car, wall) = FacingAWall();
         car.FireRocket();
         _scene.RunSeconds(1f);
         Assert.Empty(EngineObject.FindObjectsOfType<rocketController>());
@@ -119,6 +125,28 @@ public sealed class WeaponRuleTests : IDisposable
         car.FireRocket();
         _scene.RunSeconds(1f);
         Assert.Equal(health.startingHealth - 100f, health.currentHealth, 1);
+    }
+
+    [Fact]
+    public void ASecondRocket_IsTheFirstOneBackFromThePool_AndFliesAndBurstsTheSame()
+    {
+        var (car, _) = FacingAWall();
+        var bursts = new List<Vector3>();
+        Crashfield.Weapons.ProjectileSystem.Current.Exploded += (at, _) => bursts.Add(at);
+        car.FireRocket();
+        _scene.RunFrames(6);
+        var first = EngineObject.FindObjectOfType<rocketController>()!;
+        _scene.RunSeconds(4f);
+        car.FireRocket();
+        _scene.RunFrames(6);
+        var second = EngineObject.FindObjectOfType<rocketController>()!;
+        Assert.Same(first, second);
+        Assert.InRange(second.GetComponent<Crashfield.Engine.Physics.Rigidbody>()!.Velocity.Length(), 60f, 100f);
+        _scene.RunSeconds(1f);
+        Assert.Equal(2, bursts.Count);
+        Assert.All(bursts, at => Assert.InRange(at.Z, -25f, -23f));
+        var rocketTemplate = car.rocket!;
+        Assert.Equal(1, TemplatePool.Current.CountOf(rocketTemplate));
     }
 
     [Fact]

@@ -75,6 +75,33 @@ public sealed class DeathAndFurnitureTests
     }
 
     [Fact]
+    public void TwoTrucksOfAKind_EachGetTheirOwnSplitBody_FromOneSplit_AndTheTemplateKeepsItsMesh()
+    {
+        using var scene = new CombatScene();
+        var template = TemplateCatalog.Get(TemplateCatalog.Gunner);
+        var templateBody = template.GetComponent<EnemyDamage>()!.deformableMeshFilters[0].Mesh!;
+        var a = scene.Opponent(TemplateCatalog.Gunner, new Vector3(45f, 0f, -20f)).GetComponent<EnemyDamage>()!;
+        var b = scene.Opponent(TemplateCatalog.Gunner, new Vector3(30f, 0f, -20f)).GetComponent<EnemyDamage>()!;
+        scene.RunFrames(1);
+
+        var meshA = a.deformableMeshFilters[0].Mesh!;
+        var meshB = b.deformableMeshFilters[0].Mesh!;
+        Assert.NotSame(meshA, meshB);
+        Assert.NotSame(templateBody, meshA);
+        Assert.False(templateBody.ExpectsEdits);
+        Assert.True(meshA.VertexCount > templateBody.VertexCount, "split finely enough to dent");
+        Assert.Equal(meshA.VertexCount, meshB.VertexCount);
+        Assert.Same(a.originalMeshData[0].meshVerts, b.originalMeshData[0].meshVerts);
+        Assert.True(meshA.Vertices.SequenceEqual(a.originalMeshData[0].meshVerts));
+
+        // A dent in one leaves the other and the shared rest positions alone.
+        var side = a.Transform.Right;
+        Assert.True(a.Dent(side * -9f, side, new[] { a.deformableMeshFilters[0].Transform.TransformPoint(meshA.Vertices[0]) }));
+        Assert.False(meshA.Vertices.SequenceEqual(a.originalMeshData[0].meshVerts));
+        Assert.True(meshB.Vertices.SequenceEqual(b.originalMeshData[0].meshVerts));
+    }
+
+    [Fact]
     public void Dents_SkipTheWheelsAndTheBar_AndNeverMoveAVertexMoreThanHalfAUnit()
     {
         using var host = new HeadlessHost();
