@@ -193,6 +193,7 @@ internal static class GameplayBenchmarks
                 var samples = new double[frames];
                 var bytes = new long[frames];
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
                 for (int i = 0; i < frames; i++)
                 {
                     long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -203,11 +204,12 @@ internal static class GameplayBenchmarks
                 }
 
                 double mean = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+                var cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
                 var stats = renderer.LastFrame;
                 Array.Sort(samples);
                 Array.Sort(bytes);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"gameplay render, arena {arena} level 1, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}{(renderer.DrawShadowMap ? ", shadow map" : "")}: median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, {bytes[frames / 2]} B median frame ({mean:F1} B mean, with spawns and wrecks); drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawCalls} draw calls, {stats.DrawnTriangles} triangles"));
+                    $"gameplay render, arena {arena} level 1, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}{(renderer.DrawShadowMap ? ", shadow map" : "")}: median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, {bytes[frames / 2]} B median frame ({mean:F1} B mean, with spawns and wrecks); drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawCalls} draw calls, {stats.DrawnTriangles} triangles; {cpuPerFrame:F1} ms processor time per frame (all threads)"));
                 if (RenderBenchmarks.StringOption(args, "--screenshot") is { } path)
                 {
                     var image = LoadImageFromScreen();
