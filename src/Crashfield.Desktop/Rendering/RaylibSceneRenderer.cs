@@ -40,6 +40,12 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private const float ShadowLift = 0.03f;
 
+    /// <summary>
+    /// Every this many frames the C heap's free pages go back to the system (about 0.15 ms): the GL driver's
+    /// per-frame memory churns, and what it freed would otherwise stay counted in the game's resident size.
+    /// </summary>
+    private const int TrimInterval = 30;
+
     /// <summary>Renderers whose bounds would cover less than this many pixels across are not drawn.</summary>
     private const float MinScreenPixels = 1.5f;
 
@@ -183,6 +189,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             TouchReferenced(runtime, registry);
             _meshes.UnloadIdle(_frame, MaxIdleFrames);
             _textures.UnloadIdle(_frame, MaxIdleFrames);
+        }
+
+        if (_frame % TrimInterval == 0)
+        {
             NativeHeap.Trim();
         }
 
