@@ -16,9 +16,9 @@ namespace Crashfield.Bench;
 /// groups stopped, eight opponents (rammers, gunners, missile trucks) around the player's truck, the player
 /// holding gun and missiles, and the shots in flight topped up to <see cref="ProjectilesInFlight"/> before
 /// every physics step and again after the frame's steps (so that many are always flying). Nobody dies of
-/// the shots; instead every <see cref="KillEvery"/> seconds one opponent is killed outright (wreck, kill,
-/// reward) and a fresh one of its kind takes the field once the wreck is cleared, from the scene's pool as
-/// the groups spawn them.
+/// the shots; with <see cref="KillEvery"/> set, every so many seconds one opponent is killed outright (wreck,
+/// kill, reward) and a fresh one of its kind takes the field once the wreck is cleared, from the scene's pool
+/// as the groups spawn them.
 /// </summary>
 internal sealed class FightStager : Behaviour
 {
@@ -28,8 +28,8 @@ internal sealed class FightStager : Behaviour
     /// <summary>Shots kept in flight (50 by default).</summary>
     public static int ProjectilesInFlight { get; set; } = 50;
 
-    /// <summary>Seconds between two opponent deaths (3 by default; 0 or less: nobody dies).</summary>
-    public static float KillEvery { get; set; } = 3f;
+    /// <summary>Seconds between two opponent deaths (0 or less, the default: nobody dies).</summary>
+    public static float KillEvery { get; set; }
     private const float Endless = 1e9f;
 
     // Rewards built ahead per kind, as a level with this many kills to make would.
@@ -97,7 +97,9 @@ internal sealed class FightStager : Behaviour
 
         registry.ShootBulletInputFlag = true;
         registry.ShootMissileInputFlag = true;
-        _nextKill = Time.CurrentTime + KillEvery;
+        // The first kill comes at once, so its one-time costs (the first wreck of a copy, the first message
+        // lookups) fall in the warm-up rather than in the measured frames.
+        _nextKill = Time.CurrentTime + MathF.Min(KillEvery, 0.5f);
     }
 
     protected override void LateUpdate()

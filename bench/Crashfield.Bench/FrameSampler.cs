@@ -19,6 +19,7 @@ internal static class FrameSampler
         var samples = new double[frames];
         var bytes = new long[frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
+        double cpuBefore = ThreadCpuClock.NowMs();
         for (int i = 0; i < frames; i++)
         {
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -29,12 +30,13 @@ internal static class FrameSampler
             afterFrame?.Invoke();
         }
 
+        double cpu = ThreadCpuClock.NowMs() - cpuBefore;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(samples);
         Array.Sort(bytes);
-        return new FrameSamples(samples[frames / 2], samples[frames * 95 / 100], allocated / (double)frames, bytes[frames / 2]);
+        return new FrameSamples(samples[frames / 2], samples[frames * 95 / 100], allocated / (double)frames, bytes[frames / 2], cpu / frames);
     }
 }
 
-/// <summary>What <see cref="FrameSampler.Sample"/> measured.</summary>
-internal readonly record struct FrameSamples(double MedianMs, double P95Ms, double MeanBytes, long MedianBytes);
+/// <summary>What <see cref="FrameSampler.Sample"/> measured; <paramref name="MeanCpuMs"/> includes the after-frame callbacks.</summary>
+internal readonly record struct FrameSamples(double MedianMs, double P95Ms, double MeanBytes, long MedianBytes, double MeanCpuMs);

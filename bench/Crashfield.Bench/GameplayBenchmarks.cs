@@ -7,6 +7,7 @@ using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Storage;
 using Crashfield.Engine.UI;
+using Crashfield.Game.Combat;
 using Crashfield.Game.Content;
 using Crashfield.Game.Content.Levels;
 using Crashfield.Engine.Scenes;
@@ -24,13 +25,18 @@ namespace Crashfield.Bench;
 /// computer trucks chasing it (kept alive for the measurement). Headless (default): median and p95 frame
 /// time, bytes allocated per frame, the speed-up over real time, and where the time goes (the same level
 /// with parts switched off). With --render: the whole frame in a hidden 960x640 window (run under Xvfb).
-/// Arguments: [--render] [--frames N] [--warmup N] [--arena E] [--size WxH] [--msaa] [--shadow-map] [--no-ui] [--screenshot PATH];
+/// Arguments: [--render] [--frames N] [--warmup N] [--arena E] [--keep-alive] [--size WxH] [--msaa] [--shadow-map] [--no-ui] [--screenshot PATH];
 /// [--profile [--variant N] [--repeat N]] plays one variant again and again for a sampling profiler.
 /// With --fight: eight opponents fighting and 50 projectiles in flight instead (<see cref="GameplayFight"/>).
 /// </summary>
 internal static class GameplayBenchmarks
 {
     private const float FrameSeconds = 1f / 60f;
+
+    /// <summary>More than any one frame's fire can take away.</summary>
+    private const float OpponentHealth = 1e6f;
+
+    private static bool _keepAlive;
 
     /// <summary>The level as played, then with parts switched off one by one, to show where the time goes.</summary>
     private static readonly (string Name, Action Change)[] Variants =
@@ -49,6 +55,7 @@ internal static class GameplayBenchmarks
         var arenaText = RenderBenchmarks.StringOption(args, "--arena");
         int[] arenas = arenaText is null ? new[] { 0, 1, 2 } : new[] { int.Parse(arenaText, CultureInfo.InvariantCulture) };
         Log.ConsoleEnabled = false;
+        _keepAlive = args.Contains("--keep-alive");
         if (args.Contains("--fight"))
         {
             return GameplayFight.Run(args);
@@ -72,10 +79,10 @@ internal static class GameplayBenchmarks
             {
                 using var host = Level(arena, warmup);
                 change();
-                host.RunFrames(60);
-                var s = FrameSampler.Sample(host, frames);
+                Play(host, 60);
+                var s = FrameSampler.Sample(host, frames, KeepOpponentsAlive);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"gameplay headless, arena {arena} level 1, {name}: median {s.MedianMs * 1000:F0} µs, p95 {s.P95Ms * 1000:F0} µs, {s.MedianBytes} B median frame ({s.MeanBytes:F1} B mean, with spawns and wrecks), {FrameSeconds * 1000 / s.MedianMs:F0}x real time"));
+                    $"gameplay headless, arena {arena} level 1, {name}: median {s.MedianMs * 1000:F0} µs, p95 {s.P95Ms * 1000:F0} µs, {s.MedianBytes} B median frame ({s.MeanBytes:F1} B mean), {FrameSeconds * 1000 / s.MedianMs:F0}x real time; CPU {s.MeanCpuMs * 1000:F0} µs a frame on average"));
             }
         }
 
@@ -90,7 +97,7 @@ internal static class GameplayBenchmarks
     /// </summary>
     private static void SettleCode(int[] arenas, int frames, int warmup)
     {
-        const int MinRounds = 3;
+        const int MinRounds = 5;
         const int MaxRounds = 12;
         double best = double.MaxValue;
         var rounds = new List<string>();
@@ -100,7 +107,7 @@ internal static class GameplayBenchmarks
             foreach (int arena in arenas)
             {
                 using var warm = Level(arena, warmup);
-                total += FrameSampler.Sample(warm, frames).MedianMs;
+                total += FrameSampler.Sample(warm, frames, KeepOpponentsAlive).MedianMs;
             }
 
             rounds.Add((total * 1000 / arenas.Length).ToString("F0", CultureInfo.InvariantCulture));
@@ -126,8 +133,8 @@ internal static class GameplayBenchmarks
         {
             using var host = Level(arena, warmup);
             change();
-            host.RunFrames(60);
-            var s = FrameSampler.Sample(host, frames);
+            Play(host, 60);
+            var s = FrameSampler.Sample(host, frames, KeepOpponentsAlive);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"gameplay headless profile, arena {arena} level 1, {name}, run {i + 1}: median {s.MedianMs * 1000:F0} µs, p95 {s.P95Ms * 1000:F0} µs"));
         }
@@ -186,20 +193,23 @@ internal static class GameplayBenchmarks
                 var samples = new double[frames];
                 var bytes = new long[frames];
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
                 for (int i = 0; i < frames; i++)
                 {
                     long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                     host.Step();
                     samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                     bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                    KeepOpponentsAlive();
                 }
 
                 double mean = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+                var cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
                 var stats = renderer.LastFrame;
                 Array.Sort(samples);
                 Array.Sort(bytes);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"gameplay render, arena {arena} level 1, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}{(renderer.DrawShadowMap ? ", shadow map" : "")}: median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, {bytes[frames / 2]} B median frame ({mean:F1} B mean, with spawns and wrecks); drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawCalls} draw calls, {stats.DrawnTriangles} triangles"));
+                    $"gameplay render, arena {arena} level 1, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}{(renderer.DrawShadowMap ? ", shadow map" : "")}: median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, {bytes[frames / 2]} B median frame ({mean:F1} B mean, with spawns and wrecks); drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawCalls} draw calls, {stats.DrawnTriangles} triangles; {cpuPerFrame:F1} ms processor time per frame (all threads)"));
                 if (RenderBenchmarks.StringOption(args, "--screenshot") is { } path)
                 {
                     var image = LoadImageFromScreen();
@@ -248,16 +258,56 @@ internal static class GameplayBenchmarks
         return LevelTemplateBuilder.Build(endless);
     }
 
-    /// <summary>Plays until three opponents are out, then warms up.</summary>
+    /// <summary>
+    /// Plays until three opponents are out, then warms up. The autopilot kills a rammer quicker than the group sends
+    /// the next, so nobody dies until the three are out; from then on the fight goes on as it plays (kills, wrecks
+    /// and spawns), or with <c>--keep-alive</c> the three stay alive throughout.
+    /// </summary>
     private static void Prepare(HeadlessHost host, int warmup)
     {
         var registry = GameobjectsContainers.Instance!;
-        if (!host.RunUntil(() => registry.enemiesCarContainer.Count >= 3, 60 * 60))
+        for (int frame = 0; registry.enemiesCarContainer.Count < 3; frame++)
         {
-            throw new InvalidOperationException("fewer than three opponents came out within a minute");
+            if (frame == 60 * 60)
+            {
+                throw new InvalidOperationException("fewer than three opponents came out within a minute");
+            }
+
+            host.Step();
+            TopUpOpponents();
         }
 
-        host.RunFrames(warmup);
+        Play(host, warmup);
+    }
+
+    private static void Play(HeadlessHost host, int frames)
+    {
+        for (int frame = 0; frame < frames; frame++)
+        {
+            host.Step();
+            KeepOpponentsAlive();
+        }
+    }
+
+    /// <summary>Between frames (never inside a timed one), with <c>--keep-alive</c>: see <see cref="TopUpOpponents"/>.</summary>
+    private static void KeepOpponentsAlive()
+    {
+        if (_keepAlive)
+        {
+            TopUpOpponents();
+        }
+    }
+
+    /// <summary>Tops up every opponent's health, more than one frame's fire can take away.</summary>
+    private static void TopUpOpponents()
+    {
+        foreach (var opponent in GameobjectsContainers.Instance!.enemiesCarContainer)
+        {
+            if (opponent.GetComponent<HealthScript>() is { } health)
+            {
+                health.currentHealth = OpponentHealth;
+            }
+        }
     }
 
     private static void SetCanvases(bool on)

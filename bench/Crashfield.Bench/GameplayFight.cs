@@ -15,10 +15,10 @@ namespace Crashfield.Bench;
 /// <summary>
 /// The gameplay scene as a fight: the first level with eight opponents fighting the player and 50
 /// projectiles in flight (<see cref="FightStager"/>). Headless (default): 30 s of game time at 60 frames
-/// per second after a warm-up; prints the wall time, the median and 95th percentile frame and the bytes
+/// per second after a warm-up; prints the wall time (and the thread CPU time, which waits for a busy machine do not inflate), the median and 95th percentile frame and the bytes
 /// allocated per frame. With --render the same fight is drawn with its HUD in a window (run under xvfb-run)
 /// by the render harness, and the peak memory is printed.
-/// Arguments (after --fight): [--seconds N] [--warmup-seconds N] [--opponents N] [--projectiles N] [--kill-every SECONDS (0: nobody dies)] [--alloc-types] [--render [render options]].
+/// Arguments (after --fight): [--seconds N] [--warmup-seconds N] [--opponents N] [--projectiles N] [--kill-every SECONDS (default 0: nobody dies; 3 kills one every 3 s and respawns its kind from the pool)] [--alloc-types] [--render [render options]].
 /// </summary>
 internal static class GameplayFight
 {
@@ -27,7 +27,7 @@ internal static class GameplayFight
         Log.ConsoleEnabled = false;
         FightStager.Opponents = (int)FloatOption(args, "--opponents", 8f);
         FightStager.ProjectilesInFlight = (int)FloatOption(args, "--projectiles", 50f);
-        FightStager.KillEvery = FloatOption(args, "--kill-every", 3f);
+        FightStager.KillEvery = FloatOption(args, "--kill-every", 0f);
         if (args.Contains("--render"))
         {
             RenderBenchmarks.RegisterScenes = Register;
@@ -56,7 +56,7 @@ internal static class GameplayFight
         int opponents = GameobjectsContainers.Instance?.enemiesCarContainer.Count(o => o.ActiveInHierarchy) ?? 0;
         int kills = GameobjectsContainers.Instance?.enemiesKilled ?? 0;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"gameplay (headless): {seconds:0} s of game time ({frames} frames) in {wall.Elapsed.TotalSeconds:F3} s wall, median frame {samples.MedianMs:F3} ms, p95 {samples.P95Ms:F3} ms, {samples.MedianBytes} B allocated in the median frame ({samples.MeanBytes:F1} B mean); {opponents} opponents, {kills} killed and replaced, {inFlight / (double)frames:F1} projectiles in flight on average"));
+            $"gameplay (headless): {seconds:0} s of game time ({frames} frames) in {wall.Elapsed.TotalSeconds:F3} s wall ({samples.MeanCpuMs * frames / 1000.0:F3} s of the thread's CPU), median frame {samples.MedianMs:F3} ms, p95 {samples.P95Ms:F3} ms, {samples.MedianBytes} B allocated in the median frame ({samples.MeanBytes:F1} B mean); {opponents} opponents, {kills} killed and replaced, {inFlight / (double)frames:F1} projectiles in flight on average"));
         Print(types);
         return 0;
     }

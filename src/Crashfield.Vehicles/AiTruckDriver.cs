@@ -12,8 +12,10 @@ namespace Crashfield.Vehicles;
 /// <see cref="Waypoints"/> (in a loop), finding its way round walls with the <see cref="NavMeshAgent"/> on
 /// the same object (added if missing) used as a path finder only. It steers at a point a little way along
 /// the path (cutting corners where the way across is open), brakes for the turn ahead, feels for obstacles
-/// with five rays, slows down in <see cref="BrakeZone"/>s, backs off after ramming, and when stuck backs out
-/// until the way on is clear (or, failing twice, resets).
+/// with five rays and with the contacts at its nose and tail, slows down in <see cref="BrakeZone"/>s, backs
+/// off after ramming (a parked quarry it holds pinned instead), rights itself when tipped over, and when stuck
+/// backs out, the nose swinging towards the way on, until it faces that way with room ahead (or, failing
+/// twice, resets).
 /// <para>Order of each physics step: if the truck may not be controlled, nothing. Otherwise the driver's
 /// own navigation, obstacle rays, input feeding and stuck check run; then, on a racing track
 /// (<see cref="IsRacingTrack"/>) the navigation step runs again and the step ends; otherwise, if the chase
@@ -63,7 +65,7 @@ public class AiTruckDriver : Behaviour
     private const float TippedStillKmh = 5f;
 
     // A contact counts as ahead of (behind) the truck when its normal pushes back (forwards) this much.
-    private const float ContactAlongTruck = 0.5f;
+    private const float ContactAlongTruck = 0.3f;
 
     // Path planning: a goal may move this share of its distance (at most the second figure, m) before the path
     // is planned again; a goal that moved less than the third figure (m) keeps its point on the mesh; the
@@ -74,15 +76,14 @@ public class AiTruckDriver : Behaviour
     private const float RoutineRepathSeconds = 1f;
 
     // Seconds of wanting to move without moving before a truck counts as stuck: a hunter, any other driver.
-    private const float HunterStuckSeconds = 1.2f;
+    private const float HunterStuckSeconds = 0.9f;
     private const float DefaultStuckSeconds = 2f;
 
-    // After ramming its quarry the driver backs off this long (s) and comes again, rather than pushing on.
-    private const float RamBackOffSeconds = 2.5f;
-
-    // ... but only this far (m): a short run-up gives a nudge, not a second full-speed hit on a truck
-    // already pinned against a wall.
+    // After ramming a quarry that drives, or another truck, the driver backs off this far (m), for at most
+    // this long (s), and comes again rather than pushing on: far enough to leave a pile-up, short enough
+    // that the next hit is a shove, not a full-speed charge.
     private const float RamBackOffMetres = 4f;
+    private const float RamBackOffSeconds = 2.5f;
 
     // A hunter's side offset holds from this far out (m) plus the fade, and closes over the fade (m).
     private const float FlankCloseDistance = 12f;
@@ -129,6 +130,7 @@ public class AiTruckDriver : Behaviour
     private Vector3 _sampledFrom = new(float.PositiveInfinity);
     private Vector3 _sampled;
     private int _feelerStep;
+    private bool _cutBlocked;
     private float _frontLeft = float.PositiveInfinity;
     private float _frontRight = float.PositiveInfinity;
     private float _left = float.PositiveInfinity;
@@ -160,7 +162,7 @@ public class AiTruckDriver : Behaviour
     public Transform? PursuitTarget { get; set; }
 
     /// <summary>
-    /// Seconds of wanting to move without moving before the driver backs away; null: 1.2 s while hunting a
+    /// Seconds of wanting to move without moving before the driver backs away; null: 0.9 s while hunting a
     /// <see cref="PursuitTarget"/>, 2 s otherwise.
     /// </summary>
     public float? StuckSeconds { get; set; }
@@ -304,6 +306,8 @@ public class AiTruckDriver : Behaviour
 
     protected override void OnDisable()
     {
+        // The path the chase step planned goes stale while the driver is off.
+        _chaseDrove = false;
         if (_truck.IsAlive())
         {
             _truck.Input = TruckInput.None;
@@ -330,6 +334,7 @@ public class AiTruckDriver : Behaviour
 
         if (IsRacingTrack)
         {
+            _chaseDrove = false;
             NavigationStep();
         }
         else
@@ -551,13 +556,18 @@ public class AiTruckDriver : Behaviour
             return ahead;
         }
 
-        // Cut the corner only where the way across is open; otherwise take the corner itself.
-        var eye = position + (Vector3.UnitY * FeelerHeight);
-        var across = new Vector3(ahead.X, eye.Y, ahead.Z) - eye;
-        float distance = across.Length();
-        bool blocked = distance > 1e-3f && Physics.Raycast(eye, across / distance, out var hit, distance, ObstacleLayers) &&
-                       !ReferenceEquals(hit.Transform.Root, Transform.Root);
-        return blocked ? next : ahead;
+        // Cut the corner only where the way across is open; otherwise take the corner itself. The point moves
+        // a few decimetres a step, so the way across is looked at on alternate steps.
+        if ((_feelerStep & 1) == 1)
+        {
+            var eye = position + (Vector3.UnitY * FeelerHeight);
+            var across = new Vector3(ahead.X, eye.Y, ahead.Z) - eye;
+            float distance = across.Length();
+            _cutBlocked = distance > 1e-3f && Physics.Raycast(eye, across / distance, out var hit, distance, ObstacleLayers) &&
+                          !ReferenceEquals(hit.Transform.Root, Transform.Root);
+        }
+
+        return _cutBlocked ? next : ahead;
     }
 
     /// <summary>
@@ -674,7 +684,8 @@ public class AiTruckDriver : Behaviour
         if (action == StuckAction.Reverse && !truck.IsTippedOver)
         {
             // Held up by its own quarry, a hunter only backs off a little to come again.
-            _reverseAtLeast = MinReverseSeconds;
+            // Caught again soon after backing out: back out further this time.
+            _reverseAtLeast = MinReverseSeconds * _stuck.Attempts;
             _rammedBack = _pressed.Quarry;
             _backedUp = 0f;
         }

@@ -252,7 +252,7 @@ public sealed class ProjectileSystem : IRuntimeSystem
         while (pool.Count < count)
         {
             var visual = BuildVisual(look, DefaultGlow);
-            visual.Object.SetActive(false);
+            Show(visual, false);
             pool.Add(visual);
         }
     }
@@ -293,7 +293,7 @@ public sealed class ProjectileSystem : IRuntimeSystem
         var visual = pool[index];
         visual.InUse = true;
         visual.Started = origin;
-        visual.Object.SetActive(true);
+        Show(visual, true);
         if (settings.Look == ProjectileLook.Missile)
         {
             visual.Body!.SetActive(true);
@@ -394,7 +394,20 @@ public sealed class ProjectileSystem : IRuntimeSystem
         }
         else
         {
-            visual.Object.SetActive(false);
+            Show(visual, false);
+        }
+    }
+
+    /// <summary>Tracers stay active and only switch their renderer (far cheaper per shot than switching the object); missiles switch whole.</summary>
+    private static void Show(Visual visual, bool shown)
+    {
+        if (visual.Renderer is { } tracer)
+        {
+            tracer.Enabled = shown;
+        }
+        else
+        {
+            visual.Object.SetActive(shown);
         }
     }
 

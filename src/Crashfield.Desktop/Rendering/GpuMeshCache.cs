@@ -40,6 +40,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>Single-stream re-uploads since start (positions, normals, uvs or colours).</summary>
     public int StreamUpdates { get; private set; }
 
+    /// <summary>Positions and normals sent again by stream updates since start (a dent sends the range it moved).</summary>
+    public long StreamedVertices { get; private set; }
+
     /// <summary>The GPU mesh for <paramref name="mesh"/>, brought up to date; false for an empty mesh.</summary>
     public bool TryGet(EngineMesh mesh, int frame, out RlMesh gpu)
     {
@@ -164,6 +167,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             UpdateMeshBuffer(entry.Gpu, RlMesh.VboIdIndexVertices, mesh.Vertices.Slice(first, count), first * Vector3Bytes);
             entry.Vertex = mesh.VertexVersion;
             StreamUpdates++;
+            StreamedVertices += count;
         }
 
         if (entry.Normal != mesh.NormalVersion)
@@ -172,6 +176,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             UpdateMeshBuffer(entry.Gpu, RlMesh.VboIdIndexNormals, mesh.Normals.Slice(first, count), first * Vector3Bytes);
             entry.Normal = mesh.NormalVersion;
             StreamUpdates++;
+            StreamedVertices += count;
         }
 
         if (entry.Uv != mesh.UvVersion)

@@ -21,6 +21,9 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+
+    /// <summary>The world rotation is worked out apart from the matrix, on demand: most transforms only need the matrix.</summary>
+    private bool _rotationDirty = true;
     private static int _versionCounter;
 
     public Transform? Parent => _parent;
@@ -84,7 +87,12 @@ public sealed class Transform : Component
     {
         get
         {
-            Refresh();
+            if (_rotationDirty)
+            {
+                _worldRotation = _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+                _rotationDirty = false;
+            }
+
             return _worldRotation;
         }
 
@@ -279,6 +287,7 @@ public sealed class Transform : Component
         _parent = null;
         _children.Clear();
         _dirty = true;
+        _rotationDirty = true;
         TagIndex.Changed();
     }
 
@@ -290,6 +299,7 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         _dirty = true;
+        _rotationDirty = true;
         // Transforms change on the main thread only; a plain count is enough.
         Version = ++_versionCounter;
         for (int i = 0; i < _children.Count; i++)
@@ -320,12 +330,11 @@ public sealed class Transform : Component
         if (_parent is null)
         {
             _localToWorld = local;
-            _worldRotation = _localRotation;
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _parent.Refresh();
+            _localToWorld = local * _parent._localToWorld;
         }
 
         _dirty = false;

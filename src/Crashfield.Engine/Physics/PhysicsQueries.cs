@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -285,6 +286,7 @@ internal sealed class PhysicsQueries
         int top = 0;
         stack[top++] = root;
         bool found = false;
+        var ray = new RaySlabs(origin, direction);
         while (top > 0)
         {
             ref readonly var node = ref nodes[stack[--top]];
@@ -304,8 +306,8 @@ internal sealed class PhysicsQueries
                 continue;
             }
 
-            bool left = Enters(nodes[node.Left].ExpandedBox, origin, direction, out float enterLeft) && enterLeft <= lambda;
-            bool right = Enters(nodes[node.Right].ExpandedBox, origin, direction, out float enterRight) && enterRight <= lambda;
+            bool left = ray.Enters(nodes[node.Left].ExpandedBox, out float enterLeft) && enterLeft <= lambda;
+            bool right = ray.Enters(nodes[node.Right].ExpandedBox, out float enterRight) && enterRight <= lambda;
             if (left && right)
             {
                 // The nearer child is searched first, so farther boxes are pruned by its hits.
@@ -331,39 +333,6 @@ internal sealed class PhysicsQueries
         }
 
         return found;
-    }
-
-    /// <summary>
-    /// Where the ray enters the box (0 when it starts inside). Jitter's tree clips the ray axis by axis and
-    /// stops at the first axis that misses; taking the latest entry and the earliest exit over all three at
-    /// once passes and fails the same boxes with the same entry (the same divisions, compared the same way),
-    /// without the branches.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Enters(in TreeBox box, in JVector origin, in JVector direction, out float enter)
-    {
-        float exit = float.MaxValue;
-        enter = 0f;
-        return Axis(origin.X, direction.X, box.Min.X, box.Max.X, ref enter, ref exit)
-            & Axis(origin.Y, direction.Y, box.Min.Y, box.Max.Y, ref enter, ref exit)
-            & Axis(origin.Z, direction.Z, box.Min.Z, box.Max.Z, ref enter, ref exit)
-            && enter <= exit;
-    }
-
-    /// <summary>Narrows [enter, exit] to one axis' slab; false only for a ray along the axis outside the slab.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Axis(float start, float direction, float min, float max, ref float enter, ref float exit)
-    {
-        if (direction * direction < 1e-24f)
-        {
-            return start >= min && start <= max;
-        }
-
-        float a = (min - start) / direction;
-        float b = (max - start) / direction;
-        enter = MathF.Max(enter, MathF.Min(a, b));
-        exit = MathF.Min(exit, MathF.Max(a, b));
-        return true;
     }
 
     /// <summary>Jitter reports a ray that starts inside a shape as a hit at 0 with no normal.</summary>

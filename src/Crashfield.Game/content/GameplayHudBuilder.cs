@@ -212,6 +212,18 @@ public static class GameplayHudBuilder
         }
     }
 
+    /// <summary>The race panel under the ammunition, for a level with a course: the player's way round it.</summary>
+    public static Text RacePanel(Canvas canvas)
+    {
+        var panel = UiFactory.CreateImage(canvas, "Race", Panel);
+        panel.RaycastTarget = false;
+        panel.RectTransform.Place(TopLeft, new Vector2(16f, 90f), new Vector2(260f, 28f));
+        var text = Label(panel, "Race Progress", string.Empty, 14f, TextAnchor.MiddleCenter);
+        text.Bold = true;
+        text.RectTransform.Stretch();
+        return text;
+    }
+
     private static Button HoldButton(Component parent, string name, string label, Color colour, Vector2 position, Vector2 size)
     {
         var button = UiFactory.CreateButton(parent, name, label, colour, null, 18f);

@@ -14,7 +14,7 @@ namespace Crashfield.Game.Opponents;
 /// within <see cref="TruckReachDistance"/>, and the truck stays at the last marker (the finish of a race
 /// stops it there), because a truck is not a prop to be removed.</para>
 /// </summary>
-public sealed class WaypointRider : Behaviour
+public sealed class WaypointRider : Behaviour, IReusable
 {
     /// <summary>Name of the scene object whose children form the path.</summary>
     public const string PathName = "Waypoints";
@@ -56,6 +56,9 @@ public sealed class WaypointRider : Behaviour
             }
         }
     }
+
+    /// <summary>A racing truck taken again from the pool starts the course afresh.</summary>
+    public void Reuse() => _targetWaypoint = 0;
 
     protected override void FixedUpdate()
     {

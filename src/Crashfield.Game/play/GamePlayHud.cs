@@ -555,7 +555,7 @@ public class GamePlayHud : Behaviour
         }
 
         shown = value;
-        label.Value = value.ToString(CultureInfo.InvariantCulture);
+        label.Value = CountText.Of(value);
     }
 
     private static void SetFireFlag(bool bullets, bool held)

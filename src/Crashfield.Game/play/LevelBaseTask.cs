@@ -1,5 +1,4 @@
 using Crashfield.Engine.Hosting;
-using System.Globalization;
 using Crashfield.Engine.Diagnostics;
 using Crashfield.Engine.Objects;
 using Crashfield.Game.Core;
@@ -81,7 +80,7 @@ public class LevelBaseTask : Behaviour
         registry.totalEnimiesToKill = tagetkill;
         if (registry.targetKillText.IsAlive())
         {
-            registry.targetKillText.Value = tagetkill.ToString(CultureInfo.InvariantCulture);
+            registry.targetKillText.Value = CountText.Of(tagetkill);
         }
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Physics;
+using Crashfield.Engine.UI;
+using Crashfield.Game.Content;
 using Crashfield.Game.Core;
 using Crashfield.Game.Opponents;
 using Crashfield.Vehicles;
@@ -26,6 +28,9 @@ public class RaceLevelEnd : Behaviour
     /// <summary>A marker the player can see over the next course marker (moved here; hidden once the race is decided).</summary>
     public Transform? Beacon;
 
+    /// <summary>The HUD's race panel, on a level with a course.</summary>
+    public Text? Progress;
+
     private Transform? _course;
 
     /// <summary>Index of the course marker the player is heading for (the last one is the finish).</summary>
@@ -44,7 +49,12 @@ public class RaceLevelEnd : Behaviour
     {
         Menu = FindObjectOfType<GamePlayHud>();
         _course = GameObject.Find(WaypointRider.PathName)?.Transform;
-        ShowBeacon();
+        if (Checkpoints > 0 && Menu.IsAlive() && Menu.GetComponent<Canvas>() is { } canvas)
+        {
+            Progress = GameplayHudBuilder.RacePanel(canvas);
+        }
+
+        ShowProgress();
     }
 
     /// <summary>The player's progress round the course: one distance check a step.</summary>
@@ -66,12 +76,20 @@ public class RaceLevelEnd : Behaviour
         if (WaypointRider.Reached(player.Transform.Position, _course!.GetChild(PlayerCheckpoint).Position))
         {
             PlayerCheckpoint++;
-            ShowBeacon();
+            ShowProgress();
         }
     }
 
-    private void ShowBeacon()
+    /// <summary>Moves the beacon to the player's next marker and says on the race panel how far round the player is.</summary>
+    private void ShowProgress()
     {
+        if (Progress.IsAlive())
+        {
+            Progress.Value = PlayerNum > 0 ? "A RACER IS HOME FIRST"
+                : PlayerMayFinish ? "TO THE FINISH"
+                : $"MARKER {PlayerCheckpoint + 1} / {Checkpoints - 1}";
+        }
+
         if (Beacon.IsAlive())
         {
             Beacon.GameObject.SetActive(PlayerGoal is not null);
@@ -102,7 +120,10 @@ public class RaceLevelEnd : Behaviour
             }
         }
 
-        if (truck.CompareTag(Constant.Enemytag) && (Checkpoints == 0 || truck.GetComponent<WaypointRider>() is { OnLastLeg: true }))
+        // A truck touches with several colliders, and a stopped one may be nudged over the line again: each
+        // opponent counts once, while it still drives.
+        if (truck.CompareTag(Constant.Enemytag) && truck.GetComponent<TruckController>() is not { Enabled: false } &&
+            (Checkpoints == 0 || truck.GetComponent<WaypointRider>() is { OnLastLeg: true }))
         {
             if (truck.GetComponent<AiTruckDriver>() is { } driver)
             {
@@ -115,6 +136,7 @@ public class RaceLevelEnd : Behaviour
             }
 
             PlayerNum++;
+            ShowProgress();
         }
     }
 

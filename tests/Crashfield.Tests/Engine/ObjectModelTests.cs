@@ -128,6 +128,40 @@ public sealed class ObjectModelTests : IDisposable
         }
     }
 
+    /// <summary>The world matrix is scale * rotation * translation * parent, value for value.</summary>
+    [Theory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(2f, 0.5f, 3f)]
+    [InlineData(-1f, 1f, 0.25f)]
+    public void LocalToWorld_IsScaleRotationTranslationTimesParent(float sx, float sy, float sz)
+    {
+        var random = new System.Random(3);
+        var parent = new GameObject("parent");
+        var child = new GameObject("child", parent.Transform);
+        for (int i = 0; i < 50; i++)
+        {
+            parent.Transform.LocalPosition = new Vector3(NextUnit(random), NextUnit(random), NextUnit(random)) * 20f;
+            parent.Transform.LocalRotation = Quaternion.Normalize(new Quaternion(NextUnit(random), NextUnit(random), NextUnit(random), NextUnit(random)));
+            parent.Transform.LocalScale = new Vector3(1.5f, 1f, 0.75f);
+            child.Transform.LocalPosition = new Vector3(NextUnit(random), NextUnit(random), NextUnit(random)) * 5f;
+            child.Transform.LocalRotation = Quaternion.Normalize(new Quaternion(NextUnit(random), NextUnit(random), NextUnit(random), NextUnit(random)));
+            child.Transform.LocalScale = new Vector3(sx, sy, sz);
+
+            var parentMatrix = Matrix4x4.CreateScale(parent.Transform.LocalScale)
+                * Matrix4x4.CreateFromQuaternion(parent.Transform.LocalRotation)
+                * Matrix4x4.CreateTranslation(parent.Transform.LocalPosition);
+            var expected = Matrix4x4.CreateScale(child.Transform.LocalScale)
+                * Matrix4x4.CreateFromQuaternion(child.Transform.LocalRotation)
+                * Matrix4x4.CreateTranslation(child.Transform.LocalPosition)
+                * parentMatrix;
+
+            Assert.Equal(parentMatrix, parent.Transform.LocalToWorldMatrix);
+            Assert.Equal(expected, child.Transform.LocalToWorldMatrix);
+        }
+    }
+
+    private static float NextUnit(System.Random random) => (float)((random.NextDouble() * 2.0) - 1.0);
+
     [Fact]
     public void DestroyImmediate_TakesEffectWithinTheCall()
     {

@@ -63,6 +63,33 @@ public sealed class ColliderShapeRayTests
         Assert.True(disagreements <= 2, $"{disagreements} rays hit one way and missed the other");
     }
 
+    /// <summary>The three-at-once box test passes, fails and enters exactly as Jitter's own axis-by-axis one.</summary>
+    [Fact]
+    public void RaySlabs_AgreeWithTheTreeBoxTest()
+    {
+        var random = new Random(9);
+        for (int i = 0; i < 20000; i++)
+        {
+            var centre = new JVector(Next(random, 20f), Next(random, 20f), Next(random, 20f));
+            var half = new JVector(0.1f + (float)random.NextDouble() * 5f, 0.1f + (float)random.NextDouble() * 5f, 0.1f + (float)random.NextDouble() * 5f);
+            var box = new TreeBox(centre - half, centre + half);
+            var origin = i % 5 == 0 ? centre : new JVector(Next(random, 25f), Next(random, 25f), Next(random, 25f));
+            var direction = (i % 3) switch
+            {
+                0 => AxisDirections[i / 3 % AxisDirections.Length],
+                _ => JVector.Normalize(new JVector(Next(random, 1f), Next(random, 1f), Next(random, 1f))),
+            };
+
+            bool expected = box.RayIntersect(origin, direction, out float expectedEnter);
+            bool actual = new RaySlabs(origin, direction).Enters(box, out float enter);
+            Assert.Equal(expected, actual);
+            if (expected)
+            {
+                Assert.Equal(expectedEnter, enter);
+            }
+        }
+    }
+
     /// <summary>The engine's own walk of the tree finds exactly what Jitter's ray query finds, in a cluttered world.</summary>
     [Fact]
     public void RayQuery_FindsWhatJittersTreeQueryFinds()
@@ -91,7 +118,12 @@ public sealed class ColliderShapeRayTests
         for (int i = 0; i < 3000; i++)
         {
             var origin = new JVector(Next(random, 35f), (float)random.NextDouble() * 8f, Next(random, 35f));
-            var direction = JVector.Normalize(new JVector(Next(random, 1f), Next(random, 0.4f), Next(random, 1f)));
+            // Every fourth ray runs along an axis (wheels point straight down), where the box tests take another path.
+            var direction = (i % 4) switch
+            {
+                0 => AxisDirections[i / 4 % AxisDirections.Length],
+                _ => JVector.Normalize(new JVector(Next(random, 1f), Next(random, 0.4f), Next(random, 1f))),
+            };
             float range = 1f + (float)random.NextDouble() * 40f;
             bool expected = tree.RayCast(origin, direction, range, pre, post, out var expectedProxy, out var expectedNormal, out float expectedLambda);
             bool found = f.Simulation.Queries.Raycast(origin, direction, range, uint.MaxValue, hitTriggers: false, out var hit);
@@ -109,6 +141,12 @@ public sealed class ColliderShapeRayTests
 
         Assert.True(hits > 300, $"only {hits} rays hit");
     }
+
+    private static readonly JVector[] AxisDirections =
+    {
+        -JVector.UnitY, JVector.UnitX, -JVector.UnitZ, JVector.UnitY, -JVector.UnitX, JVector.UnitZ,
+        JVector.Normalize(new JVector(1f, 0f, 1f)), JVector.Normalize(new JVector(0f, -1f, 1f)),
+    };
 
     private static float Next(Random random, float range) => (float)((random.NextDouble() * 2.0) - 1.0) * range;
 }

@@ -13,6 +13,35 @@ public sealed class RigidbodyTests : IDisposable
     public void Dispose() => _scene.Dispose();
 
     [Fact]
+    public void ABodyHiddenAndShownAgain_ComesBackWithAllItsColliders_AndLeavesNoStaticBodiesBehind()
+    {
+        _scene.Ground();
+        var crate = _scene.Box("crate", new Vector3(0, 3, 0), Vector3.One, mass: 5f);
+        var lid = new GameObject("lid", crate.Transform);
+        lid.Transform.LocalPosition = new Vector3(0, 0.75f, 0);
+        lid.AddComponent<BoxCollider>().Size = new Vector3(1, 0.5f, 1);
+        _scene.Run(100);
+        var world = _scene.World.Simulation.World;
+        int bodies = world.RigidBodies.Count;
+
+        // Hidden (as a pool parks a wreck): its body goes, and its colliders leave nothing behind.
+        crate.SetActive(false);
+        Assert.Equal(bodies - 1, world.RigidBodies.Count);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal("ground", hit.Collider.GameObject.Name);
+
+        // Shown again elsewhere (as a pool brings it back): one body with both colliders, falling and landing.
+        crate.Transform.Position = new Vector3(4, 3, 0);
+        crate.SetActive(true);
+        Assert.Equal(bodies, world.RigidBodies.Count);
+        _scene.Run(100);
+        Assert.InRange(crate.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.True(Physics.Raycast(new Vector3(4, 5, 0), -Vector3.UnitY, out hit, 10f));
+        Assert.Equal("lid", hit.Collider.GameObject.Name);
+        Assert.Same(crate.GetComponent<Rigidbody>(), hit.Rigidbody);
+    }
+
+    [Fact]
     public void Rigidbody_BoxDropped_SettlesOnGroundAndSleeps()
     {
         _scene.Ground();

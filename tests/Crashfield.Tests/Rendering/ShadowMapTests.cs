@@ -28,6 +28,7 @@ public sealed class ShadowMapTests : IDisposable
     private static readonly Vector3 OpenGround = new(-3.5f, 0f, 0.5f);
     private readonly HeadlessHost? _host;
     private readonly RaylibSceneRenderer? _renderer;
+    private readonly MeshRenderer? _slab;
 
     public ShadowMapTests()
     {
@@ -44,7 +45,7 @@ public sealed class ShadowMapTests : IDisposable
             _renderer.Draw(_host.Runtime, Width, Height);
         };
         _host.Driver.DrawOverlay = EndDrawing;
-        Stage();
+        _slab = Stage();
     }
 
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -105,7 +106,59 @@ public sealed class ShadowMapTests : IDisposable
         UnloadImage(with);
     }
 
-    private static void Stage()
+    [SkippableFact]
+    public void Draw_CasterStoodStillThenMoves_ItsShadowGoesWithIt()
+    {
+        Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
+        _renderer!.DrawShadowMap = true;
+        var camera = Camera.Main!;
+        var slab = _slab!;
+        var before = camera.WorldToScreenPoint(SlabCentre + (Sunlight * (SlabCentre.Y / -Sunlight.Y)), Width, Height);
+        // Long enough to count as still and be kept in the map of still casters.
+        SharedTestWindow.Run(() => _host!.RunFrames(200));
+
+        slab.Transform.Position += new Vector3(-4f, 0f, -3f);
+        var image = Capture();
+
+        var after = camera.WorldToScreenPoint(slab.Transform.Position + (Sunlight * (SlabCentre.Y / -Sunlight.Y)), Width, Height);
+        var open = Brightness(image, camera.WorldToScreenPoint(OpenGround + new Vector3(7f, 0f, 0f), Width, Height));
+        Assert.True(Brightness(image, after) < open * 0.75f, $"no shadow under the slab where it went: {Brightness(image, after)} against {open}");
+        Assert.True(Brightness(image, before) > open * 0.9f, $"a shadow stayed where the slab stood: {Brightness(image, before)} against {open}");
+        UnloadImage(image);
+    }
+
+    [SkippableFact]
+    public void Draw_ShadowMapWithStillAndMovingCasters_AllocatesNothing()
+    {
+        Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
+        _renderer!.DrawShadowMap = true;
+        var material = new Material(Color.Orange);
+        for (var i = 0; i < 40; i++)
+        {
+            SceneFactory.CreateMesh(null, "box", MeshFactory.Box(Vector3.One), material, new Vector3((i % 8) - 4f, 0.5f, (i / 8) - 6f))
+                .GameObject.AddComponent<BlobShadow>();
+        }
+
+        SharedTestWindow.Run(() => _host!.RunFrames(60));
+
+        var allocated = SharedTestWindow.Run(() =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 30; i++)
+            {
+                _slab!.Transform.Position += new Vector3(0.05f, 0f, 0f);
+                BeginDrawing();
+                _renderer.Draw(_host!.Runtime, Width, Height);
+                EndDrawing();
+            }
+
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+
+        Assert.Equal(0, allocated);
+    }
+
+    private static MeshRenderer Stage()
     {
         var camera = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
@@ -115,7 +168,7 @@ public sealed class ShadowMapTests : IDisposable
         new GameObject("sun").AddComponent<Light>().Transform.Forward = Sunlight;
         var ground = SceneFactory.CreateMesh(null, "ground", MeshFactory.Plane(40f, 40f), new Material(new Color(0.4f, 0.4f, 0.4f)), Vector3.Zero);
         ground.CastShadows = false;
-        SceneFactory.CreateMesh(null, "slab", MeshFactory.Box(new Vector3(2.5f, 0.5f, 2.5f)), new Material(new Color(0.5f, 0.3f, 0.2f)), SlabCentre);
+        return SceneFactory.CreateMesh(null, "slab", MeshFactory.Box(new Vector3(2.5f, 0.5f, 2.5f)), new Material(new Color(0.5f, 0.3f, 0.2f)), SlabCentre);
     }
 
     private static float Brightness(Image image, Vector3 screen)

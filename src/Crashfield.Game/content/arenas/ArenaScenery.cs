@@ -2,6 +2,7 @@ using System.Numerics;
 using Crashfield.Engine.Diagnostics;
 using Crashfield.Engine.Navigation;
 using Crashfield.Engine.Objects;
+using Crashfield.Engine.Physics;
 using Crashfield.Engine.Rendering;
 using Crashfield.Game.Content.Arenas;
 
@@ -35,6 +36,11 @@ public static class ArenaScenery
     /// The scenery root of <paramref name="environment"/> (0..2) in the scene being built. Any other
     /// number logs a warning and builds the stadium, so a bad setting never leaves a truck in the void.
     /// </summary>
+    /// <summary>Bottom and top of the sky fence, metres: above every wall and cliff top a truck could reach, up to where no blast flings one.</summary>
+    public const float SkyFenceBottom = 10f;
+
+    public const float SkyFenceTop = 80f;
+
     public static GameObject Build(int environment)
     {
         if ((uint)environment >= Count)
@@ -59,6 +65,7 @@ public static class ArenaScenery
                 break;
         }
 
+        SkyFence(root.Transform, layout.HalfSize);
         var atmosphere = root.GetComponent<ArenaAtmosphere>();
         if (atmosphere is not null)
         {
@@ -85,5 +92,31 @@ public static class ArenaScenery
         light.Color = color;
         light.Intensity = intensity;
         return light;
+    }
+
+    /// <summary>
+    /// Invisible walls round the arena's square above its walls and cliffs: a truck flung high by a blast
+    /// (or off a terrace) comes down inside, never on a cliff top or beyond, where nothing can reach it.
+    /// </summary>
+    private static void SkyFence(Transform root, float halfSize)
+    {
+        const float Thickness = 2f;
+        float height = SkyFenceTop - SkyFenceBottom;
+        float span = (2f * halfSize) + (2f * Thickness);
+        float offset = halfSize + (Thickness / 2f);
+        float y = SkyFenceBottom + (height / 2f);
+        var fence = new GameObject("Sky Fence", root);
+        foreach (var (centre, size) in new[]
+        {
+            (new Vector3(0f, y, -offset), new Vector3(span, height, Thickness)),
+            (new Vector3(0f, y, offset), new Vector3(span, height, Thickness)),
+            (new Vector3(-offset, y, 0f), new Vector3(Thickness, height, span)),
+            (new Vector3(offset, y, 0f), new Vector3(Thickness, height, span)),
+        })
+        {
+            var side = new GameObject("Sky Fence Side", fence.Transform);
+            side.Transform.LocalPosition = centre;
+            side.AddComponent<BoxCollider>().Size = size;
+        }
     }
 }

@@ -137,7 +137,7 @@ internal static class CombatTrucks
             OpponentKind.Rammer => 80f,
             OpponentKind.Gunner => 100f,
             OpponentKind.MissileTruck => 110f,
-            _ => 300f,
+            _ => 420f,
         };
         health.NotDestroyedObjects = model;
         health.destroyedObjects = TruckParts.Wreck(truck, design);

@@ -118,4 +118,23 @@ public sealed class ArenaSceneryTests : IDisposable
         _host.RunSeconds(2.2f);
         Assert.NotSame(first, layout.AudienceMaterial.MainTexture);
     }
+
+    /// <summary>A truck flung high over an arena's edge meets a wall: none can land beyond the walls and cliffs.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void EveryWayOutAboveTheWalls_IsClosed(int arena)
+    {
+        float half = Load(arena).HalfSize;
+        foreach (var way in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ, Vector3.Normalize(new Vector3(-1f, 0f, -1f)) })
+        {
+            foreach (float height in new[] { 12f, 30f })
+            {
+                var from = (way * (half - 10f)) + (Vector3.UnitY * height);
+                Assert.True(Crashfield.Engine.Physics.Physics.Raycast(from, way, out var hit, 60f), $"arena {arena}: open towards {way} at {height} m");
+                Assert.True(MathF.Max(MathF.Abs(hit.Point.X), MathF.Abs(hit.Point.Z)) <= half + 0.5f, $"arena {arena}: towards {way} at {height} m the way is closed only at {hit.Point}");
+            }
+        }
+    }
 }

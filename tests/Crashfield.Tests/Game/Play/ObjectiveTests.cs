@@ -65,6 +65,7 @@ public sealed class ObjectiveTests : IDisposable
             var opponent = Truck(tag, new Vector3(opponents.Count * 10f, 0f, -30f));
             opponents.Add(opponent);
             finish.OnTriggerEnter(opponent.GetComponent<Collider>()!);
+            finish.OnTriggerEnter(opponent.GetComponent<Collider>()!); // its second collider, or a nudge back over the line
         }
 
         finish.OnTriggerEnter(_game.Registry.playerObject!.GetComponent<Collider>()!);

@@ -34,15 +34,18 @@ public sealed class RaceTests : IDisposable
     }
 
     [Fact]
-    public void TheBeacon_StandsOverTheNextMarker_AndGoesOnceTheRaceIsDecided()
+    public void TheBeaconAndThePanel_ShowTheNextMarker_AndTheBeaconGoesOnceTheRaceIsDecided()
     {
         var course = LevelLibrary.Load(Arena, Level)!.WaypointChains.Single(c => c.Name == WaypointRider.PathName).Points;
         var beacon = Finish.Beacon!;
         Assert.Equal(course[0], beacon.Position);
+        Assert.Equal($"MARKER 1 / {course.Count - 1}", Finish.Progress!.Value);
         Put(Player, course[0]);
         Assert.Equal(course[1], beacon.Position);
+        Assert.Equal($"MARKER 2 / {course.Count - 1}", Finish.Progress.Value);
         DriveRound(Player);
         Assert.False(beacon.GameObject.ActiveSelf);
+        Assert.Equal("TO THE FINISH", Finish.Progress.Value);
     }
 
     [Fact]
