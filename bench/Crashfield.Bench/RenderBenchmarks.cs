@@ -162,9 +162,12 @@ internal static class RenderBenchmarks
             var before = GC.GetAllocatedBytesForCurrentThread();
             var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             var collections = GC.CollectionCount(0);
+            var mainThread = new double[frames];
             for (var i = 0; i < frames; i++)
             {
+                var threadStart = ThreadTime.Milliseconds();
                 host.Step();
+                mainThread[i] = ThreadTime.Milliseconds() - threadStart;
                 samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 submits[i] = submit;
                 updates[i] = update;
@@ -184,8 +187,9 @@ internal static class RenderBenchmarks
             Array.Sort(samples);
             Array.Sort(submits);
             Array.Sort(updates);
+            Array.Sort(mainThread);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"render ({sceneName}, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}{(renderer.DrawShadowMap ? ", shadow map" : "")}): {frames} frames, median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, mean {mean:F2} ms (medians: engine update {updates[frames / 2]:F2} ms, update and draw calls {submits[frames / 2]:F2} ms, the rest in EndDrawing), {allocated / (double)frames:F1} bytes allocated per frame ({sceneBytes / (double)frames:F1} by the 3D renderer, {uiBytes / (double)frames:F1} by the UI renderer), {gcs} gen0 collections, {cpuPerFrame:F2} ms processor time per frame (all threads)"));
+                $"render ({sceneName}, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}{(renderer.DrawShadowMap ? ", shadow map" : "")}): {frames} frames, median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, mean {mean:F2} ms (medians: engine update {updates[frames / 2]:F2} ms, update and draw calls {submits[frames / 2]:F2} ms, the rest in EndDrawing), {allocated / (double)frames:F1} bytes allocated per frame ({sceneBytes / (double)frames:F1} by the 3D renderer, {uiBytes / (double)frames:F1} by the UI renderer), {gcs} gen0 collections, {cpuPerFrame:F2} ms processor time per frame (all threads), median {mainThread[frames / 2]:F2} ms of it on the frame's own thread"));
             Console.WriteLine($"render: drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawnParticles} particles, {stats.DrawCalls} mesh draw calls, {stats.DrawnTriangles} triangles, {stats.GpuMeshes} GPU meshes, {stats.GpuTextures} textures ({textures.Bytes / 1048576.0:F1} MiB), {stats.MeshUploads} mesh uploads, {stats.MeshStreamUpdates} stream updates");
 
             foreach (var (type, count) in types?.Counts.OrderByDescending(p => p.Value) ?? Enumerable.Empty<KeyValuePair<string, int>>())

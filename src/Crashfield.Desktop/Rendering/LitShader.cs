@@ -33,7 +33,11 @@ internal sealed unsafe class LitShader : IDisposable
         #endif
         void main()
         {
+        #ifdef SINGLE_INSTANCE
+            int slot = 0;
+        #else
             int slot = gl_InstanceID * 8;
+        #endif
             mat4 model = mat4(instances[slot], instances[slot + 1], instances[slot + 2], instances[slot + 3]);
             mat3 normalMatrix = mat3(instances[slot + 4].xyz, instances[slot + 5].xyz, instances[slot + 6].xyz);
             vec4 world = model * vec4(vertexPosition, 1.0);
@@ -127,10 +131,17 @@ internal sealed unsafe class LitShader : IDisposable
     private Vector4 _lastDiffuse = new(float.NaN);
 
     /// <summary>With <paramref name="sunShadows"/>, the variant that darkens what the sun's shadow map says is in shadow (see <see cref="ShadowMap"/>).</summary>
-    public LitShader(bool sunShadows = false)
+    /// <param name="sunShadows">Reads the sun's shadow map.</param>
+    /// <param name="singleInstance">
+    /// Draws one instance per call, whose values sit at the start of the instance array: software GL's vertex stage
+    /// then reads them at a fixed place instead of looking the index up at every vertex (about a tenth of a busy
+    /// fight's vertex work, where most meshes are one truck's own dented copy).
+    /// </param>
+    public LitShader(bool sunShadows = false, bool singleInstance = false)
     {
-        var version = sunShadows ? "#version 330\n#define SUN_SHADOWS" : "#version 330";
-        var vertex = VertexSource.Replace("INSTANCE_SLOTS", (InstanceBuffer.BatchSize * InstanceBuffer.SlotsPerInstance).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+        var version = "#version 330" + (sunShadows ? "\n#define SUN_SHADOWS" : "") + (singleInstance ? "\n#define SINGLE_INSTANCE" : "");
+        var slots = (singleInstance ? 1 : InstanceBuffer.BatchSize) * InstanceBuffer.SlotsPerInstance;
+        var vertex = VertexSource.Replace("INSTANCE_SLOTS", slots.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
             .Replace("SHADOW_RECEIVER", ShadowShader.ReceiverVertex, StringComparison.Ordinal);
         var fragment = FragmentSource.Replace("SHADOW_RECEIVER", ShadowShader.ReceiverFragment, StringComparison.Ordinal);
         Shader = LoadShaderFromMemory(vertex.Replace("#version 330", version, StringComparison.Ordinal), fragment.Replace("#version 330", version, StringComparison.Ordinal));

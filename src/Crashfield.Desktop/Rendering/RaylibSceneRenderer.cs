@@ -40,6 +40,12 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private const float ShadowLift = 0.03f;
 
+    /// <summary>
+    /// Every this many frames the C heap's free pages go back to the system (about 0.15 ms): the GL driver's
+    /// per-frame memory churns, and what it freed would otherwise stay counted in the game's resident size.
+    /// </summary>
+    private const int TrimInterval = 30;
+
     /// <summary>Renderers whose bounds would cover less than this many pixels across are not drawn.</summary>
     private const float MinScreenPixels = 1.5f;
 
@@ -50,6 +56,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     private static readonly RenderSettings DefaultSettings = new();
 
     private readonly LitShader _plainLit;
+    private readonly LitShader _singleLit;
     private LitShader _lit;
     private ShadowMap? _shadowMap;
     private readonly SkyShader _sky = new();
@@ -77,6 +84,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         _ownsTextures = textures is null;
         _textures = textures ?? new GpuTextureCache();
         _plainLit = _lit = new LitShader();
+        _singleLit = new LitShader(singleInstance: true);
         if (!_lit.IsValid)
         {
             Log.Error("The lit shader did not compile; meshes will not be drawn.");
@@ -183,6 +191,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             TouchReferenced(runtime, registry);
             _meshes.UnloadIdle(_frame, MaxIdleFrames);
             _textures.UnloadIdle(_frame, MaxIdleFrames);
+        }
+
+        if (_frame % TrimInterval == 0)
+        {
             NativeHeap.Trim();
         }
 
@@ -257,6 +269,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
 
         _plainLit.Dispose();
+        _singleLit.Dispose();
         _shadowMap?.Dispose();
         _sky.Dispose();
         _particles.Dispose();
@@ -405,14 +418,14 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         _runs[runs++] = new Run(item.Renderer.Mesh!, item.Material, item.Gpu, item.Mirrored, _instances.Count);
     }
 
-    private void BeginSurfaces(RenderRegistry registry, RenderSettings settings, in Matrix4x4 viewProjection, Vector3 eye)
+    private void BeginSurfaces(LitShader shader, RenderRegistry registry, RenderSettings settings, in Matrix4x4 viewProjection, Vector3 eye)
     {
         var sun = registry.Sun;
         var towardsLight = sun is null ? Vector3.UnitY : -Vector3.Normalize(sun.Direction);
         var lightColor = sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity;
         var fog = new Vector4(Rgb(settings.FogColor), settings.FogEnabled ? 1f : 0f);
-        _lit.Begin(viewProjection, towardsLight, lightColor, Rgb(settings.AmbientColor), Rgb(settings.AmbientGroundColor), eye, fog, new Vector2(settings.FogStart, settings.FogEnd));
-        if (_lit != _plainLit)
+        shader.Begin(viewProjection, towardsLight, lightColor, Rgb(settings.AmbientColor), Rgb(settings.AmbientGroundColor), eye, fog, new Vector2(settings.FogStart, settings.FogEnd));
+        if (shader == _shadowMap?.Receiver)
         {
             _shadowMap!.Apply();
         }
@@ -429,14 +442,33 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             return 0;
         }
 
-        BeginSurfaces(registry, settings, viewProjection, eye);
+        // Without the shadow map, runs of one instance go through the program made for them, after the others.
+        var single = _lit == _plainLit && _singleLit.IsValid ? _singleLit : null;
+        BeginSurfaces(_lit, registry, settings, viewProjection, eye);
         var calls = 0;
         for (var r = from; r < to; r++)
         {
-            calls += DrawRun(_runs[r]);
+            if (single is null || _runs[r].Count > 1)
+            {
+                calls += DrawRun(_lit, _runs[r]);
+            }
         }
 
         _lit.End();
+        if (single is not null)
+        {
+            BeginSurfaces(single, registry, settings, viewProjection, eye);
+            for (var r = from; r < to; r++)
+            {
+                if (_runs[r].Count == 1)
+                {
+                    calls += DrawRun(single, _runs[r]);
+                }
+            }
+
+            single.End();
+        }
+
         return calls;
     }
 
@@ -483,19 +515,19 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private int DrawRun(in Run run)
+    private int DrawRun(LitShader shader, in Run run)
     {
         var material = run.Material;
         var texture = _textures.Get(material.MainTexture, _frame);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture.Id);
-        _lit.SetSurface(material.Color.ToVector4(), Rgb(material.Emission), Math.Clamp(material.Smoothness, 0f, 1f), material.Unlit, new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y));
+        shader.SetSurface(material.Color.ToVector4(), Rgb(material.Emission), Math.Clamp(material.Smoothness, 0f, 1f), material.Unlit, new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y));
         if (run.Mirrored)
         {
             Rlgl.SetCullFace(0); // a mirrored transform turns the triangles round
         }
 
-        var calls = _instances.Draw(run.Gpu, _lit.InstanceArrayLocation, run.First, run.Count);
+        var calls = _instances.Draw(run.Gpu, shader.InstanceArrayLocation, run.First, run.Count);
         _triangles += run.Gpu.TriangleCount * run.Count;
         if (run.Mirrored)
         {

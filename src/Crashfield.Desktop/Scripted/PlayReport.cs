@@ -102,6 +102,17 @@ internal sealed class PlayReport
         json.WriteNumber("p95FrameMs", Math.Round(Percentile(_frameMs, 0.95), 3));
         json.WriteNumber("bytesAllocatedPerFrame", Math.Round(Percentile(_allocated.ConvertAll(b => (double)b), 0.5), 1));
         json.WriteNumber("meanBytesAllocatedPerFrame", _allocated.Count == 0 ? 0 : Math.Round(_allocated.Average(), 1));
+        using (var process = System.Diagnostics.Process.GetCurrentProcess())
+        {
+            // The process's peak resident size (Linux VmHWM) over the whole run.
+            json.WriteNumber("peakMemoryMiB", Math.Round(process.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
+        }
+
+        // The managed share of it, at exit: live heap and what the collector holds committed for it.
+        var gc = GC.GetGCMemoryInfo();
+        json.WriteNumber("managedHeapMiB", Math.Round(gc.HeapSizeBytes / (1024.0 * 1024.0), 1));
+        json.WriteNumber("managedCommittedMiB", Math.Round(gc.TotalCommittedBytes / (1024.0 * 1024.0), 1));
+
         json.WriteEndObject();
     }
 

@@ -230,18 +230,22 @@ public sealed class QueryTests : IDisposable
 
         var hits = new RaycastHit[4];
         var colliders = new Collider[32];
-        Physics.Raycast(new Vector3(0, 3, 0), -Vector3.UnitY, out _, 3f);
-        Physics.RaycastNonAlloc(new Vector3(-1, 0.5f, 3), Vector3.UnitX, hits, 30f);
-        Physics.OverlapSphereNonAlloc(new Vector3(5, 0, 3), 4f, colliders);
-        Physics.SphereCast(new Vector3(0, 3, 0), 0.2f, -Vector3.UnitY, out _, 5f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+
+        void Queries()
         {
-            Physics.Raycast(new Vector3(i * 0.1f, 3, 0), -Vector3.UnitY, out _, 3f);
-            Physics.RaycastNonAlloc(new Vector3(-1, 0.5f, 3), Vector3.UnitX, hits, 30f);
-            Physics.OverlapSphereNonAlloc(new Vector3(5, 0, 3), 4f, colliders);
-            Physics.SphereCast(new Vector3(0, 3, 0), 0.2f, -Vector3.UnitY, out _, 5f);
+            for (int i = 0; i < 200; i++)
+            {
+                Physics.Raycast(new Vector3(i * 0.1f, 3, 0), -Vector3.UnitY, out _, 3f);
+                Physics.RaycastNonAlloc(new Vector3(-1, 0.5f, 3), Vector3.UnitX, hits, 30f);
+                Physics.OverlapSphereNonAlloc(new Vector3(5, 0, 3), 4f, colliders);
+                Physics.SphereCast(new Vector3(0, 3, 0), 0.2f, -Vector3.UnitY, out _, 5f);
+            }
         }
+
+        // The first round may pay one-off runtime costs (tiering, lazy statics); the second must be free.
+        Queries();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Queries();
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
