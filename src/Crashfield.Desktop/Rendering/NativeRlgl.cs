@@ -8,8 +8,4 @@ internal static unsafe partial class NativeRlgl
 {
     [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlDrawVertexArrayElementsInstanced")]
     public static partial void DrawVertexArrayElementsInstanced(int offset, int count, void* buffer, int instances);
-
-    /// <summary>Copies a rectangle of the bound read framebuffer into the bound draw framebuffer (nearest filtering).</summary>
-    [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
-    public static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 }

@@ -6,8 +6,8 @@ namespace Crashfield.Desktop.Rendering;
 /// <summary>
 /// The box of world the sun's shadow map covers: a square of fixed size across the light, centred a little ahead of
 /// the camera, reaching far up towards the sun (tall stands cast from outside the view) and some way past the ground.
-/// Its axes follow the sun only, never the camera, and its centre moves in steps of whole shadow-map texels, so a
-/// texel always lands on the same patch of world and shadow edges stand still while the camera turns and drives.
+/// Its axes follow the sun only, never the camera, and its centre moves in whole shadow-map texels, so a texel always
+/// lands on the same patch of world and shadow edges stand still while the camera turns and drives.
 /// </summary>
 internal sealed class SunShadowBox
 {
@@ -20,17 +20,15 @@ internal sealed class SunShadowBox
     /// <summary>Share of the half-width (from the centre) where shadows start fading out towards the edge.</summary>
     public const float FadeStart = 0.8f;
 
-    /// <summary>Steps of the box's centre along the light, metres (well inside its reach either way).</summary>
-    private const float DepthStep = 8f;
+    /// <summary>Depth steps of the box's centre along the light, metres (keeps stored depths from creeping).</summary>
+    private const float DepthStep = 0.5f;
 
-    /// <summary>A box whose centre moves across the light in steps of <paramref name="stepTexels"/> texels.</summary>
-    public SunShadowBox(float halfWidth, int resolution, float focusAhead, int stepTexels)
+    public SunShadowBox(float halfWidth, int resolution, float focusAhead)
     {
         HalfWidth = halfWidth;
         Resolution = resolution;
         FocusAhead = focusAhead;
         TexelSize = 2f * halfWidth / resolution;
-        Step = TexelSize * stepTexels;
     }
 
     /// <summary>Half the side of the covered square, metres.</summary>
@@ -44,9 +42,6 @@ internal sealed class SunShadowBox
 
     /// <summary>One shadow-map texel, metres.</summary>
     public float TexelSize { get; }
-
-    /// <summary>The steps the centre moves across the light in, metres (whole texels).</summary>
-    public float Step { get; }
 
     /// <summary>World to clip space of the depth pass (System.Numerics row-vector form, GL depth -1..1).</summary>
     public Matrix4x4 ViewProjection { get; private set; }
@@ -79,8 +74,8 @@ internal sealed class SunShadowBox
         var up = Vector3.Cross(right, along);
         var focus = eye + (forward * FocusAhead);
         var centre = new Vector3(
-            MathF.Round(Vector3.Dot(focus, right) / Step) * Step,
-            MathF.Round(Vector3.Dot(focus, up) / Step) * Step,
+            MathF.Round(Vector3.Dot(focus, right) / TexelSize) * TexelSize,
+            MathF.Round(Vector3.Dot(focus, up) / TexelSize) * TexelSize,
             MathF.Round(Vector3.Dot(focus, along) / DepthStep) * DepthStep);
         Right = right;
         Up = up;

@@ -107,14 +107,14 @@ public sealed class ShadowMapTests : IDisposable
     }
 
     [SkippableFact]
-    public void Draw_CasterStoodStillThenMoves_ItsShadowGoesWithIt()
+    public void Draw_CasterStandsThenMoves_ItsShadowGoesWithIt()
     {
         Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
         _renderer!.DrawShadowMap = true;
         var camera = Camera.Main!;
         var slab = _slab!;
         var before = camera.WorldToScreenPoint(SlabCentre + (Sunlight * (SlabCentre.Y / -Sunlight.Y)), Width, Height);
-        // Long enough to count as still and be kept in the map of still casters.
+        // A while in one place first: nothing of the old shadow may stay behind.
         SharedTestWindow.Run(() => _host!.RunFrames(200));
 
         slab.Transform.Position += new Vector3(-4f, 0f, -3f);
@@ -128,7 +128,7 @@ public sealed class ShadowMapTests : IDisposable
     }
 
     [SkippableFact]
-    public void Draw_ShadowMapWithStillAndMovingCasters_AllocatesNothing()
+    public void Draw_ShadowMapWithStandingAndMovingCasters_AllocatesNothing()
     {
         Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
         _renderer!.DrawShadowMap = true;

@@ -28,14 +28,14 @@ public class SunShadowBoxTests
     }
 
     [Fact]
-    public void Fit_CameraCreepsWithinAStep_TheMapDoesNotMove()
+    public void Fit_CameraCreepsWithinATexel_TheMapDoesNotMove()
     {
         var box = NewBox();
         box.Fit(Sunlight, Eye, -Vector3.UnitZ);
         var before = box.ViewProjection;
-        // Towards the nearest step, never across the rounding boundary.
-        var steps = Vector3.Dot(Eye - (Vector3.UnitZ * box.FocusAhead), box.Right) / box.Step;
-        var creep = (MathF.Round(steps) - steps) * 0.9f * box.Step;
+        // Towards the nearest grid line, never across the rounding boundary.
+        var texels = Vector3.Dot(Eye - (Vector3.UnitZ * box.FocusAhead), box.Right) / box.TexelSize;
+        var creep = (MathF.Round(texels) - texels) * 0.9f * box.TexelSize;
 
         box.Fit(Sunlight, Eye + (box.Right * creep), -Vector3.UnitZ);
 
@@ -51,11 +51,10 @@ public class SunShadowBoxTests
 
         var uv = Vector3.Transform(focus, box.TextureMatrix);
 
-        // Within half a step of the middle.
-        Assert.True(MathF.Abs(uv.X - 0.5f) <= box.Step / (4f * box.HalfWidth), $"u {uv.X}");
-        Assert.True(MathF.Abs(uv.Y - 0.5f) <= box.Step / (4f * box.HalfWidth), $"v {uv.Y}");
-        // Stored depth: the share of the box's depth between its sunward end and the focus (within half a depth step).
-        Assert.Equal(SunShadowBox.TowardsSun / SunShadowBox.Depth, uv.Z, 1);
+        Assert.Equal(0.5f, uv.X, 2);
+        Assert.Equal(0.5f, uv.Y, 2);
+        // Stored depth: the share of the box's depth between its sunward end and the focus.
+        Assert.Equal(SunShadowBox.TowardsSun / SunShadowBox.Depth, uv.Z, 2);
     }
 
     [Fact]
@@ -107,7 +106,7 @@ public class SunShadowBoxTests
         Assert.True(box.Reaches(new Bounds(position, new Vector3(4f))) == reaches, what);
     }
 
-    private static SunShadowBox NewBox() => new(ShadowMap.HalfWidth, ShadowMap.Resolution, ShadowMap.FocusAhead, ShadowMap.StepTexels);
+    private static SunShadowBox NewBox() => new(ShadowMap.HalfWidth, ShadowMap.Resolution, ShadowMap.FocusAhead);
 
     private static float OffGrid(float texels) => MathF.Abs(texels - MathF.Round(texels));
 }
