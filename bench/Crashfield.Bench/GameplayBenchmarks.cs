@@ -75,6 +75,20 @@ internal static class GameplayBenchmarks
 
         foreach (int arena in arenas)
         {
+            using (var host = Level(arena, warmup))
+            {
+                int stacked = 0;
+                for (int frame = 0; frame < frames; frame++)
+                {
+                    host.Step();
+                    KeepOpponentsAlive();
+                    stacked += TruckOnATruck() ? 1 : 0;
+                }
+
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"gameplay headless, arena {arena} level 1: a truck on another truck in {stacked} of {frames} frames (untimed)"));
+            }
+
             foreach (var (name, change) in Variants)
             {
                 using var host = Level(arena, warmup);
@@ -308,6 +322,25 @@ internal static class GameplayBenchmarks
                 health.currentHealth = OpponentHealth;
             }
         }
+    }
+
+    /// <summary>True while a truck stands more than a metre above another and within 3 m of it across.</summary>
+    private static bool TruckOnATruck()
+    {
+        var trucks = EngineObject.FindObjectsOfType<TruckController>();
+        foreach (var upper in trucks)
+        {
+            foreach (var lower in trucks)
+            {
+                var offset = upper.Transform.Position - lower.Transform.Position;
+                if (offset.Y > 1f && ((offset.X * offset.X) + (offset.Z * offset.Z)) < 9f)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private static void SetCanvases(bool on)

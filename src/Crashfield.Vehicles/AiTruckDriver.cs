@@ -296,12 +296,18 @@ public class AiTruckDriver : Behaviour
 
         if (PursuitTarget.IsAlive() && !impact.Rammed && impact.Other.GetComponent<TruckController>() is not null)
         {
-            _stuck.BackOff(RamBackOffSeconds);
-            _reversedFor = 0f;
-            _backedUp = 0f;
-            _rammedBack = true;
-            _reverseAtLeast = RamBackOffSeconds;
+            BackOff();
         }
+    }
+
+    /// <summary>Backs away a few metres (or until the tail is about to hit something), then comes again.</summary>
+    private void BackOff()
+    {
+        _stuck.BackOff(RamBackOffSeconds);
+        _reversedFor = 0f;
+        _backedUp = 0f;
+        _rammedBack = true;
+        _reverseAtLeast = RamBackOffSeconds;
     }
 
     protected override void OnDisable()
@@ -653,6 +659,13 @@ public class AiTruckDriver : Behaviour
     private void StuckStep(float dt)
     {
         var truck = _truck!;
+
+        // A truck come down on this one's roof slides off sideways; backing out from under it parts them sooner.
+        if (truck.UnderTruck && !_stuck.IsReversing)
+        {
+            BackOff();
+        }
+
         if (_stuck.IsReversing)
         {
             _reversedFor += dt;

@@ -27,6 +27,16 @@ public class TruckController : Behaviour
     /// <summary>Physics steps after a hit during which touching the same object again is the same hit.</summary>
     public const int RecontactSteps = 10;
 
+    /// <summary>Sideways speed (m/s) at which a truck lying on another truck slides off its roof.</summary>
+    public const float SlideOffSpeed = 3f;
+
+    // A contact normal this steep (world up component) means one truck bears on the other from above.
+    private const float StackedNormalY = 0.5f;
+
+    // Steps a hull contact with a truck from above or below must last to count as resting on it (a ram's
+    // glancing touch does not).
+    private const int RestingSteps = 10;
+
     private TruckDynamics? _dynamics;
     private Rigidbody? _body;
     private UpsideDownMonitor? _upsideDown;
@@ -38,6 +48,15 @@ public class TruckController : Behaviour
     private int _step;
     private Vector3 _stepStartVelocity;
     private bool _hullTouched;
+    // The truck under this one's wheels in this step; the truck touching the hull from below, and whether one
+    // touched it from above, in the last step, and for how many steps running.
+    private Rigidbody? _truckBelow;
+    private Rigidbody? _hullOnTruck;
+    private bool _truckAbove;
+    private int _onTruckSteps;
+    private int _underTruckSteps;
+    private Rigidbody? _lastTruckBody;
+    private bool _lastBodyIsTruck;
     private Vector3 _leanPivot;
     private Vector3 _leanVelocity;
     private float _roll;
@@ -137,6 +156,12 @@ public class TruckController : Behaviour
     /// <summary>True when reverse is selected.</summary>
     public bool InReverse => (_dynamics?.Gearbox.TargetGear ?? 1) < 0;
 
+    /// <summary>True when, at the last step, this truck stood or lay on another truck.</summary>
+    public bool OnTruck { get; private set; }
+
+    /// <summary>True when, at the last step, another truck bore down on this one from above.</summary>
+    public bool UnderTruck { get; private set; }
+
     /// <summary>Number of wheels touching the ground at the last step.</summary>
     public int GroundedWheels => _dynamics?.GroundedWheels ?? 0;
 
@@ -229,6 +254,7 @@ public class TruckController : Behaviour
         _hullTouched = false;
         dynamics.Step(chassis, Input, dt);
         ApplyImpulses();
+        SlideOffTruckBelow(chassis);
         UpdateLean(chassis, dt);
 
         SpeedKmh = chassis.Velocity.Length() * 3.6f;
@@ -238,6 +264,67 @@ public class TruckController : Behaviour
             Log.Info($"{GameObject.Name}: tipped over for {Design.AutoResetDelay:0.#} s, putting it back on its wheels.");
             ResetVehicle();
         }
+    }
+
+    /// <summary>
+    /// Trucks never rest on one another: one on another's roof (its wheels do not grip there) slides off
+    /// sideways, away from the middle of the one below, at least at <see cref="SlideOffSpeed"/>, and level.
+    /// </summary>
+    private void SlideOffTruckBelow(in ChassisState chassis)
+    {
+        _onTruckSteps = _hullOnTruck is null ? 0 : _onTruckSteps + 1;
+        _underTruckSteps = _truckAbove ? _underTruckSteps + 1 : 0;
+        var below = _truckBelow ?? (_onTruckSteps >= RestingSteps ? _hullOnTruck : null);
+        OnTruck = below is not null;
+        UnderTruck = _underTruckSteps >= RestingSteps;
+        _truckBelow = null;
+        _hullOnTruck = null;
+        _truckAbove = false;
+        if (below is null)
+        {
+            // The one below is held level too, so the truck sliding off its roof cannot roll it over.
+            if (UnderTruck)
+            {
+                HoldLevel(chassis);
+            }
+
+            return;
+        }
+
+        Vector3 away = chassis.Position - below.WorldCenterOfMass;
+        away.Y = 0f;
+        if (away.LengthSquared() < 0.01f)
+        {
+            // Dead centre: off over this truck's own right side.
+            away = Vector3.Transform(Vector3.UnitX, chassis.Rotation);
+            away.Y = 0f;
+        }
+
+        if (away.LengthSquared() < 1e-6f)
+        {
+            return;
+        }
+
+        away = Vector3.Normalize(away);
+        // The two push apart, equal and opposite: pushing only the top one would carry the pair away together.
+        float missing = SlideOffSpeed - Vector3.Dot(chassis.Velocity - below.Velocity, away);
+        if (missing > 0f)
+        {
+            var body = _body!;
+            float pairMass = body.Mass * below.Mass / Math.Max(1e-3f, body.Mass + below.Mass);
+            body.AddForce(away * (missing * pairMass), ForceMode.Impulse);
+            below.AddForce(away * (-missing * pairMass), ForceMode.Impulse);
+        }
+
+        // Held level while it slides, so it does not tip over the roof's edge; in the air it levels itself.
+        HoldLevel(chassis);
+    }
+
+    /// <summary>Takes away the body's roll and pitch spin, keeping its turning about its own up axis.</summary>
+    private void HoldLevel(in ChassisState chassis)
+    {
+        Vector3 tumble = chassis.AngularVelocity - (chassis.Up * Vector3.Dot(chassis.AngularVelocity, chassis.Up));
+        _body!.AddTorque(-tumble, ForceMode.VelocityChange);
     }
 
     /// <summary>The drawn body follows the body's accelerations on soft springs; the physics never sees it.</summary>
@@ -365,7 +452,7 @@ public class TruckController : Behaviour
             return;
         }
 
-        _hullTouched = true;
+        NoteStacking(collision);
         var other = collision.GameObject;
         foreach (var (hit, _) in _recentHits)
         {
@@ -388,7 +475,50 @@ public class TruckController : Behaviour
         }
     }
 
-    public override void OnCollisionStay(Collision collision) => _hullTouched = true;
+    public override void OnCollisionStay(Collision collision) => NoteStacking(collision);
+
+    /// <summary>Notes a hull contact, and whether it is with a truck below this one or above it.</summary>
+    private void NoteStacking(Collision collision)
+    {
+        _hullTouched = true;
+        if (!IsTruck(collision.Rigidbody))
+        {
+            return;
+        }
+
+        float up = 0f;
+        foreach (var contact in collision.Contacts)
+        {
+            up += contact.Normal.Y;
+        }
+
+        up /= Math.Max(1, collision.ContactCount);
+        if (up > StackedNormalY)
+        {
+            _hullOnTruck = collision.Rigidbody;
+        }
+        else if (up < -StackedNormalY)
+        {
+            _truckAbove = true;
+        }
+    }
+
+    /// <summary>True for the moving body of another truck (the last answer is kept: the same few bodies come again and again).</summary>
+    private bool IsTruck(Rigidbody? body)
+    {
+        if (body is null || body == _body || body.IsKinematic)
+        {
+            return false;
+        }
+
+        if (body != _lastTruckBody)
+        {
+            _lastTruckBody = body;
+            _lastBodyIsTruck = body.GetComponent<TruckController>() is not null;
+        }
+
+        return _lastBodyIsTruck;
+    }
 
     /// <summary>The truck's own answer to a knock; false when it was too soft to count.</summary>
     private bool React(Collision collision)
@@ -447,16 +577,39 @@ public class TruckController : Behaviour
         var dynamics = _dynamics!;
         Vector3 down = -chassis.Up;
         float length = Design.RayLength;
+        Rigidbody? truckUnderWheels = null;
+        int wheelsOnTruck = 0;
+        long onTruckMask = 0;
         for (int i = 0; i < Design.Wheels.Length; i++)
         {
             // The ray starts inside the wheel's own ball, which a ray never hits from inside.
             if (Physics.Raycast(dynamics.RayOrigin(i, chassis), down, out var hit, length, GroundLayers))
             {
                 dynamics.SetContact(i, hit.Distance, hit.Normal);
+                if (IsTruck(hit.Rigidbody))
+                {
+                    truckUnderWheels = hit.Rigidbody;
+                    wheelsOnTruck++;
+                    onTruckMask |= 1L << Math.Min(i, 63);
+                }
             }
             else
             {
                 dynamics.ClearContact(i);
+            }
+        }
+
+        // Half its wheels over a truck is standing on it (one wheel on a bumper in a scrape is not), and a
+        // truck's roof is no ground: the wheels find no grip there.
+        if (wheelsOnTruck > 0 && wheelsOnTruck * 2 >= Design.Wheels.Length)
+        {
+            _truckBelow = truckUnderWheels;
+            for (int i = 0; i < Design.Wheels.Length; i++)
+            {
+                if ((onTruckMask & (1L << Math.Min(i, 63))) != 0)
+                {
+                    dynamics.ClearContact(i);
+                }
             }
         }
     }
