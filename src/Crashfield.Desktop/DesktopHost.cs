@@ -30,8 +30,10 @@ internal static class DesktopHost
             return 1;
         }
 
-        // The sound clips are made in code: making them while the window opens takes them off the launch's path.
+        // The sound clips are made in code: making them while the window opens takes them off the launch's path. The
+        // gameplay music, as long to make as all the boot scene's other clips together, is made beside them.
         _ = Task.Run(GameSounds.Prepare);
+        _ = Task.Run(() => GameSounds.GameplayMusic);
         RaylibLog.Install();
         SetConfigFlags(DisplaySettings.WindowFlags());
         var (width, height) = DisplaySettings.WindowSize(options);

@@ -184,8 +184,9 @@ internal sealed unsafe class ShadowMap : IDisposable
         foreach (var renderer in registry.Renderers)
         {
             var mesh = renderer.Mesh;
-            // See-through surfaces (the shield bubble, glass) let the light through.
-            if (mesh is null || !renderer.CastShadows || renderer.Tint.A < 0.999f || renderer.Material is { IsTransparent: true }
+            // See-through surfaces (the shield bubble) let the light through; unlit ones (health bars over trucks,
+            // flashes, markers) are not things in the world.
+            if (mesh is null || !renderer.CastShadows || renderer.Tint.A < 0.999f || renderer.Material is { IsTransparent: true } or { Unlit: true }
                 || !camera.DrawsLayer(renderer.GameObject.Layer) || !_box.Reaches(renderer.WorldBounds) || !meshes.TryGet(mesh, frame, out var gpu))
             {
                 continue;
