@@ -41,10 +41,11 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     private const float ShadowLift = 0.03f;
 
     /// <summary>
-    /// Every this many frames the C heap's free pages go back to the system (about 0.15 ms): the GL driver's
+    /// Every this many frames (ten seconds) the C heap's free pages go back to the system: the GL driver's
     /// per-frame memory churns, and what it freed would otherwise stay counted in the game's resident size.
+    /// Trimming twice a second made the driver fault the same pages back in and cost ~10% of its processor time.
     /// </summary>
-    private const int TrimInterval = 30;
+    private const int TrimInterval = 600;
 
     /// <summary>Renderers whose bounds would cover less than this many pixels across are not drawn.</summary>
     private const float MinScreenPixels = 1.5f;
