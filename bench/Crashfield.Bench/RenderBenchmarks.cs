@@ -165,9 +165,9 @@ internal static class RenderBenchmarks
             var mainThread = new double[frames];
             for (var i = 0; i < frames; i++)
             {
-                var threadStart = ThreadTime.Milliseconds();
+                var threadStart = ThreadCpuClock.NowMs();
                 host.Step();
-                mainThread[i] = ThreadTime.Milliseconds() - threadStart;
+                mainThread[i] = ThreadCpuClock.NowMs() - threadStart;
                 samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 submits[i] = submit;
                 updates[i] = update;
