@@ -32,7 +32,7 @@ public sealed class ShadowMapTests : IDisposable
 
     public ShadowMapTests()
     {
-        if (!HasDisplay)
+        if (!GameWindowFixture.HasDisplay)
         {
             return;
         }
@@ -48,7 +48,6 @@ public sealed class ShadowMapTests : IDisposable
         _slab = Stage();
     }
 
-    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public void Dispose()
     {
@@ -66,7 +65,7 @@ public sealed class ShadowMapTests : IDisposable
     [InlineData(false)]
     public void Draw_SlabAboveTheGround_ShadowsTheGroundOnlyWithTheMapOn(bool shadowMap)
     {
-        Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
+        Skip.IfNot(GameWindowFixture.HasDisplay, "No display: run under xvfb-run.");
         _renderer!.DrawShadowMap = shadowMap;
         var camera = Camera.Main!;
         // Where the sun's ray through the slab's centre meets the ground.
@@ -91,7 +90,7 @@ public sealed class ShadowMapTests : IDisposable
     [SkippableFact]
     public void Draw_ShadowMapOn_SunlitFacesStayAsBrightAsWithout()
     {
-        Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
+        Skip.IfNot(GameWindowFixture.HasDisplay, "No display: run under xvfb-run.");
         var camera = Camera.Main!;
         var slabTop = camera.WorldToScreenPoint(SlabCentre + new Vector3(0.4f, 0.25f, 0.3f), Width, Height);
         var open = camera.WorldToScreenPoint(OpenGround, Width, Height);
@@ -109,7 +108,7 @@ public sealed class ShadowMapTests : IDisposable
     [SkippableFact]
     public void Draw_CasterStandsThenMoves_ItsShadowGoesWithIt()
     {
-        Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
+        Skip.IfNot(GameWindowFixture.HasDisplay, "No display: run under xvfb-run.");
         _renderer!.DrawShadowMap = true;
         var camera = Camera.Main!;
         var slab = _slab!;
@@ -130,7 +129,7 @@ public sealed class ShadowMapTests : IDisposable
     [SkippableFact]
     public void Draw_ShadowMapWithStandingAndMovingCasters_AllocatesNothing()
     {
-        Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
+        Skip.IfNot(GameWindowFixture.HasDisplay, "No display: run under xvfb-run.");
         _renderer!.DrawShadowMap = true;
         var material = new Material(Color.Orange);
         for (var i = 0; i < 40; i++)
