@@ -51,6 +51,21 @@ public abstract class Collider : Behaviour
     [NonCloned]
     internal bool KeptShapes;
 
+    /// <summary>Centre of mass (object space of its body) that the shapes are placed around.</summary>
+    [NonCloned]
+    internal Vector3 ShapesCenter;
+
+    /// <summary>While disabled: its physics side, shapes kept, for when it is enabled again in <see cref="ParkedIn"/>.</summary>
+    [NonCloned]
+    internal ColliderBinding? Parked;
+
+    /// <summary>While disabled: the static body it stood on (shapeless meanwhile), kept with <see cref="Parked"/>.</summary>
+    [NonCloned]
+    internal BodyBinding? ParkedStatic;
+
+    [NonCloned]
+    internal PhysicsWorld? ParkedIn;
+
     /// <summary>A trigger reports overlaps (OnTriggerEnter/Stay/Exit) and pushes nothing.</summary>
     public bool IsTrigger
     {
@@ -148,6 +163,8 @@ public abstract class Collider : Behaviour
     protected sealed override void OnEnable() => PhysicsWorld.Current.AddCollider(this);
 
     protected sealed override void OnDisable() => World?.RemoveCollider(this);
+
+    protected sealed override void OnDestroy() => ParkedIn?.ReleaseParked(this);
 
     /// <summary>Scale along the collider's own axes in <paramref name="pose"/> (absolute values).</summary>
     private protected static Vector3 ScaleOf(in Matrix4x4 pose) => new(
