@@ -11,7 +11,7 @@ namespace Crashfield.Engine.Physics;
 /// it is a static collider of its own. Disabling it takes its shape out of the world.
 /// The object's scale scales the shape.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, IPrewarmed
 {
     private bool _isTrigger;
     private float _friction = 0.6f;
@@ -165,6 +165,9 @@ public abstract class Collider : Behaviour
     protected sealed override void OnDisable() => World?.RemoveCollider(this);
 
     protected sealed override void OnDestroy() => ParkedIn?.ReleaseParked(this);
+
+    /// <summary>A pooled copy's static collider builds its shape while the copy is dormant, ready to go into the world as it comes out.</summary>
+    void IPrewarmed.Prewarm() => PhysicsWorld.Current.PrepareParked(this);
 
     /// <summary>Scale along the collider's own axes in <paramref name="pose"/> (absolute values).</summary>
     private protected static Vector3 ScaleOf(in Matrix4x4 pose) => new(

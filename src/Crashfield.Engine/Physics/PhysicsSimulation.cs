@@ -226,6 +226,17 @@ internal sealed class PhysicsSimulation : IDisposable
         body.Body.SetActivationState(true);
     }
 
+    /// <summary>Gives a collider that is not in the world shapes built for <paramref name="body"/>, kept parked until <see cref="UnparkCollider"/>.</summary>
+    public void HoldShapes(ColliderBinding collider, BodyBinding body, List<RigidBodyShape> shapes)
+    {
+        DropParkedShapes(collider);
+        if (shapes.Count > 0)
+        {
+            collider.Shapes.AddRange(shapes);
+            collider.ParkedOn = body;
+        }
+    }
+
     /// <summary>Forgets the shapes a parked collider kept (they are in no world, so nothing else holds them).</summary>
     private static void DropParkedShapes(ColliderBinding collider)
     {

@@ -172,6 +172,34 @@ public sealed class PhysicsWorld : IRuntimeSystem
         rigidbody.ParkedIn = this;
     }
 
+    /// <summary>
+    /// A dormant collider that will stand on its own (no rigidbody above it) gets its static body and shapes built
+    /// now and kept parked, as if it had been in the world and disabled: its first enable builds nothing.
+    /// </summary>
+    internal void PrepareParked(Collider collider)
+    {
+        if (collider.World is not null || collider.Parked is not null || collider.IsDestroyed || Rigidbody.FindFor(collider) is not null)
+        {
+            return;
+        }
+
+        var transform = collider.Transform;
+        var binding = _simulation.CreateCollider(collider);
+        collider.ApplySettings(binding);
+        var body = _simulation.CreateBody(null, MotionType.Static, transform.Position, transform.Rotation);
+        var scale = Matrix4x4.CreateScale(transform.LossyScale);
+        collider.Binding = binding;
+        collider.BuiltPose = scale;
+        collider.BuiltShapeVersion = collider.ShapeVersion;
+        Build(collider, scale);
+        collider.Binding = null;
+        _simulation.HoldShapes(binding, body, _shapes);
+        _shapes.Clear();
+        collider.Parked = binding;
+        collider.ParkedStatic = body;
+        collider.ParkedIn = this;
+    }
+
     /// <summary>A destroyed rigidbody's parked body leaves Jitter's world.</summary>
     internal void ReleaseParked(Rigidbody rigidbody)
     {

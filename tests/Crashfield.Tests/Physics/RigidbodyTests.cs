@@ -91,6 +91,28 @@ public sealed class RigidbodyTests : IDisposable
         Assert.Equal(3.5f, hit.Distance, 3);
     }
 
+    [Fact]
+    public void APrewarmedPickup_TakenFromThePool_StandsWhereItIsTaken_OnTheShapeBuiltAhead()
+    {
+        var template = Template.Create("Pickup");
+        var ball = template.AddComponent<SphereCollider>();
+        ball.Radius = 0.5f;
+        ball.IsTrigger = true;
+        var pool = TemplatePool.Current;
+        var copy = pool.Prewarm(template);
+        var shape = copy.GetComponent<SphereCollider>()!.Parked!.Shapes.Single();
+        var world = _scene.World.Simulation.World;
+        int bodies = world.RigidBodies.Count;
+
+        var taken = pool.Take(template, new Vector3(3, 1, 0), Quaternion.Identity);
+        Assert.Same(copy, taken);
+        Assert.Equal(bodies, world.RigidBodies.Count);
+        Assert.Same(shape, taken.GetComponent<SphereCollider>()!.Binding!.Shapes.Single());
+        var found = new Collider[4];
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(3.8f, 1, 0), 0.4f, found, triggers: QueryTriggerInteraction.Collide));
+        Assert.Same(taken, found[0].GameObject);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
