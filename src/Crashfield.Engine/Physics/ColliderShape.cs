@@ -18,9 +18,13 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         Binding = binding;
         _rotatedBox = shape is BoxShape && MathHelper.IsRotationMatrix(rotation);
         _ballRadius = shape is SphereShape ball ? ball.Radius : 0f;
+        Reach = ReachOf(shape);
     }
 
     public ColliderBinding Binding { get; }
+
+    /// <summary>Radius of a ball round <see cref="TransformedShape.Translation"/> that holds the whole shape.</summary>
+    public float Reach { get; }
 
     /// <summary>
     /// Wheels, feelers and line-of-sight checks cast rays every step, and nearly everything they meet is a
@@ -49,6 +53,21 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         bool hit = OriginalShape.LocalRayCast(localOrigin, localDirection, out var localNormal, out lambda);
         normal = JVector.Transform(localNormal, rotation);
         return hit;
+    }
+
+    /// <summary>Balls and capsules exactly; anything else by the farthest corner of its own bounding box.</summary>
+    private static float ReachOf(RigidBodyShape shape)
+    {
+        switch (shape)
+        {
+            case SphereShape ball:
+                return ball.Radius;
+            case CapsuleShape capsule:
+                return capsule.Radius + (0.5f * capsule.Length);
+            default:
+                shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+                return JVector.Max(JVector.Abs(box.Min), JVector.Abs(box.Max)).Length();
+        }
     }
 
     private bool StartsInsideBall(in JVector origin)
