@@ -30,16 +30,23 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
     /// Wheels, feelers and line-of-sight checks cast rays every step, and nearly everything they meet is a
     /// box or a truck's wheel ball. A placed shape would otherwise be ray cast by the general iterative method;
     /// a box is turned into its own frame and solved exactly, with the same conventions (lambda and normal zero
-    /// from inside). Most rays that meet a wheel ball start inside it (a truck's own wheel and feeler rays): that
-    /// is settled by one distance test with the iterative method's answer; rays from outside still go to it.
+    /// from inside). Most rays that meet a wheel ball start inside it (a truck's own wheel and feeler rays) or miss it
+    /// widely: both are settled by a distance test with the iterative method's answer; rays that come close still
+    /// go to it.
     /// </summary>
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        if (_ballRadius > 0f && StartsInsideBall(origin))
+        if (_ballRadius > 0f)
         {
             normal = JVector.Zero;
             lambda = 0f;
-            return true;
+            switch (BallCase(origin, direction))
+            {
+                case BallRay.Inside:
+                    return true;
+                case BallRay.ClearMiss:
+                    return false;
+            }
         }
 
         if (!_rotatedBox)
@@ -70,9 +77,40 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         }
     }
 
-    private bool StartsInsideBall(in JVector origin)
+    /// <summary>
+    /// Where a ray stands towards the ball: inside it, or outside and missing it by a clear margin (heading away,
+    /// or passing wide), which the iterative method answers the same way; rays that come close are left to it.
+    /// </summary>
+    private BallRay BallCase(in JVector origin, in JVector direction)
     {
         var offset = origin - Translation;
-        return JVector.Dot(offset, offset) <= _ballRadius * _ballRadius;
+        float radius = _ballRadius;
+        float distanceSquared = JVector.Dot(offset, offset);
+        if (distanceSquared <= radius * radius)
+        {
+            return BallRay.Inside;
+        }
+
+        float wide = radius + (ClearMargin * (radius + 1f));
+        float along = JVector.Dot(offset, direction);
+        float lengthSquared = JVector.Dot(direction, direction);
+        if (lengthSquared <= 0f)
+        {
+            return BallRay.Close;
+        }
+
+        bool away = along >= 0f && distanceSquared > wide * wide;
+        bool passesWide = distanceSquared - (along * along / lengthSquared) > wide * wide;
+        return away || passesWide ? BallRay.ClearMiss : BallRay.Close;
+    }
+
+    /// <summary>Share of the radius (plus a millimetre-scale floor) by which a ray must miss to count as a clear miss.</summary>
+    private const float ClearMargin = 1e-3f;
+
+    private enum BallRay
+    {
+        Inside,
+        ClearMiss,
+        Close,
     }
 }
