@@ -68,6 +68,37 @@ public sealed class ColliderShapeRayTests
         Assert.True(disagreements <= 2, $"{disagreements} rays hit one way and missed the other");
     }
 
+    /// <summary>
+    /// A placed ball answers every ray exactly as the plain placed shape does (a ray from well inside at once,
+    /// the rest by the same general method): wheel rays, which start inside their own wheel, find what they found.
+    /// </summary>
+    [Fact]
+    public void PlacedBall_AnswersAsThePlainPlacedShape()
+    {
+        var rotation = JMatrix.CreateRotationX(0.7f) * JMatrix.CreateRotationY(1.1f);
+        var translation = new JVector(0.4f, -0.2f, 1f);
+        var ball = new ColliderShape(new ColliderBinding(1, null), new SphereShape(0.6f), translation, rotation);
+        var plain = new TransformedShape(new SphereShape(0.6f), translation, rotation);
+        var random = new Random(3);
+        int inside = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            // Every third ray starts within the ball, some of them a hair under its surface.
+            var origin = i % 3 == 0
+                ? translation + (JVector.Normalize(new JVector(Next(random, 1f), Next(random, 1f), Next(random, 1f))) * (0.6f * (float)random.NextDouble()))
+                : new JVector(Next(random, 3f), Next(random, 3f), Next(random, 3f));
+            var direction = new JVector(Next(random, 1f), Next(random, 1f), Next(random, 1f));
+            bool hit = ball.LocalRayCast(origin, direction, out var normal, out float lambda);
+            bool expected = plain.LocalRayCast(origin, direction, out var expectedNormal, out float expectedLambda);
+            Assert.Equal(expected, hit);
+            Assert.Equal(expectedLambda, lambda);
+            Assert.Equal(expectedNormal, normal);
+            inside += expected && expectedLambda == 0f ? 1 : 0;
+        }
+
+        Assert.True(inside > 500, $"only {inside} rays started inside");
+    }
+
     /// <summary>The three-at-once box test passes, fails and enters exactly as Jitter's own axis-by-axis one.</summary>
     [Fact]
     public void RaySlabs_AgreeWithTheTreeBoxTest()
