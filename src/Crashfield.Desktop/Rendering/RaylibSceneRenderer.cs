@@ -82,6 +82,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     /// <summary>Draws with its own texture cache, or with <paramref name="textures"/> shared with the UI renderer.</summary>
     public RaylibSceneRenderer(GpuTextureCache? textures = null)
     {
+        NativeHeap.KeepFrameMemory();
         _ownsTextures = textures is null;
         _textures = textures ?? new GpuTextureCache();
         _plainLit = _lit = new LitShader();
