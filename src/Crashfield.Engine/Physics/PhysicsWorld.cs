@@ -19,7 +19,7 @@ namespace Crashfield.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IRuntimeSystem
 {
-    private readonly PhysicsSimulation _simulation = new();
+    private readonly PhysicsSimulation _simulation = new(static () => new Collision());
     private readonly List<Rigidbody> _rigidbodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<RigidBodyShape> _shapes = new();
@@ -557,17 +557,6 @@ public sealed class PhysicsWorld : IRuntimeSystem
         }
     }
 
-    /// <summary>Looked up once per behaviour: contacts are reported every step to every component of both objects.</summary>
-    private static PhysicsHooks HooksOf(Behaviour behaviour)
-    {
-        if (behaviour.PhysicsHookBits < 0)
-        {
-            behaviour.PhysicsHookBits = (int)PhysicsHookCache.Of(behaviour.GetType());
-        }
-
-        return (PhysicsHooks)behaviour.PhysicsHookBits;
-    }
-
     private static void Send(GameObject target, PhysicsHooks hook, Collision? collision, Collider? other)
     {
         if (target.IsDestroyed)
@@ -579,7 +568,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         int count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)
         {
-            if (components[i] is not Behaviour behaviour || behaviour.IsDestroyed || (HooksOf(behaviour) & hook) == 0)
+            if (components[i] is not Behaviour behaviour || behaviour.IsDestroyed || (behaviour.PhysicsCallbacks & hook) == 0)
             {
                 continue;
             }
