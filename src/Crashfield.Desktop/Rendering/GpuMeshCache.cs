@@ -16,7 +16,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 {
     private const int Vector3Bytes = 12;
 
-    private readonly Dictionary<EngineMesh, Entry> _entries = new();
+    /// <summary>Entries made ahead: a mesh first coming into view mid-scene (the menu's camera turning) allocates nothing.</summary>
+    private const int EntriesAhead = 128;
+
+    private readonly Dictionary<EngineMesh, Entry> _entries = new(EntriesAhead);
     private readonly List<EngineMesh> _idle = new();
     private readonly Stack<Entry> _spare = new();
     private byte[] _colorScratch = Array.Empty<byte>();
@@ -25,6 +28,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public GpuMeshCache()
     {
+        for (var i = 0; i < EntriesAhead; i++)
+        {
+            _spare.Push(new Entry());
+        }
+
         _unload = entry =>
         {
             UnloadMesh(entry.Gpu);
