@@ -179,7 +179,9 @@ internal static class RenderBenchmarks
             var cpuBefore = process.TotalProcessorTime;
             var collections = GC.CollectionCount(0);
 
-            // Taken last, so the harness's own set-up is not counted as the frames' garbage.
+            // Taken last, so the harness's own set-up is not counted as the frames' garbage (the first read of the
+            // thread clock binds its native call, which allocates).
+            _ = ThreadCpuClock.NowMs();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < frames; i++)
             {

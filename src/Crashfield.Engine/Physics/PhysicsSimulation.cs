@@ -26,6 +26,7 @@ internal sealed class PhysicsSimulation : IDisposable
     /// <param name="makeContactView">Makes the object layer's reusable callback object of one side of a contact pair.</param>
     public PhysicsSimulation(Func<object>? makeContactView = null)
     {
+        PhysicsWarmup.WaitForCodeWarmup();
         JitterLog.Install();
         StableHashing.Apply();
         World = new World();

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Crashfield.Engine.Diagnostics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -28,6 +29,51 @@ internal static class PhysicsWarmup
     private const int IslandRoom = 24;
 
     private const int ContactRoom = 8;
+
+    private static readonly object Gate = new();
+    private static Task? _codeWarmup;
+
+    /// <summary>
+    /// Runs the rehearsal once on a scratch world on the thread pool, so that the physics code has run (its types
+    /// loaded, its first calls bound) before the game's first world needs it. A launch starts it while the window
+    /// opens.
+    /// </summary>
+    public static void StartCodeWarmup()
+    {
+        lock (Gate)
+        {
+            // The hash seed is fixed before the scratch world hashes anything, so it never changes under it.
+            StableHashing.Apply();
+            _codeWarmup ??= Task.Run(() =>
+            {
+                try
+                {
+                    using var scratch = new World();
+                    scratch.SubstepCount = 2;
+                    Rehearse(scratch);
+                }
+                catch (Exception e)
+                {
+                    Log.Warning($"Physics warm-up failed ({e.Message}); the first scene starts a little slower.");
+                }
+            });
+        }
+    }
+
+    /// <summary>
+    /// Waits for a warm-up that was started: the scratch world takes body and shape ids from Jitter's process-wide
+    /// counter, so the game's world is made after it, always, and its ids (which order contacts) are the same every run.
+    /// </summary>
+    public static void WaitForCodeWarmup()
+    {
+        Task? warmup;
+        lock (Gate)
+        {
+            warmup = _codeWarmup;
+        }
+
+        warmup?.Wait();
+    }
 
     public static void Rehearse(World world)
     {

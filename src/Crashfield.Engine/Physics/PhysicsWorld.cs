@@ -26,6 +26,12 @@ public sealed class PhysicsWorld : IRuntimeSystem
     private readonly List<Collider> _adopt = new();
     private readonly List<Rigidbody> _rebuild = new();
 
+    /// <summary>
+    /// Runs the physics code once on a scratch world on the thread pool (a launch calls it while its window opens), so
+    /// the first scene's world is made and stepped without paying for code that runs for the first time.
+    /// </summary>
+    public static void PrepareCode() => PhysicsWarmup.StartCodeWarmup();
+
     /// <summary>The current runtime's physics world (created on first use).</summary>
     public static PhysicsWorld Current => Runtime.Current.GetOrAddSystem(static () => new PhysicsWorld());
 
