@@ -94,6 +94,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         {
             Log.Error("The lit shader did not compile; meshes will not be drawn.");
         }
+
+        // Binds malloc_trim now: its first call allocates, and would do so in the frame of the first timed trim.
+        NativeHeap.Trim();
     }
 
     /// <summary>Counts from the last <see cref="Draw"/>.</summary>
