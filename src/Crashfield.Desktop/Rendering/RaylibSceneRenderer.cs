@@ -102,6 +102,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     /// <summary>Counts from the last <see cref="Draw"/>.</summary>
     public RenderStats LastFrame { get; private set; }
 
+    /// <summary>Vertex and index bytes of the meshes on the GPU.</summary>
+    public long GpuMeshBytes => _meshes.Bytes;
+
     /// <summary>Blob shadows under objects (the quality setting turns them off).</summary>
     public bool DrawShadows { get; set; } = true;
 
