@@ -18,19 +18,22 @@ internal sealed class PhysicsSimulation : IDisposable
 
     private readonly Dictionary<ulong, ColliderBinding> _shapeOwners = new();
     private readonly List<BodyBinding> _movingBodies = new();
-    private readonly List<ContactPair> _contactEvents = new();
-    private readonly List<TriggerPair> _triggerEvents = new();
+    private readonly List<ContactPair> _contactEvents = new(64);
+    private readonly List<TriggerPair> _triggerEvents = new(64);
     private readonly PairTableTrim _pairTable;
     private int _nextColliderId;
 
-    public PhysicsSimulation()
+    /// <param name="makeContactView">Makes the object layer's reusable callback object of one side of a contact pair.</param>
+    public PhysicsSimulation(Func<object>? makeContactView = null)
     {
+        PhysicsWarmup.WaitForCodeWarmup();
         JitterLog.Install();
         StableHashing.Apply();
         World = new World();
         World.SubstepCount = 2;
+        PhysicsWarmup.Rehearse(World);
         Rules = new CollisionRules();
-        Contacts = new ContactTracker(_shapeOwners);
+        Contacts = new ContactTracker(_shapeOwners, makeContactView);
         Triggers = new TriggerTracker();
         World.BroadPhaseFilter = new LayerBroadPhaseFilter(Rules, Triggers);
         Queries = new PhysicsQueries(World.DynamicTree, Rules);
@@ -56,6 +59,7 @@ internal sealed class PhysicsSimulation : IDisposable
     public BodyBinding CreateBody(object? owner, MotionType motion, in JVector position, in JQuaternion orientation)
     {
         var body = World.CreateRigidBody();
+        PhysicsWarmup.MakeRoom(body);
         body.Damping = (0f, 0f);
         body.Position = position;
         body.Orientation = orientation;

@@ -21,7 +21,7 @@ namespace Crashfield.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IRuntimeSystem
 {
-    private readonly PhysicsSimulation _simulation = new();
+    private readonly PhysicsSimulation _simulation = new(static () => new Collision());
     private readonly List<Rigidbody> _rigidbodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<RigidBodyShape> _shapes = new();
@@ -30,6 +30,12 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     /// <summary>Colliders that joined while their rigidbody was about to join in the same pass.</summary>
     private readonly List<Collider> _waiting = new();
+
+    /// <summary>
+    /// Runs the physics code once on a scratch world on the thread pool (a launch calls it while its window opens), so
+    /// the first scene's world is made and stepped without paying for code that runs for the first time.
+    /// </summary>
+    public static void PrepareCode() => PhysicsWarmup.StartCodeWarmup();
 
     /// <summary>The current runtime's physics world (created on first use).</summary>
     public static PhysicsWorld Current => Runtime.Current.GetOrAddSystem(static () => new PhysicsWorld());
@@ -773,17 +779,6 @@ public sealed class PhysicsWorld : IRuntimeSystem
         }
     }
 
-    /// <summary>Looked up once per behaviour: contacts are reported every step to every component of both objects.</summary>
-    private static PhysicsHooks HooksOf(Behaviour behaviour)
-    {
-        if (behaviour.PhysicsHookBits < 0)
-        {
-            behaviour.PhysicsHookBits = (int)PhysicsHookCache.Of(behaviour.GetType());
-        }
-
-        return (PhysicsHooks)behaviour.PhysicsHookBits;
-    }
-
     private static void Send(GameObject target, PhysicsHooks hook, Collision? collision, Collider? other)
     {
         if (target.IsDestroyed)
@@ -795,7 +790,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         int count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)
         {
-            if (components[i] is not Behaviour behaviour || behaviour.IsDestroyed || (HooksOf(behaviour) & hook) == 0)
+            if (components[i] is not Behaviour behaviour || behaviour.IsDestroyed || (behaviour.PhysicsCallbacks & hook) == 0)
             {
                 continue;
             }

@@ -68,6 +68,45 @@ public sealed class ColliderShapeRayTests
         Assert.True(disagreements <= 2, $"{disagreements} rays hit one way and missed the other");
     }
 
+    /// <summary>
+    /// A placed ball answers every ray exactly as the plain placed shape does (a ray from well inside at once, one
+    /// that passes it widely by a distance test, the rest by the same general method): wheel and feeler rays find
+    /// what they found.
+    /// </summary>
+    [Fact]
+    public void PlacedBall_AnswersAsThePlainPlacedShape()
+    {
+        var rotation = JMatrix.CreateRotationX(0.7f) * JMatrix.CreateRotationY(1.1f);
+        var translation = new JVector(0.4f, -0.2f, 1f);
+        var ball = new ColliderShape(new ColliderBinding(1, null), new SphereShape(0.6f), translation, rotation);
+        var plain = new TransformedShape(new SphereShape(0.6f), translation, rotation);
+        var random = new Random(3);
+        int inside = 0;
+        int missed = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            // Every third ray starts within the ball, some of them a hair under its surface.
+            var origin = i % 3 == 0
+                ? translation + (JVector.Normalize(new JVector(Next(random, 1f), Next(random, 1f), Next(random, 1f))) * (0.6f * (float)random.NextDouble()))
+                : new JVector(Next(random, 3f), Next(random, 3f), Next(random, 3f));
+            var direction = new JVector(Next(random, 1f), Next(random, 1f), Next(random, 1f));
+            bool hit = ball.LocalRayCast(origin, direction, out var normal, out float lambda);
+            bool expected = plain.LocalRayCast(origin, direction, out var expectedNormal, out float expectedLambda);
+            Assert.Equal(expected, hit);
+            if (expected)
+            {
+                Assert.Equal(expectedLambda, lambda);
+                Assert.Equal(expectedNormal, normal);
+            }
+
+            inside += expected && expectedLambda == 0f ? 1 : 0;
+            missed += expected ? 0 : 1;
+        }
+
+        Assert.True(inside > 500, $"only {inside} rays started inside");
+        Assert.True(missed > 500, $"only {missed} rays missed");
+    }
+
     /// <summary>The ball a placed shape reports as its reach holds all of it, however it is turned in its body.</summary>
     [Theory]
     [InlineData("box")]
