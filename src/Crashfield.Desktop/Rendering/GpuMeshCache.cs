@@ -28,6 +28,22 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>Vertex and index bytes held on the GPU, which software GL keeps in system memory.</summary>
+    public long Bytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var entry in _entries.Values)
+            {
+                bytes += ((long)entry.Gpu.VertexCount * (Vector3Bytes + Vector3Bytes + 8 + (entry.Gpu.VboId[RlMesh.VboIdIndexColors] != 0 ? 4 : 0)))
+                    + ((long)entry.Gpu.TriangleCount * 3 * sizeof(ushort));
+            }
+
+            return bytes;
+        }
+    }
+
     /// <summary>Whole-mesh uploads since start (first uploads and rebuilds).</summary>
     public int Uploads { get; private set; }
 

@@ -94,10 +94,16 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         {
             Log.Error("The lit shader did not compile; meshes will not be drawn.");
         }
+
+        // Binds malloc_trim now: its first call allocates, and would do so in the frame of the first timed trim.
+        NativeHeap.Trim();
     }
 
     /// <summary>Counts from the last <see cref="Draw"/>.</summary>
     public RenderStats LastFrame { get; private set; }
+
+    /// <summary>Vertex and index bytes of the meshes on the GPU.</summary>
+    public long GpuMeshBytes => _meshes.Bytes;
 
     /// <summary>Blob shadows under objects (the quality setting turns them off).</summary>
     public bool DrawShadows { get; set; } = true;

@@ -57,6 +57,13 @@ public sealed class Rigidbody : Behaviour
     [NonCloned]
     internal bool MovingKinematically;
 
+    /// <summary>While disabled: its body, kept out of play in <see cref="ParkedIn"/> for when it is enabled again.</summary>
+    [NonCloned]
+    internal BodyBinding? ParkedBody;
+
+    [NonCloned]
+    internal PhysicsWorld? ParkedIn;
+
     /// <summary>Kilograms (default 1).</summary>
     public float Mass
     {
@@ -311,6 +318,8 @@ public sealed class Rigidbody : Behaviour
     protected override void OnEnable() => PhysicsWorld.Current.AddRigidbody(this);
 
     protected override void OnDisable() => World?.RemoveRigidbody(this);
+
+    protected override void OnDestroy() => ParkedIn?.ReleaseParked(this);
 
     private void Accumulate(Vector3 value, ForceMode mode, bool angular)
     {

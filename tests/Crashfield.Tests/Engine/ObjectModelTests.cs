@@ -29,6 +29,33 @@ public sealed class ObjectModelTests : IDisposable
     }
 
     [Fact]
+    public void FindObjectsOfType_IntoAList_GivesWhatTheAllocatingSearchGivesAndAllocatesNothing()
+    {
+        var root = new GameObject("root");
+        root.AddComponent<Part>();
+        var child = new GameObject("child");
+        child.Transform.SetParent(root.Transform);
+        child.AddComponent<Part>();
+        var hidden = new GameObject("hidden");
+        hidden.AddComponent<Part>();
+        hidden.SetActive(false);
+        var kept = new GameObject("kept");
+        kept.AddComponent<Part>();
+        EngineObject.DontDestroyOnLoad(kept);
+        var found = new List<Part> { hidden.GetComponent<Part>()! };
+
+        EngineObject.FindObjectsOfType(found);
+        Assert.Equal(EngineObject.FindObjectsOfType<Part>(), found);
+        Assert.Equal(3, found.Count);
+        EngineObject.FindObjectsOfType(found, includeInactive: true);
+        Assert.Equal(EngineObject.FindObjectsOfType<Part>(includeInactive: true), found);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        EngineObject.FindObjectsOfType(found, includeInactive: true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void FindGameObjectsWithTags_GivesWhatOneSearchPerTagGives()
     {
         var a = new GameObject("a") { Tag = "Enemy" };
