@@ -84,8 +84,6 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     public RaylibSceneRenderer(GpuTextureCache? textures = null)
     {
         NativeHeap.KeepFrameMemory();
-        // Once now as well: what opening the window freed goes back, and the first trim in play allocates nothing.
-        NativeHeap.Trim();
         _ownsTextures = textures is null;
         _textures = textures ?? new GpuTextureCache();
         _plainLit = _lit = new LitShader();
