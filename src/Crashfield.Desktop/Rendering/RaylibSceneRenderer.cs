@@ -85,8 +85,6 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     public RaylibSceneRenderer(GpuTextureCache? textures = null)
     {
         NativeHeap.KeepFrameMemory();
-        // Once now as well: what opening the window freed goes back, and the first trim in play allocates nothing.
-        NativeHeap.Trim();
         _ownsTextures = textures is null;
         _textures = textures ?? new GpuTextureCache();
         _plainLit = _lit = new LitShader();
@@ -591,7 +589,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         var texture = _textures.Get(material.MainTexture, _frame);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture.Id);
-        shader.SetSurface(material.Color.ToVector4(), Rgb(material.Emission), Math.Clamp(material.Smoothness, 0f, 1f), material.Unlit, new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y));
+        shader.SetSurface(material.Color.ToVector4(), Rgb(material.Emission), Math.Clamp(material.Smoothness, 0f, 1f), material.Unlit, material.MainTexture is not null, new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y));
         if (run.Mirrored)
         {
             Rlgl.SetCullFace(0); // a mirrored transform turns the triangles round

@@ -481,7 +481,7 @@ internal sealed class Lifecycle
         }
 
         MarkTreeDestroyed(go);
-        TagIndex.Changed();
+        TagIndex.ChangedUnder(go);
         if (go.Transform.Parent is { } parent)
         {
             parent.Children.Remove(go.Transform);

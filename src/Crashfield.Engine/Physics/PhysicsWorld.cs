@@ -206,6 +206,52 @@ public sealed class PhysicsWorld : IRuntimeSystem
         collider.ParkedIn = this;
     }
 
+    /// <summary>
+    /// A dormant rigidbody gets its body, and the convex colliders that will join it their shapes, built now and
+    /// kept parked, as if it had been in the world and disabled: the first time its copy comes out of the pool,
+    /// the body wakes and the shapes go back on it, and nothing is built.
+    /// </summary>
+    internal void PrepareParked(Rigidbody rigidbody)
+    {
+        if (rigidbody.World is not null || rigidbody.ParkedBody is not null || rigidbody.IsDestroyed)
+        {
+            return;
+        }
+
+        var transform = rigidbody.Transform;
+        var body = _simulation.CreateBody(rigidbody, rigidbody.Motion, transform.Position, transform.Rotation);
+        var toBody = WorldToBody(transform);
+        rigidbody.GameObject.GetComponentsInChildren(_adopt, includeInactive: true);
+        foreach (var collider in _adopt)
+        {
+            if (collider.World is not null || collider.Parked is not null || collider.IsDestroyed || !collider.IsConvex ||
+                Rigidbody.FindFor(collider) != rigidbody)
+            {
+                continue;
+            }
+
+            // Built in the object's frame, as a body rebuild builds new shapes; it shifts them to the centre of mass.
+            var binding = _simulation.CreateCollider(collider);
+            collider.ApplySettings(binding);
+            var inBody = collider.Transform.LocalToWorldMatrix * toBody;
+            collider.Binding = binding;
+            collider.BuiltPose = inBody;
+            collider.BuiltShapeVersion = collider.ShapeVersion;
+            collider.ShapesCenter = Vector3.Zero;
+            Build(collider, inBody);
+            collider.Binding = null;
+            _simulation.HoldShapes(binding, body, _shapes);
+            _shapes.Clear();
+            collider.Parked = binding;
+            collider.ParkedIn = this;
+        }
+
+        _adopt.Clear();
+        _simulation.ParkBody(body);
+        rigidbody.ParkedBody = body;
+        rigidbody.ParkedIn = this;
+    }
+
     /// <summary>A destroyed rigidbody's parked body leaves Jitter's world.</summary>
     internal void ReleaseParked(Rigidbody rigidbody)
     {

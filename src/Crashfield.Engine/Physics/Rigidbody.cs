@@ -11,7 +11,7 @@ namespace Crashfield.Engine.Physics;
 /// its transform; moving the transform from code teleports the body (kinematic and dynamic alike).
 /// Forces added in FixedUpdate act in the step that follows it.
 /// </summary>
-public sealed class Rigidbody : Behaviour
+public sealed class Rigidbody : Behaviour, IPrewarmed
 {
     private float _mass = 1f;
     private float _drag;
@@ -320,6 +320,9 @@ public sealed class Rigidbody : Behaviour
     protected override void OnDisable() => World?.RemoveRigidbody(this);
 
     protected override void OnDestroy() => ParkedIn?.ReleaseParked(this);
+
+    /// <summary>A pooled copy's body and its colliders' shapes are built while the copy is dormant, ready to wake as it comes out.</summary>
+    void IPrewarmed.Prewarm() => PhysicsWorld.Current.PrepareParked(this);
 
     private void Accumulate(Vector3 value, ForceMode mode, bool angular)
     {

@@ -185,13 +185,13 @@ internal sealed class SceneSet
     {
         go.RootScene = scene;
         scene.Roots.Add(go);
-        TagIndex.Changed();
+        TagIndex.ChangedUnder(go);
     }
 
     public void DetachRoot(GameObject go)
     {
         go.RootScene?.Roots.Remove(go);
-        TagIndex.Changed();
+        TagIndex.ChangedUnder(go);
     }
 
     public void MarkPersistent(GameObject go)

@@ -56,6 +56,37 @@ public sealed class ObjectModelTests : IDisposable
     }
 
     [Fact]
+    public void FindGameObjectsWithTag_FollowsMovesOfTaggedTrees_AndUntaggedTreesLeaveItAsItWas()
+    {
+        var first = new GameObject("first");
+        var enemy = new GameObject("enemy") { Tag = "Enemy" };
+        var pool = new GameObject("pool");
+        var shot = new GameObject("shot");
+        shot.Transform.SetParent(pool.Transform);
+        var later = new GameObject("later") { Tag = "Enemy" };
+        Assert.Equal(new[] { enemy, later }, GameObject.FindGameObjectsWithTag("Enemy"));
+
+        // An untagged tree in and out of its pool, made and destroyed: the search gives the same.
+        shot.Transform.SetParent(null);
+        shot.Transform.SetParent(pool.Transform);
+        EngineObject.Destroy(new GameObject("spark"));
+        _host.Step();
+        Assert.Equal(new[] { enemy, later }, GameObject.FindGameObjectsWithTag("Enemy"));
+
+        // A tagged object moved under one met earlier in the walk, or deep inside an untagged tree, is found where it now is.
+        later.Transform.SetParent(first.Transform);
+        Assert.Equal(new[] { later, enemy }, GameObject.FindGameObjectsWithTag("Enemy"));
+        var carrier = new GameObject("carrier");
+        later.Transform.SetParent(carrier.Transform);
+        Assert.Equal(new[] { enemy, later }, GameObject.FindGameObjectsWithTag("Enemy"));
+        carrier.Transform.SetParent(first.Transform);
+        Assert.Equal(new[] { later, enemy }, GameObject.FindGameObjectsWithTag("Enemy"));
+        EngineObject.Destroy(carrier);
+        _host.Step();
+        Assert.Equal(new[] { enemy }, GameObject.FindGameObjectsWithTag("Enemy"));
+    }
+
+    [Fact]
     public void FindGameObjectsWithTags_GivesWhatOneSearchPerTagGives()
     {
         var a = new GameObject("a") { Tag = "Enemy" };

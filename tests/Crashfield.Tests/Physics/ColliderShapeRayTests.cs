@@ -91,12 +91,45 @@ public sealed class ColliderShapeRayTests
             bool hit = ball.LocalRayCast(origin, direction, out var normal, out float lambda);
             bool expected = plain.LocalRayCast(origin, direction, out var expectedNormal, out float expectedLambda);
             Assert.Equal(expected, hit);
+            if (!expected)
+            {
+                continue; // a miss reports nothing else
+            }
+
             Assert.Equal(expectedLambda, lambda);
             Assert.Equal(expectedNormal, normal);
-            inside += expected && expectedLambda == 0f ? 1 : 0;
+            inside += expectedLambda == 0f ? 1 : 0;
         }
 
         Assert.True(inside > 500, $"only {inside} rays started inside");
+    }
+
+    /// <summary>The ball a placed shape reports as its reach holds all of it, however it is turned in its body.</summary>
+    [Theory]
+    [InlineData("box")]
+    [InlineData("ball")]
+    [InlineData("capsule")]
+    public void PlacedShape_ReachHoldsTheWholeShape(string kind)
+    {
+        RigidBodyShape original = kind switch
+        {
+            "box" => new BoxShape(2f, 0.5f, 3f),
+            "ball" => new SphereShape(0.8f),
+            _ => new CapsuleShape(0.3f, 1.4f),
+        };
+        var rotation = JMatrix.CreateRotationX(0.7f) * JMatrix.CreateRotationY(1.1f);
+        var translation = new JVector(0.4f, -0.2f, 1f);
+        var shape = new ColliderShape(new ColliderBinding(1, null), original, translation, rotation);
+        var random = new Random(5);
+        float farthest = 0f;
+        for (int i = 0; i < 500; i++)
+        {
+            var direction = JVector.Normalize(new JVector(Next(random, 1f), Next(random, 1f), Next(random, 1f)));
+            shape.SupportMap(direction, out var point);
+            farthest = MathF.Max(farthest, (point - translation).Length());
+        }
+
+        Assert.InRange(farthest, shape.Reach * 0.7f, shape.Reach + 1e-4f);
     }
 
     /// <summary>The three-at-once box test passes, fails and enters exactly as Jitter's own axis-by-axis one.</summary>

@@ -113,6 +113,37 @@ public sealed class RigidbodyTests : IDisposable
         Assert.Same(taken, found[0].GameObject);
     }
 
+    [Fact]
+    public void APrewarmedBody_TakenFromThePool_WakesWithTheShapesBuiltAhead_AndLands()
+    {
+        _scene.Ground();
+        var template = Template.Create("Crate");
+        template.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 4);
+        var lid = new GameObject("Lid", template.Transform);
+        lid.Transform.LocalPosition = new Vector3(0, 0.75f, 0);
+        lid.AddComponent<BoxCollider>().Size = new Vector3(1, 0.5f, 1);
+        template.AddComponent<Rigidbody>().Mass = 300f;
+        var pool = TemplatePool.Current;
+        var copy = pool.Prewarm(template);
+        var world = _scene.World.Simulation.World;
+        int bodies = world.RigidBodies.Count;
+        var colliders = new List<BoxCollider>();
+        copy.GetComponentsInChildren(colliders, includeInactive: true);
+        var shapes = colliders.Select(c => c.Parked!.Shapes.Single()).ToArray();
+
+        var taken = pool.Take(template, new Vector3(5, 2, 0), Quaternion.Identity);
+        Assert.Same(copy, taken);
+        Assert.Equal(bodies, world.RigidBodies.Count);
+        var body = taken.GetComponent<Rigidbody>()!.Binding!.Body;
+        Assert.Equal(shapes.OrderBy(x => x.ShapeId), body.Shapes.OrderBy(x => x.ShapeId));
+        Assert.Equal(300f, body.Mass, 3);
+        _scene.Run(100);
+        Assert.InRange(taken.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(5f, taken.Transform.Position.X, 1);
+        Assert.True(Physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal("Lid", hit.Collider.GameObject.Name);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
