@@ -293,8 +293,7 @@ internal sealed class PhysicsQueries
             if (node.IsLeaf)
             {
                 var leaf = node.Proxy;
-                if (leaf is IRayCastable castable && Accepts(leaf)
-                    && castable.RayCast(origin, direction, out var leafNormal, out float leafLambda)
+                if (CastLeaf(leaf, origin, direction, out var leafNormal, out float leafLambda)
                     && leafLambda < lambda && !(leafLambda <= 0f && leafNormal.LengthSquared() == 0f))
                 {
                     proxy = leaf;
@@ -333,6 +332,30 @@ internal sealed class PhysicsQueries
         }
 
         return found;
+    }
+
+    /// <summary>
+    /// The ray against one accepted leaf. Nearly every leaf is a collider's placed shape, a sealed type, which is
+    /// recognised and called without the interface look-ups the general case needs.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool CastLeaf(IDynamicTreeProxy? leaf, in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (leaf is ColliderShape placed)
+        {
+            if (Passes(placed.Binding, _layerMask, _hitTriggers))
+            {
+                return placed.RayCast(origin, direction, out normal, out lambda);
+            }
+        }
+        else if (leaf is IRayCastable castable && Accepts(leaf))
+        {
+            return castable.RayCast(origin, direction, out normal, out lambda);
+        }
+
+        normal = JVector.Zero;
+        lambda = 0f;
+        return false;
     }
 
     /// <summary>Jitter reports a ray that starts inside a shape as a hit at 0 with no normal.</summary>
