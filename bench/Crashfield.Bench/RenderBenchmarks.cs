@@ -107,6 +107,11 @@ internal static class RenderBenchmarks
             using var textures = new GpuTextureCache();
             using var renderer = new RaylibSceneRenderer(textures);
             using var ui = new RaylibUiRenderer(textures: textures);
+            if (memory)
+            {
+                MemoryProbe.Print("renderers made");
+            }
+
             renderer.DrawShadows = !args.Contains("--no-shadows");
             renderer.DrawShadowMap = args.Contains("--shadow-map");
             var drawUi = !args.Contains("--no-overlay");
@@ -120,17 +125,25 @@ internal static class RenderBenchmarks
             long start = 0;
             double update = 0, submit = 0;
             long sceneBytes = 0, uiBytes = 0;
-            driver.BeforeFrame = () => start = Stopwatch.GetTimestamp();
+            var probe = args.Contains("--frame-alloc-probe") ? runtime.AddSystem(new FrameAllocationProbe()) : null;
+            driver.BeforeFrame = () =>
+            {
+                probe?.BeginHostFrame();
+                start = Stopwatch.GetTimestamp();
+            };
             driver.DrawScene = () =>
             {
                 update = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 BeginDrawing();
+                probe?.Charge(FrameAllocationProbe.Phase.Update);
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
                 renderer.Draw(runtime, GetScreenWidth(), GetScreenHeight());
                 sceneBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+                probe?.Charge(FrameAllocationProbe.Phase.Scene);
             };
             driver.DrawOverlay = () =>
             {
+                probe?.Charge(FrameAllocationProbe.Phase.Gui);
                 if (drawUi)
                 {
                     var bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -138,9 +151,16 @@ internal static class RenderBenchmarks
                     uiBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
                 }
 
+                probe?.Charge(FrameAllocationProbe.Phase.Ui);
+
                 submit = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 EndDrawing();
             };
+            if (probe is not null)
+            {
+                driver.AfterFrame = probe.EndHostFrame;
+            }
+
             host.RunFrames(1);
             if (memory)
             {
@@ -158,11 +178,16 @@ internal static class RenderBenchmarks
             var updates = new double[frames];
             sceneBytes = 0;
             uiBytes = 0;
-            using var types = args.Contains("--frame-alloc-types") ? new AllocationTypes() : null;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
-            var collections = GC.CollectionCount(0);
             var mainThread = new double[frames];
+            using var types = args.Contains("--frame-alloc-types") ? new AllocationTypes() : null;
+            var process = Process.GetCurrentProcess();
+            var cpuBefore = process.TotalProcessorTime;
+            var collections = GC.CollectionCount(0);
+
+            // Taken last, so the harness's own set-up is not counted as the frames' garbage (the first read of the
+            // thread clock binds its native call, which allocates).
+            _ = ThreadCpuClock.NowMs();
+            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < frames; i++)
             {
                 var threadStart = ThreadCpuClock.NowMs();
@@ -175,7 +200,8 @@ internal static class RenderBenchmarks
 
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             // Processor time of every thread (software GL draws on several): steadier than wall time on a busy machine.
-            var cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
+            process.Refresh();
+            var cpuPerFrame = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
             if (memory)
             {
                 MemoryProbe.Print("end");
@@ -190,13 +216,14 @@ internal static class RenderBenchmarks
             Array.Sort(mainThread);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"render ({sceneName}, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}{(renderer.DrawShadowMap ? ", shadow map" : "")}): {frames} frames, median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, mean {mean:F2} ms (medians: engine update {updates[frames / 2]:F2} ms, update and draw calls {submits[frames / 2]:F2} ms, the rest in EndDrawing), {allocated / (double)frames:F1} bytes allocated per frame ({sceneBytes / (double)frames:F1} by the 3D renderer, {uiBytes / (double)frames:F1} by the UI renderer), {gcs} gen0 collections, {cpuPerFrame:F2} ms processor time per frame (all threads), median {mainThread[frames / 2]:F2} ms of it on the frame's own thread"));
-            Console.WriteLine($"render: drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawnParticles} particles, {stats.DrawCalls} mesh draw calls, {stats.DrawnTriangles} triangles, {stats.GpuMeshes} GPU meshes, {stats.GpuTextures} textures ({textures.Bytes / 1048576.0:F1} MiB), {stats.MeshUploads} mesh uploads, {stats.MeshStreamUpdates} stream updates");
+            Console.WriteLine($"render: drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawnParticles} particles, {stats.DrawCalls} mesh draw calls, {stats.DrawnTriangles} triangles, {stats.GpuMeshes} GPU meshes ({renderer.GpuMeshBytes / 1048576.0:F1} MiB), {stats.GpuTextures} textures ({textures.Bytes / 1048576.0:F1} MiB), {stats.MeshUploads} mesh uploads, {stats.MeshStreamUpdates} stream updates");
 
             foreach (var (type, count) in types?.Counts.OrderByDescending(p => p.Value) ?? Enumerable.Empty<KeyValuePair<string, int>>())
             {
                 Console.WriteLine($"  allocated: {type} x{count}");
             }
 
+            probe?.Print(Console.Out);
             if (args.Contains("--triangles"))
             {
                 PrintTriangles(runtime);

@@ -23,9 +23,10 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec4 instances[INSTANCE_SLOTS];
         uniform mat4 matViewProj;
         uniform vec4 texTransform;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec2 fragTexCoord;
+        // The texture coordinates ride in the w of position and normal: software GL sets up and interpolates every
+        // output per triangle and per pixel, and three outputs cost three quarters of four.
+        out vec4 fragPosition;
+        out vec4 fragNormal;
         out vec4 fragColor;
         #ifdef SUN_SHADOWS
         uniform vec3 lightDir;
@@ -41,12 +42,13 @@ internal sealed unsafe class LitShader : IDisposable
             mat4 model = mat4(instances[slot], instances[slot + 1], instances[slot + 2], instances[slot + 3]);
             mat3 normalMatrix = mat3(instances[slot + 4].xyz, instances[slot + 5].xyz, instances[slot + 6].xyz);
             vec4 world = model * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragNormal = normalize(normalMatrix * vertexNormal);
-            fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
+            vec3 normal = normalize(normalMatrix * vertexNormal);
+            vec2 uv = vertexTexCoord * texTransform.xy + texTransform.zw;
+            fragPosition = vec4(world.xyz, uv.x);
+            fragNormal = vec4(normal, uv.y);
             fragColor = vertexColor * instances[slot + 7];
         #ifdef SUN_SHADOWS
-            fragShadow = shadowCoord(fragPosition, fragNormal, lightDir);
+            fragShadow = shadowCoord(world.xyz, normal, lightDir);
         #endif
             gl_Position = matViewProj * world;
         }
@@ -54,9 +56,8 @@ internal sealed unsafe class LitShader : IDisposable
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
+        in vec4 fragPosition;
+        in vec4 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -75,12 +76,12 @@ internal sealed unsafe class LitShader : IDisposable
         #endif
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 toEye = viewPos - fragPosition;
+            vec4 base = texture(texture0, vec2(fragPosition.w, fragNormal.w)) * colDiffuse * fragColor;
+            vec3 toEye = viewPos - fragPosition.xyz;
             vec3 color = base.rgb;
             if (surface.y < 0.5)
             {
-                vec3 n = normalize(fragNormal);
+                vec3 n = normalize(fragNormal.xyz);
                 vec3 v = normalize(toEye);
                 float ndl = dot(n, lightDir);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);

@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Crashfield.Desktop.Rendering;
 
 /// <summary>
-/// The few OpenGL calls the shadow map needs and rlgl does not offer (a 16-bit depth texture with
-/// hardware depth comparison, a framebuffer without colour). They are taken from the function
+/// The few OpenGL calls the shadow map and the font atlases need and rlgl does not offer (a 16-bit depth texture
+/// with hardware depth comparison, a framebuffer without colour, a texture swizzle). They are taken from the function
 /// pointers raylib itself loaded when it exports them, else from the system's GL library (all four
 /// are OpenGL 1.1, which every GL library exports). Only valid while the window's context is current.
 /// </summary>
@@ -24,6 +24,12 @@ internal static unsafe class NativeGl
     public const int DepthComponent16 = 0x81A5;
     public const int UnsignedShort = 0x1403;
     public const int None = 0;
+    public const int One = 1;
+    public const int Red = 0x1903;
+    public const int TextureSwizzleR = 0x8E42;
+    public const int TextureSwizzleG = 0x8E43;
+    public const int TextureSwizzleB = 0x8E44;
+    public const int TextureSwizzleA = 0x8E45;
 
     private static bool _loaded;
     private static delegate* unmanaged<int, int, int, void> _texParameteri;
@@ -59,7 +65,7 @@ internal static unsafe class NativeGl
         var readBuffer = Find(raylib, system, "glReadBuffer");
         if (texParameteri == 0 || texImage2D == 0 || drawBuffer == 0 || readBuffer == 0)
         {
-            Log.Warning("OpenGL texture functions not found: the sun's shadow map is off, blob shadows stay.");
+            Log.Warning("OpenGL texture functions not found: the sun's shadow map is off (blob shadows stay) and font atlases keep two bytes a texel.");
             return false;
         }
 

@@ -73,6 +73,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     private int[] _transparentOrder = new int[32];
     // A fight with debris, pickups and effects about needs a couple of hundred; growing in play would allocate.
     private Run[] _runs = new Run[256];
+    private float[] _runDepths = new float[256];
     private int _frame;
     private int _triangles;
     private int _assetReleasesSeen;
@@ -82,6 +83,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     /// <summary>Draws with its own texture cache, or with <paramref name="textures"/> shared with the UI renderer.</summary>
     public RaylibSceneRenderer(GpuTextureCache? textures = null)
     {
+        NativeHeap.KeepFrameMemory();
+        // Once now as well: what opening the window freed goes back, and the first trim in play allocates nothing.
+        NativeHeap.Trim();
         _ownsTextures = textures is null;
         _textures = textures ?? new GpuTextureCache();
         _plainLit = _lit = new LitShader();
@@ -90,10 +94,16 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         {
             Log.Error("The lit shader did not compile; meshes will not be drawn.");
         }
+
+        // Binds malloc_trim now: its first call allocates, and would do so in the frame of the first timed trim.
+        NativeHeap.Trim();
     }
 
     /// <summary>Counts from the last <see cref="Draw"/>.</summary>
     public RenderStats LastFrame { get; private set; }
+
+    /// <summary>Vertex and index bytes of the meshes on the GPU.</summary>
+    public long GpuMeshBytes => _meshes.Bytes;
 
     /// <summary>Blob shadows under objects (the quality setting turns them off).</summary>
     public bool DrawShadows { get; set; } = true;
@@ -358,7 +368,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             var material = renderer.Material ?? DefaultMaterial;
             var world = renderer.Transform.LocalToWorldMatrix;
             var mirrored = world.GetDeterminant() < 0f;
-            _visible[count] = new Visible(renderer, material, gpu, world, mirrored);
+            // How far its farthest part can be: what lies wholly near sorts before what reaches far (the ground).
+            var depth = Vector3.Distance(bounds.Center, eye) + bounds.Extents.Length();
+            _visible[count] = new Visible(renderer, material, gpu, world, mirrored, depth);
             if (material.IsTransparent || renderer.Tint.A < 0.999f)
             {
                 // Far first.
@@ -390,12 +402,17 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             if (runs == 0 || !_runs[runs - 1].Matches(item))
             {
                 AddRun(ref runs, _opaqueOrder[i]);
+                _runDepths[runs - 1] = item.Depth;
             }
 
             _runs[runs - 1].Count++;
+            _runDepths[runs - 1] = MathF.Min(_runDepths[runs - 1], item.Depth);
             _instances.Add(item.World, item.Renderer.Tint);
         }
 
+        // Opaque runs near to far: software GL tests depth before shading, so what is hidden behind a nearer truck
+        // (most of the ground, the far walls) is never shaded. Each run keeps its slice of the instance buffer.
+        Array.Sort(_runDepths, _runs, 0, runs);
         firstTransparentRun = runs;
         for (var i = 0; i < transparent; i++)
         {
@@ -413,6 +430,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         if (runs == _runs.Length)
         {
             Array.Resize(ref _runs, runs * 2);
+            Array.Resize(ref _runDepths, runs * 2);
         }
 
         ref readonly var item = ref _visible[visibleIndex];
@@ -586,7 +604,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         new(drawn, culled, particles, drawCalls, _meshes.Count, _textures.Count, _meshes.Uploads, _meshes.StreamUpdates, _textures.Uploads, _triangles);
 
     /// <summary>A renderer that passed culling this frame, with what drawing it needs.</summary>
-    private readonly record struct Visible(MeshRenderer Renderer, EngineMaterial Material, RlMesh Gpu, Matrix4x4 World, bool Mirrored);
+    private readonly record struct Visible(MeshRenderer Renderer, EngineMaterial Material, RlMesh Gpu, Matrix4x4 World, bool Mirrored, float Depth);
 
     /// <summary>Consecutive instances drawn with one call.</summary>
     private record struct Run(EngineMesh Mesh, EngineMaterial Material, RlMesh Gpu, bool Mirrored, int First)

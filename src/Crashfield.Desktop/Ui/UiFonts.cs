@@ -1,3 +1,4 @@
+using Crashfield.Desktop.Rendering;
 using Crashfield.Engine.Diagnostics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -8,7 +9,9 @@ namespace Crashfield.Desktop.Ui;
 /// The bundled DejaVu Sans faces, each rasterised twice: a small atlas for text up to <see cref="SmallLimit"/> pixels
 /// and a large one above, so text is drawn from an atlas near its own size and stays crisp from 1x to 2x UI scale.
 /// Each atlas is made the first time text asks for it (the HUD never draws large text, the menus no large regular
-/// text, and a large atlas is 4 MiB), and only its texture is kept: raylib's per-glyph images are freed at once.
+/// text), and only its texture is kept, as one coverage byte a texel (white glyphs whose alpha is the coverage, by
+/// swizzle) instead of raylib's grey-and-alpha pair: half the memory, which software GL holds in system memory (a
+/// large atlas is 2 MiB so). raylib's per-glyph images are freed at once.
 /// Falls back to raylib's built-in font (logged) when the files are missing or unreadable.
 /// </summary>
 internal sealed unsafe class UiFonts : IDisposable
@@ -78,9 +81,59 @@ internal sealed unsafe class UiFonts : IDisposable
             font.Glyphs[i].Image = default;
         }
 
+        font.Texture = CoverageOnly(font.Texture);
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _fonts[slot] = font;
         _owned[slot] = true;
+    }
+
+    /// <summary>
+    /// The atlas again as one channel of coverage, read as (1, 1, 1, coverage) through the texture swizzle, so text
+    /// draws exactly as from raylib's grey-and-alpha atlas (its grey is always white). Keeps the original when the GL
+    /// entry points are missing or the read-back fails.
+    /// </summary>
+    private static Texture2D CoverageOnly(Texture2D atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || !NativeGl.TryLoad())
+        {
+            return atlas;
+        }
+
+        var pixels = LoadImageFromTexture(atlas);
+        if (pixels.Data == null || pixels.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            UnloadImage(pixels);
+            return atlas;
+        }
+
+        var count = pixels.Width * pixels.Height;
+        var coverage = new byte[count];
+        var pairs = new ReadOnlySpan<byte>(pixels.Data, count * 2);
+        for (var i = 0; i < count; i++)
+        {
+            coverage[i] = pairs[(i * 2) + 1];
+        }
+
+        Texture2D single;
+        fixed (byte* data = coverage)
+        {
+            single = LoadTextureFromImage(new Image { Data = data, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale });
+        }
+
+        UnloadImage(pixels);
+        if (single.Id == 0)
+        {
+            return atlas;
+        }
+
+        Rlgl.EnableTexture(single.Id);
+        NativeGl.TexParameteri(NativeGl.Texture2D, NativeGl.TextureSwizzleR, NativeGl.One);
+        NativeGl.TexParameteri(NativeGl.Texture2D, NativeGl.TextureSwizzleG, NativeGl.One);
+        NativeGl.TexParameteri(NativeGl.Texture2D, NativeGl.TextureSwizzleB, NativeGl.One);
+        NativeGl.TexParameteri(NativeGl.Texture2D, NativeGl.TextureSwizzleA, NativeGl.Red);
+        Rlgl.DisableTexture();
+        UnloadTexture(atlas);
+        return single;
     }
 
     /// <summary>Printable ASCII, Latin-1 and the few typographic marks the game's texts use.</summary>

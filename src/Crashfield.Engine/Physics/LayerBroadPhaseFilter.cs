@@ -1,6 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Crashfield.Engine.Physics;
 
@@ -13,9 +14,6 @@ namespace Crashfield.Engine.Physics;
 /// </summary>
 internal sealed class LayerBroadPhaseFilter : IBroadPhaseFilter
 {
-    /// <summary>Metres two world boxes must be apart to count as clear, far beyond rounding and the overlap test's tolerance.</summary>
-    private const float BoxPad = 1e-3f;
-
     private readonly CollisionRules _rules;
     private readonly TriggerTracker _triggers;
 
@@ -60,15 +58,17 @@ internal sealed class LayerBroadPhaseFilter : IBroadPhaseFilter
             return false;
         }
 
-        // Each shape lies inside its own world box, so boxes clear of each other (a hair beyond rounding) settle it
-        // without the iterative test: most trigger pairs the grown tree boxes make are such near misses.
-        var boxA = shapeA.WorldBoundingBox;
-        var boxB = shapeB.WorldBoundingBox;
-        if (boxA.Min.X > boxB.Max.X + BoxPad || boxB.Min.X > boxA.Max.X + BoxPad ||
-            boxA.Min.Y > boxB.Max.Y + BoxPad || boxB.Min.Y > boxA.Max.Y + BoxPad ||
-            boxA.Min.Z > boxB.Max.Z + BoxPad || boxB.Min.Z > boxA.Max.Z + BoxPad)
+        // Trucks brushing past each other's trigger hulls make many such pairs every step: two placed shapes
+        // whose enclosing balls are apart cannot overlap, which spares the iterative test.
+        if (shapeA is ColliderShape placedA && shapeB is ColliderShape placedB)
         {
-            return false;
+            var centreA = bodyA.Position + JVector.Transform(placedA.Translation, bodyA.Orientation);
+            var centreB = bodyB.Position + JVector.Transform(placedB.Translation, bodyB.Orientation);
+            float reach = placedA.Reach + placedB.Reach;
+            if ((centreA - centreB).LengthSquared() > reach * reach)
+            {
+                return false;
+            }
         }
 
         return NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);

@@ -21,10 +21,10 @@ internal sealed class PhysicsQueries
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayCollect;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private readonly List<QueryHit> _hits = new();
     private readonly List<ColliderBinding> _overlaps = new();
-    private readonly List<IDynamicTreeProxy> _sweepCandidates = new();
+    private readonly List<IDynamicTreeProxy> _sweepCandidates = new(64);
     private uint _layerMask;
     private bool _hitTriggers;
     private JVector _origin;
@@ -292,8 +292,11 @@ internal sealed class PhysicsQueries
             ref readonly var node = ref nodes[stack[--top]];
             if (node.IsLeaf)
             {
+                // The layer test before the cast, and the placed shapes (nearly every leaf) by their class.
                 var leaf = node.Proxy;
-                if (CastLeaf(leaf, origin, direction, out var leafNormal, out float leafLambda)
+                var binding = leaf is ColliderShape placed ? placed.Binding : (leaf as IColliderShape)?.Binding;
+                if (binding is not null && Passes(binding, _layerMask, _hitTriggers) && leaf is RigidBodyShape castable
+                    && castable.RayCast(origin, direction, out var leafNormal, out float leafLambda)
                     && leafLambda < lambda && !(leafLambda <= 0f && leafNormal.LengthSquared() == 0f))
                 {
                     proxy = leaf;
@@ -332,30 +335,6 @@ internal sealed class PhysicsQueries
         }
 
         return found;
-    }
-
-    /// <summary>
-    /// The ray against one accepted leaf. Nearly every leaf is a collider's placed shape, a sealed type, which is
-    /// recognised and called without the interface look-ups the general case needs.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool CastLeaf(IDynamicTreeProxy? leaf, in JVector origin, in JVector direction, out JVector normal, out float lambda)
-    {
-        if (leaf is ColliderShape placed)
-        {
-            if (Passes(placed.Binding, _layerMask, _hitTriggers))
-            {
-                return placed.RayCast(origin, direction, out normal, out lambda);
-            }
-        }
-        else if (leaf is IRayCastable castable && Accepts(leaf))
-        {
-            return castable.RayCast(origin, direction, out normal, out lambda);
-        }
-
-        normal = JVector.Zero;
-        lambda = 0f;
-        return false;
     }
 
     /// <summary>Jitter reports a ray that starts inside a shape as a hit at 0 with no normal.</summary>

@@ -172,6 +172,7 @@ internal sealed class SceneSet
     {
         scene.GetRootGameObjects(_rootScratch);
         var roots = _rootScratch.ToArray();
+        _rootScratch.Clear(); // the scratch list would keep the destroyed scene alive until the next switch
         foreach (var root in roots)
         {
             _runtime.Lifecycle.DestroyNow(root);

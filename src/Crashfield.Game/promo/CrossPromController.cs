@@ -6,6 +6,7 @@ using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Platform;
 using Crashfield.Engine.Rendering;
+using Crashfield.Engine.Scenes;
 using Crashfield.Engine.Timing;
 using Crashfield.Engine.UI;
 using Crashfield.Game.Services;
@@ -74,6 +75,7 @@ public class CrossPromController : Behaviour
         OnQuitClick();
         instance = this;
         DontDestroyOnLoad(GameObject);
+        SceneManager.SceneLoaded += ForgetDestroyedPanel;
     }
 
     protected override void Start()
@@ -89,10 +91,29 @@ public class CrossPromController : Behaviour
 
     protected override void OnDestroy()
     {
+        SceneManager.SceneLoaded -= ForgetDestroyedPanel;
         if (instance == this)
         {
             instance = null;
         }
+    }
+
+    /// <summary>
+    /// Lets go of the views of a panel destroyed with its scene: the controller outlives every menu, and holding them
+    /// would keep the whole destroyed menu (its scenery, trucks and textures) alive through the level that follows.
+    /// </summary>
+    private void ForgetDestroyedPanel(Scene loaded)
+    {
+        if (m_AdPanelObject is null || Alive(m_AdPanelObject))
+        {
+            return;
+        }
+
+        m_AdPanelObject = null;
+        m_Title = null;
+        m_Description = null;
+        m_Image = null;
+        m_ColorableImages = Array.Empty<Image>();
     }
 
     public void Init()

@@ -14,5 +14,5 @@ internal sealed class HouseAdLoader : IAdLoader
     public event Action<string>? OnAdFailedToLoad;
 
     public void LoadAd(AdRequest request) =>
-        _service.Schedule(() => OnNativeAdLoaded?.Invoke(new HouseNativeAd(_service, _service.NextArt())), error => OnAdFailedToLoad?.Invoke(error));
+        _service.ScheduleLoad(() => OnNativeAdLoaded?.Invoke(new HouseNativeAd(_service, _service.NextArt())), error => OnAdFailedToLoad?.Invoke(error));
 }

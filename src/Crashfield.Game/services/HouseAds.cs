@@ -58,19 +58,12 @@ public class HouseAds : Behaviour, IAdsService, IMediationConsent
 
     internal Canvas Canvas => _canvas ??= CreateCanvas();
 
-    protected override void Awake()
-    {
-        // The pictures are painted on the thread pool; loads answer once both they and the latency are done.
-        var creatives = Creatives;
-        _art = MainThreadQueue.Of(Runtime.Current).Track(Task.Run(() => creatives.Select(HouseAdArt.Paint).ToArray()));
-    }
-
     public void SetAppPauseWhileShowing(bool pause) => PauseWhileShowing = pause;
 
     public void SetRequestConfiguration(RequestConfiguration configuration) => Configuration = configuration;
 
     public void Initialize(Action<InitializationStatus> onComplete) =>
-        Schedule(() => onComplete(new InitializationStatus([new("HouseAds", AdapterState.Ready)])), null);
+        Schedule(() => onComplete(new InitializationStatus([new("HouseAds", AdapterState.Ready)])));
 
     public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position) => new HouseBanner(this, position);
 
@@ -85,11 +78,21 @@ public class HouseAds : Behaviour, IAdsService, IMediationConsent
     public void SetSecondNetworkConsent(bool behaviouralDataUse, bool optInToDataSale) =>
         SecondNetworkConsent = (behaviouralDataUse, optInToDataSale);
 
-    /// <summary>Answers a load after the latency: <paramref name="loaded"/>, or <paramref name="failed"/> on a miss.</summary>
-    internal void Schedule(Action loaded, Action<string>? failed) =>
-        _pending.Add(new PendingLoad(Time.UnscaledTime + MathF.Max(0f, LoadLatencySeconds), loaded, failed));
+    /// <summary>Answers after the latency: <paramref name="loaded"/> (initialisation, which shows nothing).</summary>
+    internal void Schedule(Action loaded) =>
+        _pending.Add(new PendingLoad(Time.UnscaledTime + MathF.Max(0f, LoadLatencySeconds), loaded, null, NeedsArt: false));
 
-    /// <summary>The next promotion in turn with its pictures; only called once the pictures are painted.</summary>
+    /// <summary>Answers an ad load once the latency is over and the pictures are painted: <paramref name="loaded"/>, or <paramref name="failed"/> on a miss.</summary>
+    internal void ScheduleLoad(Action loaded, Action<string> failed)
+    {
+        // The pictures (several MiB) are painted on the thread pool when the first ad is asked for: with ads off the
+        // game never asks, and a player who never watches a video never holds them.
+        var creatives = Creatives;
+        _art ??= MainThreadQueue.Of(Runtime.Current).Track(Task.Run(() => creatives.Select(HouseAdArt.Paint).ToArray()));
+        _pending.Add(new PendingLoad(Time.UnscaledTime + MathF.Max(0f, LoadLatencySeconds), loaded, failed, NeedsArt: true));
+    }
+
+    /// <summary>The next promotion in turn with its pictures; only called by a load answered after the pictures were painted.</summary>
     internal HouseAdArt NextArt()
     {
         HouseAdArt[] art = _art!.Result;
@@ -188,16 +191,17 @@ public class HouseAds : Behaviour, IAdsService, IMediationConsent
             banner.FollowSlots();
         }
 
-        if (_pending.Count == 0 || _art is not { IsCompleted: true })
+        if (_pending.Count == 0)
         {
             return;
         }
 
         float now = Time.UnscaledTime;
+        bool painted = _art is { IsCompleted: true };
         _due.Clear();
         for (int i = 0; i < _pending.Count; i++)
         {
-            if (_pending[i].DueTime <= now)
+            if (_pending[i].DueTime <= now && (painted || !_pending[i].NeedsArt))
             {
                 _due.Add(_pending[i]);
                 _pending.RemoveAt(i--);
@@ -252,5 +256,5 @@ public class HouseAds : Behaviour, IAdsService, IMediationConsent
         label.RectTransform.Stretch();
     }
 
-    private sealed record PendingLoad(float DueTime, Action Loaded, Action<string>? Failed);
+    private sealed record PendingLoad(float DueTime, Action Loaded, Action<string>? Failed, bool NeedsArt);
 }

@@ -32,7 +32,7 @@ internal sealed class HouseBanner : IBannerView
     /// <summary>The strip, once loaded and until destroyed.</summary>
     public GameObject? Root => _root;
 
-    public void LoadAd(AdRequest request) => _service.Schedule(Show, error =>
+    public void LoadAd(AdRequest request) => _service.ScheduleLoad(Show, error =>
     {
         if (!_destroyed)
         {

@@ -28,7 +28,7 @@ internal sealed class HouseInterstitial : IInterstitialAd, IHouseOverlay
     /// <summary>The full-screen view while it is up.</summary>
     public GameObject? Root => _root;
 
-    public void LoadAd(AdRequest request) => _service.Schedule(() =>
+    public void LoadAd(AdRequest request) => _service.ScheduleLoad(() =>
     {
         if (_destroyed)
         {

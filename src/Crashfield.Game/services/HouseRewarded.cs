@@ -42,7 +42,7 @@ internal sealed class HouseRewarded : IRewardedAd, IHouseOverlay
 
     public bool Earned => _earned;
 
-    public void LoadAd(AdRequest request) => _service.Schedule(() =>
+    public void LoadAd(AdRequest request) => _service.ScheduleLoad(() =>
     {
         _art = _service.NextArt();
         _loaded = true;
