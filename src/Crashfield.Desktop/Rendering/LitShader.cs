@@ -69,14 +69,20 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec4 fogColor;
         uniform vec2 fogRange;
         uniform vec3 emission;
-        uniform vec2 surface;
+        uniform vec3 surface;
         out vec4 finalColor;
         #ifdef SUN_SHADOWS
         SHADOW_RECEIVER
         #endif
         void main()
         {
-            vec4 base = texture(texture0, vec2(fragPosition.w, fragNormal.w)) * colDiffuse * fragColor;
+            vec4 base = colDiffuse * fragColor;
+            // Untextured surfaces (every truck: its colours are in the vertices) skip the filtered texture read.
+            if (surface.z > 0.5)
+            {
+                base *= texture(texture0, vec2(fragPosition.w, fragNormal.w));
+            }
+
             vec3 toEye = viewPos - fragPosition.xyz;
             vec3 color = base.rgb;
             if (surface.y < 0.5)
@@ -127,7 +133,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _shadowParams;
     private readonly int _shadowSampler;
     private Vector3 _lastEmission = new(float.NaN);
-    private Vector2 _lastSurface = new(float.NaN);
+    private Vector3 _lastSurface = new(float.NaN);
     private Vector4 _lastTexTransform = new(float.NaN);
     private Vector4 _lastDiffuse = new(float.NaN);
 
@@ -197,7 +203,7 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Per-material values; each is skipped when unchanged since the last draw.</summary>
-    public void SetSurface(Vector4 diffuse, Vector3 emission, float gloss, bool unlit, Vector4 textureScaleOffset)
+    public void SetSurface(Vector4 diffuse, Vector3 emission, float gloss, bool unlit, bool textured, Vector4 textureScaleOffset)
     {
         if (diffuse != _lastDiffuse)
         {
@@ -211,11 +217,11 @@ internal sealed unsafe class LitShader : IDisposable
             SetUniform(_emission, emission, ShaderUniformDataType.Vec3);
         }
 
-        var surface = new Vector2(gloss, unlit ? 1f : 0f);
+        var surface = new Vector3(gloss, unlit ? 1f : 0f, textured ? 1f : 0f);
         if (surface != _lastSurface)
         {
             _lastSurface = surface;
-            SetUniform(_surface, surface, ShaderUniformDataType.Vec2);
+            SetUniform(_surface, surface, ShaderUniformDataType.Vec3);
         }
 
         if (textureScaleOffset != _lastTexTransform)

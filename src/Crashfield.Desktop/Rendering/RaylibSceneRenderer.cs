@@ -79,13 +79,12 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     private int _assetReleasesSeen;
     private bool _releasePending;
     private bool _disposed;
+    private bool _warmedUp;
 
     /// <summary>Draws with its own texture cache, or with <paramref name="textures"/> shared with the UI renderer.</summary>
     public RaylibSceneRenderer(GpuTextureCache? textures = null)
     {
         NativeHeap.KeepFrameMemory();
-        // Once now as well: what opening the window freed goes back, and the first trim in play allocates nothing.
-        NativeHeap.Trim();
         _ownsTextures = textures is null;
         _textures = textures ?? new GpuTextureCache();
         _plainLit = _lit = new LitShader();
@@ -113,6 +112,56 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     /// <summary>Particle effects (the quality setting turns them off).</summary>
     public bool DrawEffects { get; set; } = true;
+
+    /// <summary>
+    /// Does once what software GL is slow at the first time: it builds a program's code for the pipeline state at its
+    /// first draw, and its mipmap generation (a blit of its own) costs some 50 ms the first time. So a small lit box,
+    /// plain and vertex-coloured, is drawn through both lit programs with a mipmapped texture, on a boot frame (which
+    /// only waits) instead of the first frame of the menu. The caller clears the frame afterwards.
+    /// </summary>
+    public void WarmUp()
+    {
+        if (_warmedUp || !_lit.IsValid)
+        {
+            return;
+        }
+
+        _warmedUp = true;
+        var plain = MeshFactory.Box(1f, 1f, 1f);
+        var coloured = MeshFactory.Box(1f, 1f, 1f);
+        var colours = new EngineColor[coloured.VertexCount];
+        Array.Fill(colours, EngineColor.White);
+        coloured.SetColors(colours);
+        var camera = Matrix4x4.CreateLookAt(new Vector3(0f, 0f, 4f), Vector3.Zero, Vector3.UnitY) * Matrix4x4.CreatePerspectiveFieldOfView(1f, 1f, 0.1f, 10f);
+        var material = new EngineMaterial(EngineColor.White, "Warm-up") { MainTexture = new EngineTexture(16, 16, EngineColor.White, "Warm-up") };
+        foreach (var shader in new[] { _plainLit, _singleLit })
+        {
+            if (!shader.IsValid)
+            {
+                continue;
+            }
+
+            shader.Begin(camera, Vector3.UnitY, Vector3.One, Vector3.One, Vector3.One, new Vector3(0f, 0f, 4f), Vector4.Zero, Vector2.One);
+            var white = Vector4.One;
+            Rlgl.SetVertexAttributeDefault(3, &white, (int)ShaderAttributeDataType.Vec4, 1);
+            foreach (var mesh in new[] { plain, coloured })
+            {
+                if (!_meshes.TryGet(mesh, _frame, out var gpu))
+                {
+                    continue;
+                }
+
+                _instances.Clear();
+                _instances.Add(Matrix4x4.Identity, EngineColor.White);
+                _instances.Add(Matrix4x4.Identity, EngineColor.White);
+                DrawRun(shader, new Run(mesh, material, gpu, false, 0) { Count = shader == _singleLit ? 1 : 2 });
+            }
+
+            shader.End();
+        }
+
+        _instances.Clear();
+    }
 
     /// <summary>Draws the scene into the whole window of <paramref name="screenWidth"/> x <paramref name="screenHeight"/> pixels.</summary>
     public void Draw(Runtime runtime, int screenWidth, int screenHeight)
@@ -540,7 +589,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         var texture = _textures.Get(material.MainTexture, _frame);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture.Id);
-        shader.SetSurface(material.Color.ToVector4(), Rgb(material.Emission), Math.Clamp(material.Smoothness, 0f, 1f), material.Unlit, new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y));
+        shader.SetSurface(material.Color.ToVector4(), Rgb(material.Emission), Math.Clamp(material.Smoothness, 0f, 1f), material.Unlit, material.MainTexture is not null, new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y));
         if (run.Mirrored)
         {
             Rlgl.SetCullFace(0); // a mirrored transform turns the triangles round
