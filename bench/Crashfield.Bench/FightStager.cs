@@ -32,6 +32,10 @@ internal sealed class FightStager : Behaviour
     public static float KillEvery { get; set; }
     private const float Endless = 1e9f;
 
+    // Ammunition is topped up to a count a player could hold, so the HUD shows counts as in play.
+    private const int AmmoHeld = 900;
+    private const int AmmoLow = 500;
+
     // Rewards built ahead per kind, as a level with this many kills to make would.
     private const int RewardsAhead = 16;
 
@@ -70,8 +74,7 @@ internal sealed class FightStager : Behaviour
             group.m_EnableSpawning = false;
         }
 
-        GameobjectsContainers.BulletCount = 1_000_000;
-        GameobjectsContainers.MissileCount = 1_000_000;
+        TopUpAmmunition();
         registry.totalEnimiesToKill = int.MaxValue;
         Immortal(player);
         var pool = TemplatePool.Current;
@@ -110,6 +113,7 @@ internal sealed class FightStager : Behaviour
         }
 
         TopUp();
+        TopUpAmmunition();
         for (int i = 0; i < _trucks.Count; i++)
         {
             // A wreck back in the pool: the next of its kind comes out.
@@ -124,6 +128,19 @@ internal sealed class FightStager : Behaviour
             _nextKill = Time.CurrentTime + KillEvery;
             var health = _trucks[_victim++ % _trucks.Count].GetComponent<HealthScript>();
             health?.Damage(health.currentHealth + 1f);
+        }
+    }
+
+    private static void TopUpAmmunition()
+    {
+        if (GameobjectsContainers.BulletCount < AmmoLow)
+        {
+            GameobjectsContainers.BulletCount = AmmoHeld;
+        }
+
+        if (GameobjectsContainers.MissileCount < AmmoLow)
+        {
+            GameobjectsContainers.MissileCount = AmmoHeld;
         }
     }
 

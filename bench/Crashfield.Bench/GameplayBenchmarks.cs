@@ -21,11 +21,11 @@ using static Raylib_cs.Raylib;
 namespace Crashfield.Bench;
 
 /// <summary>
-/// Level 1 of each arena as it plays: the HUD up, the player's truck driven by the autopilot and three
+/// Level 1 (or with --level L, level index L, 0-19) of each arena as it plays: the HUD up, the player's truck driven by the autopilot and three
 /// computer trucks chasing it (kept alive for the measurement). Headless (default): median and p95 frame
 /// time, bytes allocated per frame, the speed-up over real time, and where the time goes (the same level
 /// with parts switched off). With --render: the whole frame in a hidden 960x640 window (run under Xvfb).
-/// Arguments: [--render] [--frames N] [--warmup N] [--arena E] [--keep-alive] [--size WxH] [--msaa] [--shadow-map] [--no-ui] [--screenshot PATH];
+/// Arguments: [--render] [--frames N] [--warmup N] [--arena E] [--level L] [--keep-alive] [--size WxH] [--msaa] [--shadow-map] [--no-ui] [--screenshot PATH];
 /// [--profile [--variant N] [--repeat N]] plays one variant again and again for a sampling profiler.
 /// With --fight: eight opponents fighting and 50 projectiles in flight instead (<see cref="GameplayFight"/>).
 /// </summary>
@@ -37,6 +37,9 @@ internal static class GameplayBenchmarks
     private const float OpponentHealth = 1e6f;
 
     private static bool _keepAlive;
+
+    /// <summary>The level played in every arena (0-based, as the game's own --level takes it).</summary>
+    private static int _level;
 
     /// <summary>The level as played, then with parts switched off one by one, to show where the time goes.</summary>
     private static readonly (string Name, Action Change)[] Variants =
@@ -56,6 +59,7 @@ internal static class GameplayBenchmarks
         int[] arenas = arenaText is null ? new[] { 0, 1, 2 } : new[] { int.Parse(arenaText, CultureInfo.InvariantCulture) };
         Log.ConsoleEnabled = false;
         _keepAlive = args.Contains("--keep-alive");
+        _level = Math.Clamp(RenderBenchmarks.IntOption(args, "--level", 0), 0, 19);
         if (args.Contains("--fight"))
         {
             return GameplayFight.Run(args);
@@ -86,7 +90,7 @@ internal static class GameplayBenchmarks
                 }
 
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"gameplay headless, arena {arena} level 1: a truck on another truck in {stacked} of {frames} frames (untimed)"));
+                    $"gameplay headless, arena {arena} level {_level + 1}: a truck on another truck in {stacked} of {frames} frames (untimed)"));
             }
 
             foreach (var (name, change) in Variants)
@@ -96,7 +100,7 @@ internal static class GameplayBenchmarks
                 Play(host, 60);
                 var s = FrameSampler.Sample(host, frames, KeepOpponentsAlive);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"gameplay headless, arena {arena} level 1, {name}: median {s.MedianMs * 1000:F0} µs, p95 {s.P95Ms * 1000:F0} µs, {s.MedianBytes} B median frame ({s.MeanBytes:F1} B mean), {FrameSeconds * 1000 / s.MedianMs:F0}x real time; CPU {s.MeanCpuMs * 1000:F0} µs a frame on average"));
+                    $"gameplay headless, arena {arena} level {_level + 1}, {name}: median {s.MedianMs * 1000:F0} µs, p95 {s.P95Ms * 1000:F0} µs, {s.MedianBytes} B median frame ({s.MeanBytes:F1} B mean), {FrameSeconds * 1000 / s.MedianMs:F0}x real time; CPU {s.MeanCpuMs * 1000:F0} µs a frame on average"));
             }
         }
 
@@ -150,7 +154,7 @@ internal static class GameplayBenchmarks
             Play(host, 60);
             var s = FrameSampler.Sample(host, frames, KeepOpponentsAlive);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"gameplay headless profile, arena {arena} level 1, {name}, run {i + 1}: median {s.MedianMs * 1000:F0} µs, p95 {s.P95Ms * 1000:F0} µs"));
+                $"gameplay headless profile, arena {arena} level {_level + 1}, {name}, run {i + 1}: median {s.MedianMs * 1000:F0} µs, p95 {s.P95Ms * 1000:F0} µs"));
         }
 
         return 0;
@@ -223,7 +227,7 @@ internal static class GameplayBenchmarks
                 Array.Sort(samples);
                 Array.Sort(bytes);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"gameplay render, arena {arena} level 1, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}{(renderer.DrawShadowMap ? ", shadow map" : "")}: median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, {bytes[frames / 2]} B median frame ({mean:F1} B mean, with spawns and wrecks); drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawCalls} draw calls, {stats.DrawnTriangles} triangles; {cpuPerFrame:F1} ms processor time per frame (all threads)"));
+                    $"gameplay render, arena {arena} level {_level + 1}, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}{(renderer.DrawShadowMap ? ", shadow map" : "")}: median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, {bytes[frames / 2]} B median frame ({mean:F1} B mean, with spawns and wrecks); drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawCalls} draw calls, {stats.DrawnTriangles} triangles; {cpuPerFrame:F1} ms processor time per frame (all threads)"));
                 if (RenderBenchmarks.StringOption(args, "--screenshot") is { } path)
                 {
                     var image = LoadImageFromScreen();
@@ -241,16 +245,16 @@ internal static class GameplayBenchmarks
     }
 
     /// <summary>
-    /// A fresh game on level 1 of <paramref name="arena"/>, played by the autopilot, with three opponents out. The
+    /// A fresh game on the chosen level of <paramref name="arena"/>, played by the autopilot, with three opponents out. The
     /// level's groups never run dry and its target is out of reach, so the fight goes on for as long as it is timed.
     /// </summary>
     private static HeadlessHost Level(int arena, int warmup)
     {
         var host = new HeadlessHost(new MemoryPreferenceStore(), FrameSeconds);
         GameScenes.RegisterAll();
-        SceneManager.Register(Constant.GameplayScreen, () => GameplayScene.Build((a, l) => EndlessFirstLevel(a)));
+        SceneManager.Register(Constant.GameplayScreen, () => GameplayScene.Build((a, l) => EndlessLevel(a)));
         host.Runtime.Preferences.SetInt("SelectedEnvironment", arena);
-        Constant.Selected_Level = 0;
+        Constant.Selected_Level = _level;
         host.LoadScene(Constant.GameplayScreen);
         Autopilot.Create();
         if (warmup > 0)
@@ -261,9 +265,9 @@ internal static class GameplayBenchmarks
         return host;
     }
 
-    private static GameObject? EndlessFirstLevel(int arena)
+    private static GameObject? EndlessLevel(int arena)
     {
-        var file = LevelLibrary.Load(arena, 0)!;
+        var file = LevelLibrary.Load(arena, _level)!;
         var endless = file with
         {
             tagetkill = 999,

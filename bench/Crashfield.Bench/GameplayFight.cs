@@ -15,10 +15,10 @@ namespace Crashfield.Bench;
 /// <summary>
 /// The gameplay scene as a fight: the first level with eight opponents fighting the player and 50
 /// projectiles in flight (<see cref="FightStager"/>). Headless (default): 30 s of game time at 60 frames
-/// per second after a warm-up; prints the wall time (and the thread CPU time, which waits for a busy machine do not inflate), the median and 95th percentile frame and the bytes
+/// per second after a warm-up and after the fight has been played on until the tiered JIT settled; prints the wall time (and the thread CPU time, which waits for a busy machine do not inflate), the median and 95th percentile frame and the bytes
 /// allocated per frame. With --render the same fight is drawn with its HUD in a window (run under xvfb-run)
 /// by the render harness, and the peak memory is printed.
-/// Arguments (after --fight): [--seconds N] [--warmup-seconds N] [--opponents N] [--projectiles N] [--kill-every SECONDS (default 0: nobody dies; 3 kills one every 3 s and respawns its kind from the pool)] [--alloc-types] [--render [render options]].
+/// Arguments (after --fight): [--seconds N] [--warmup-seconds N] [--no-settle (time straight after the warm-up, JIT still at work)] [--opponents N] [--projectiles N] [--kill-every SECONDS (default 0: nobody dies; 3 kills one every 3 s and respawns its kind from the pool)] [--alloc-types] [--render [render options]].
 /// </summary>
 internal static class GameplayFight
 {
@@ -46,6 +46,10 @@ internal static class GameplayFight
         Register();
         host.LoadScene(Constant.GameplayScreen);
         host.RunSeconds(warmup);
+        if (!args.Contains("--no-settle"))
+        {
+            SettleCode(host);
+        }
 
         using var types = args.Contains("--alloc-types") ? new AllocationTypes() : null;
         int frames = (int)MathF.Round(seconds / host.FrameSeconds);
@@ -59,6 +63,36 @@ internal static class GameplayFight
             $"gameplay (headless): {seconds:0} s of game time ({frames} frames) in {wall.Elapsed.TotalSeconds:F3} s wall ({samples.MeanCpuMs * frames / 1000.0:F3} s of the thread's CPU), median frame {samples.MedianMs:F3} ms, p95 {samples.P95Ms:F3} ms, {samples.MedianBytes} B allocated in the median frame ({samples.MeanBytes:F1} B mean); {opponents} opponents, {kills} killed and replaced, {inFlight / (double)frames:F1} projectiles in flight on average"));
         Print(types);
         return 0;
+    }
+
+    /// <summary>
+    /// Plays the fight on in untimed rounds of 5 s until the code is compiled and settled: the tiered JIT swaps in
+    /// its optimised code over the first seconds of play (the frames before run about twice as slow), and when it
+    /// does so depends on the machine's load, so timing straight after a short warm-up measures the JIT as much as
+    /// the fight (it waits until no new code has run for a while, and kills and respawns keep running new code
+    /// for the first half minute). At least 40 s, then until a round is no faster than the best before it; the
+    /// rounds are printed, so the cold cost stays visible.
+    /// </summary>
+    private static void SettleCode(HeadlessHost host)
+    {
+        const int MinRounds = 8;
+        const int MaxRounds = 24;
+        int frames = (int)MathF.Round(5f / host.FrameSeconds);
+        double best = double.MaxValue;
+        var rounds = new List<string>();
+        for (int round = 0; round < MaxRounds; round++)
+        {
+            double median = FrameSampler.Sample(host, frames).MedianMs;
+            rounds.Add((median * 1000).ToString("F0", CultureInfo.InvariantCulture));
+            bool faster = median < best * 0.95;
+            best = Math.Min(best, median);
+            if (round + 1 >= MinRounds && !faster)
+            {
+                break;
+            }
+        }
+
+        Console.WriteLine($"fight headless, settling the JIT: median frame per 5 s round {string.Join(", ", rounds)} µs");
     }
 
     private static void Print(AllocationTypes? types)

@@ -125,17 +125,25 @@ internal static class RenderBenchmarks
             long start = 0;
             double update = 0, submit = 0;
             long sceneBytes = 0, uiBytes = 0;
-            driver.BeforeFrame = () => start = Stopwatch.GetTimestamp();
+            var probe = args.Contains("--frame-alloc-probe") ? runtime.AddSystem(new FrameAllocationProbe()) : null;
+            driver.BeforeFrame = () =>
+            {
+                probe?.BeginHostFrame();
+                start = Stopwatch.GetTimestamp();
+            };
             driver.DrawScene = () =>
             {
                 update = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 BeginDrawing();
+                probe?.Charge(FrameAllocationProbe.Phase.Update);
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
                 renderer.Draw(runtime, GetScreenWidth(), GetScreenHeight());
                 sceneBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+                probe?.Charge(FrameAllocationProbe.Phase.Scene);
             };
             driver.DrawOverlay = () =>
             {
+                probe?.Charge(FrameAllocationProbe.Phase.Gui);
                 if (drawUi)
                 {
                     var bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -143,9 +151,16 @@ internal static class RenderBenchmarks
                     uiBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
                 }
 
+                probe?.Charge(FrameAllocationProbe.Phase.Ui);
+
                 submit = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 EndDrawing();
             };
+            if (probe is not null)
+            {
+                driver.AfterFrame = probe.EndHostFrame;
+            }
+
             host.RunFrames(1);
             if (memory)
             {
@@ -163,11 +178,16 @@ internal static class RenderBenchmarks
             var updates = new double[frames];
             sceneBytes = 0;
             uiBytes = 0;
-            using var types = args.Contains("--frame-alloc-types") ? new AllocationTypes() : null;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
-            var collections = GC.CollectionCount(0);
             var mainThread = new double[frames];
+            using var types = args.Contains("--frame-alloc-types") ? new AllocationTypes() : null;
+            var process = Process.GetCurrentProcess();
+            var cpuBefore = process.TotalProcessorTime;
+            var collections = GC.CollectionCount(0);
+
+            // Taken last, so the harness's own set-up is not counted as the frames' garbage (the first read of the
+            // thread clock binds its native call, which allocates).
+            _ = ThreadCpuClock.NowMs();
+            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < frames; i++)
             {
                 var threadStart = ThreadCpuClock.NowMs();
@@ -180,7 +200,8 @@ internal static class RenderBenchmarks
 
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             // Processor time of every thread (software GL draws on several): steadier than wall time on a busy machine.
-            var cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
+            process.Refresh();
+            var cpuPerFrame = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
             if (memory)
             {
                 MemoryProbe.Print("end");
@@ -202,6 +223,7 @@ internal static class RenderBenchmarks
                 Console.WriteLine($"  allocated: {type} x{count}");
             }
 
+            probe?.Print(Console.Out);
             if (args.Contains("--triangles"))
             {
                 PrintTriangles(runtime);

@@ -5,8 +5,10 @@ using Crashfield.Desktop.Input;
 using Crashfield.Engine.Audio;
 using Crashfield.Engine.Diagnostics;
 using Crashfield.Engine.Hosting;
+using Crashfield.Engine.Physics;
 using Crashfield.Engine.Platform;
 using Crashfield.Engine.UI;
+using Crashfield.Game.Content.Trucks;
 using Crashfield.Game.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -34,6 +36,10 @@ internal static class DesktopHost
         // gameplay music, as long to make as all the boot scene's other clips together, is made beside them.
         _ = Task.Run(GameSounds.Prepare);
         _ = Task.Run(() => GameSounds.GameplayMusic);
+
+        // So is the first use of the menu's code: the truck line-up (the JSON reader's first document) and the physics.
+        _ = Task.Run(() => TruckLineup.Shipped);
+        PhysicsWorld.PrepareCode();
         RaylibLog.Install();
         SetConfigFlags(DisplaySettings.WindowFlags());
         var (width, height) = DisplaySettings.WindowSize(options);

@@ -35,6 +35,13 @@ internal sealed class FramePainters : IDisposable
         driver.DrawScene += () =>
         {
             BeginDrawing();
+
+            // The second frame of a launch (the boot scene only waits there; the first has its own start-up work).
+            if (driver.FramesRun == 1)
+            {
+                _scene.WarmUp();
+            }
+
             ClearBackground(Sky);
             _scene.Draw(runtime, GetScreenWidth(), GetScreenHeight());
         };

@@ -46,6 +46,7 @@ public class TruckController : Behaviour
     // apart and touch again a step or two later) is still one hit.
     private readonly List<(GameObject Other, int Step)> _recentHits = new(8);
     private int _step;
+    private string? _tippedOverLine;
     private Vector3 _stepStartVelocity;
     private bool _hullTouched;
     // The truck under this one's wheels in this step; the truck touching the hull from below, and whether one
@@ -261,7 +262,9 @@ public class TruckController : Behaviour
         EnginePitch = MinEngineSoundPitch + ((MaxEngineSoundPitch - MinEngineSoundPitch) * dynamics.Engine.RevFraction);
         if (_upsideDown!.Update(dt, chassis.Up.Y, chassis.Velocity.Length()))
         {
-            Log.Info($"{GameObject.Name}: tipped over for {Design.AutoResetDelay:0.#} s, putting it back on its wheels.");
+            // The line is made once per truck: brawling trucks tip over often, and each reset would make it anew.
+            _tippedOverLine ??= $"{GameObject.Name}: tipped over for {Design.AutoResetDelay:0.#} s, putting it back on its wheels.";
+            Log.Info(_tippedOverLine);
             ResetVehicle();
         }
     }

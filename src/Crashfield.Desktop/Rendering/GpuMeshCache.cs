@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using static Raylib_cs.Raylib;
 using EngineColor = Crashfield.Engine.Rendering.Color;
 using EngineMesh = Crashfield.Engine.Rendering.Mesh;
@@ -10,27 +12,19 @@ namespace Crashfield.Desktop.Rendering;
 /// GPU copies of engine meshes, keyed by the mesh object. A mesh is uploaded on first use (to dynamic
 /// buffers when it expects edits); when only its data changed (a dent) just the changed vertices of the
 /// changed streams are sent again, and any other mesh that changes after its first upload moves to dynamic buffers. A new vertex count or new triangles
-/// rebuild it. Meshes not drawn for a while are unloaded. Every UploadMesh has one UnloadMesh.
+/// rebuild it. Meshes not drawn for a while are unloaded. Every UploadMesh has one UnloadMesh. Entries are values
+/// in a table sized for a busy level, so a truck's own mesh coming into view in play allocates nothing.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
     private const int Vector3Bytes = 12;
 
-    private readonly Dictionary<EngineMesh, Entry> _entries = new();
-    private readonly List<EngineMesh> _idle = new();
-    private readonly Stack<Entry> _spare = new();
+    /// <summary>Room for the meshes of the biggest level and its pooled trucks (each truck has its own body copies).</summary>
+    private const int ExpectedMeshes = 1024;
+
+    private readonly Dictionary<EngineMesh, Entry> _entries = new(ExpectedMeshes);
+    private readonly List<EngineMesh> _idle = new(ExpectedMeshes);
     private byte[] _colorScratch = Array.Empty<byte>();
-
-    private readonly Action<Entry> _unload;
-
-    public GpuMeshCache()
-    {
-        _unload = entry =>
-        {
-            UnloadMesh(entry.Gpu);
-            _spare.Push(entry);
-        };
-    }
 
     public int Count => _entries.Count;
 
@@ -68,29 +62,27 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             return false;
         }
 
-        if (!_entries.TryGetValue(mesh, out var entry))
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, mesh, out var known);
+        if (!known)
         {
-            // Entries of unloaded meshes are used again, so a mesh coming back into use allocates nothing.
-            entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
-            Upload(mesh, entry, dynamic: mesh.ExpectsEdits);
-            _entries.Add(mesh, entry);
+            Upload(mesh, ref entry, dynamic: mesh.ExpectsEdits);
         }
         else if (entry.Layout != mesh.LayoutVersion)
         {
             UnloadMesh(entry.Gpu);
-            Upload(mesh, entry, entry.Dynamic);
+            Upload(mesh, ref entry, entry.Dynamic);
         }
         else if (entry.Vertex != mesh.VertexVersion || entry.Normal != mesh.NormalVersion || entry.Uv != mesh.UvVersion || entry.Color != mesh.ColorVersion)
         {
             if (entry.Dynamic)
             {
-                UpdateStreams(mesh, entry);
+                UpdateStreams(mesh, ref entry);
             }
             else
             {
                 // Edited after upload: it will probably be edited again, so give it dynamic buffers.
                 UnloadMesh(entry.Gpu);
-                Upload(mesh, entry, dynamic: true);
+                Upload(mesh, ref entry, dynamic: true);
             }
         }
 
@@ -102,7 +94,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>Marks an uploaded mesh as in use this frame (nothing happens for one never uploaded).</summary>
     public void Touch(EngineMesh mesh, int frame)
     {
-        if (_entries.TryGetValue(mesh, out var entry))
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, mesh);
+        if (!Unsafe.IsNullRef(ref entry))
         {
             entry.LastUsedFrame = frame;
         }
@@ -110,7 +103,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     /// <summary>Unloads meshes not drawn in the last <paramref name="maxIdleFrames"/> frames.</summary>
     public void UnloadIdle(int frame, int maxIdleFrames) =>
-        IdleEviction.Evict(_entries, _idle, frame, maxIdleFrames, static e => e.LastUsedFrame, _unload);
+        IdleEviction.Evict(_entries, _idle, frame, maxIdleFrames, static e => e.LastUsedFrame, static e => UnloadMesh(e.Gpu));
 
     public void Dispose()
     {
@@ -122,7 +115,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         _entries.Clear();
     }
 
-    private void Upload(EngineMesh mesh, Entry entry, bool dynamic)
+    private void Upload(EngineMesh mesh, ref Entry entry, bool dynamic)
     {
         var n = mesh.VertexCount;
         var gpu = new RlMesh(n, mesh.TriangleCount);
@@ -173,7 +166,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         gpu.Colors = null;
     }
 
-    private void UpdateStreams(EngineMesh mesh, Entry entry)
+    private void UpdateStreams(EngineMesh mesh, ref Entry entry)
     {
         // Offsets are in bytes; the GPU copy is the only one kept current (raylib's CPU copy is not read again).
         // Positions and normals go up as far as they changed (a dent moves a few dozen vertices).
@@ -229,7 +222,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
     }
 
-    private sealed class Entry
+    private struct Entry
     {
         public RlMesh Gpu;
         public bool Dynamic;

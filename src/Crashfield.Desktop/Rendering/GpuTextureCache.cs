@@ -14,8 +14,9 @@ namespace Crashfield.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class GpuTextureCache : IDisposable
 {
-    private readonly Dictionary<EngineTexture, Entry> _entries = new();
-    private readonly List<EngineTexture> _idle = new();
+    // Sized for a level's surfaces, the crowd frames, the HUD and the menus, so that evicting idle ones allocates nothing.
+    private readonly Dictionary<EngineTexture, Entry> _entries = new(128);
+    private readonly List<EngineTexture> _idle = new(128);
 
     public int Count => _entries.Count;
 

@@ -23,9 +23,10 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec4 instances[INSTANCE_SLOTS];
         uniform mat4 matViewProj;
         uniform vec4 texTransform;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec2 fragTexCoord;
+        // The texture coordinates ride in the w of position and normal: software GL sets up and interpolates every
+        // output per triangle and per pixel, and three outputs cost three quarters of four.
+        out vec4 fragPosition;
+        out vec4 fragNormal;
         out vec4 fragColor;
         #ifdef SUN_SHADOWS
         uniform vec3 lightDir;
@@ -41,12 +42,13 @@ internal sealed unsafe class LitShader : IDisposable
             mat4 model = mat4(instances[slot], instances[slot + 1], instances[slot + 2], instances[slot + 3]);
             mat3 normalMatrix = mat3(instances[slot + 4].xyz, instances[slot + 5].xyz, instances[slot + 6].xyz);
             vec4 world = model * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragNormal = normalize(normalMatrix * vertexNormal);
-            fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
+            vec3 normal = normalize(normalMatrix * vertexNormal);
+            vec2 uv = vertexTexCoord * texTransform.xy + texTransform.zw;
+            fragPosition = vec4(world.xyz, uv.x);
+            fragNormal = vec4(normal, uv.y);
             fragColor = vertexColor * instances[slot + 7];
         #ifdef SUN_SHADOWS
-            fragShadow = shadowCoord(fragPosition, fragNormal, lightDir);
+            fragShadow = shadowCoord(world.xyz, normal, lightDir);
         #endif
             gl_Position = matViewProj * world;
         }
@@ -54,9 +56,8 @@ internal sealed unsafe class LitShader : IDisposable
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
+        in vec4 fragPosition;
+        in vec4 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -68,19 +69,25 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec4 fogColor;
         uniform vec2 fogRange;
         uniform vec3 emission;
-        uniform vec2 surface;
+        uniform vec3 surface;
         out vec4 finalColor;
         #ifdef SUN_SHADOWS
         SHADOW_RECEIVER
         #endif
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 toEye = viewPos - fragPosition;
+            vec4 base = colDiffuse * fragColor;
+            // Untextured surfaces (every truck: its colours are in the vertices) skip the filtered texture read.
+            if (surface.z > 0.5)
+            {
+                base *= texture(texture0, vec2(fragPosition.w, fragNormal.w));
+            }
+
+            vec3 toEye = viewPos - fragPosition.xyz;
             vec3 color = base.rgb;
             if (surface.y < 0.5)
             {
-                vec3 n = normalize(fragNormal);
+                vec3 n = normalize(fragNormal.xyz);
                 vec3 v = normalize(toEye);
                 float ndl = dot(n, lightDir);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
@@ -126,7 +133,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _shadowParams;
     private readonly int _shadowSampler;
     private Vector3 _lastEmission = new(float.NaN);
-    private Vector2 _lastSurface = new(float.NaN);
+    private Vector3 _lastSurface = new(float.NaN);
     private Vector4 _lastTexTransform = new(float.NaN);
     private Vector4 _lastDiffuse = new(float.NaN);
 
@@ -196,7 +203,7 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Per-material values; each is skipped when unchanged since the last draw.</summary>
-    public void SetSurface(Vector4 diffuse, Vector3 emission, float gloss, bool unlit, Vector4 textureScaleOffset)
+    public void SetSurface(Vector4 diffuse, Vector3 emission, float gloss, bool unlit, bool textured, Vector4 textureScaleOffset)
     {
         if (diffuse != _lastDiffuse)
         {
@@ -210,11 +217,11 @@ internal sealed unsafe class LitShader : IDisposable
             SetUniform(_emission, emission, ShaderUniformDataType.Vec3);
         }
 
-        var surface = new Vector2(gloss, unlit ? 1f : 0f);
+        var surface = new Vector3(gloss, unlit ? 1f : 0f, textured ? 1f : 0f);
         if (surface != _lastSurface)
         {
             _lastSurface = surface;
-            SetUniform(_surface, surface, ShaderUniformDataType.Vec2);
+            SetUniform(_surface, surface, ShaderUniformDataType.Vec3);
         }
 
         if (textureScaleOffset != _lastTexTransform)

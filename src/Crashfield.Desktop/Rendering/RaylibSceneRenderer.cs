@@ -73,15 +73,18 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     private int[] _transparentOrder = new int[32];
     // A fight with debris, pickups and effects about needs a couple of hundred; growing in play would allocate.
     private Run[] _runs = new Run[256];
+    private float[] _runDepths = new float[256];
     private int _frame;
     private int _triangles;
     private int _assetReleasesSeen;
     private bool _releasePending;
     private bool _disposed;
+    private bool _warmedUp;
 
     /// <summary>Draws with its own texture cache, or with <paramref name="textures"/> shared with the UI renderer.</summary>
     public RaylibSceneRenderer(GpuTextureCache? textures = null)
     {
+        NativeHeap.KeepFrameMemory();
         _ownsTextures = textures is null;
         _textures = textures ?? new GpuTextureCache();
         _plainLit = _lit = new LitShader();
@@ -90,6 +93,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         {
             Log.Error("The lit shader did not compile; meshes will not be drawn.");
         }
+
+        // Binds malloc_trim now: its first call allocates, and would do so in the frame of the first timed trim.
+        NativeHeap.Trim();
     }
 
     /// <summary>Counts from the last <see cref="Draw"/>.</summary>
@@ -106,6 +112,56 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     /// <summary>Particle effects (the quality setting turns them off).</summary>
     public bool DrawEffects { get; set; } = true;
+
+    /// <summary>
+    /// Does once what software GL is slow at the first time: it builds a program's code for the pipeline state at its
+    /// first draw, and its mipmap generation (a blit of its own) costs some 50 ms the first time. So a small lit box,
+    /// plain and vertex-coloured, is drawn through both lit programs with a mipmapped texture, on a boot frame (which
+    /// only waits) instead of the first frame of the menu. The caller clears the frame afterwards.
+    /// </summary>
+    public void WarmUp()
+    {
+        if (_warmedUp || !_lit.IsValid)
+        {
+            return;
+        }
+
+        _warmedUp = true;
+        var plain = MeshFactory.Box(1f, 1f, 1f);
+        var coloured = MeshFactory.Box(1f, 1f, 1f);
+        var colours = new EngineColor[coloured.VertexCount];
+        Array.Fill(colours, EngineColor.White);
+        coloured.SetColors(colours);
+        var camera = Matrix4x4.CreateLookAt(new Vector3(0f, 0f, 4f), Vector3.Zero, Vector3.UnitY) * Matrix4x4.CreatePerspectiveFieldOfView(1f, 1f, 0.1f, 10f);
+        var material = new EngineMaterial(EngineColor.White, "Warm-up") { MainTexture = new EngineTexture(16, 16, EngineColor.White, "Warm-up") };
+        foreach (var shader in new[] { _plainLit, _singleLit })
+        {
+            if (!shader.IsValid)
+            {
+                continue;
+            }
+
+            shader.Begin(camera, Vector3.UnitY, Vector3.One, Vector3.One, Vector3.One, new Vector3(0f, 0f, 4f), Vector4.Zero, Vector2.One);
+            var white = Vector4.One;
+            Rlgl.SetVertexAttributeDefault(3, &white, (int)ShaderAttributeDataType.Vec4, 1);
+            foreach (var mesh in new[] { plain, coloured })
+            {
+                if (!_meshes.TryGet(mesh, _frame, out var gpu))
+                {
+                    continue;
+                }
+
+                _instances.Clear();
+                _instances.Add(Matrix4x4.Identity, EngineColor.White);
+                _instances.Add(Matrix4x4.Identity, EngineColor.White);
+                DrawRun(shader, new Run(mesh, material, gpu, false, 0) { Count = shader == _singleLit ? 1 : 2 });
+            }
+
+            shader.End();
+        }
+
+        _instances.Clear();
+    }
 
     /// <summary>Draws the scene into the whole window of <paramref name="screenWidth"/> x <paramref name="screenHeight"/> pixels.</summary>
     public void Draw(Runtime runtime, int screenWidth, int screenHeight)
@@ -361,7 +417,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             var material = renderer.Material ?? DefaultMaterial;
             var world = renderer.Transform.LocalToWorldMatrix;
             var mirrored = world.GetDeterminant() < 0f;
-            _visible[count] = new Visible(renderer, material, gpu, world, mirrored);
+            // How far its farthest part can be: what lies wholly near sorts before what reaches far (the ground).
+            var depth = Vector3.Distance(bounds.Center, eye) + bounds.Extents.Length();
+            _visible[count] = new Visible(renderer, material, gpu, world, mirrored, depth);
             if (material.IsTransparent || renderer.Tint.A < 0.999f)
             {
                 // Far first.
@@ -393,12 +451,17 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             if (runs == 0 || !_runs[runs - 1].Matches(item))
             {
                 AddRun(ref runs, _opaqueOrder[i]);
+                _runDepths[runs - 1] = item.Depth;
             }
 
             _runs[runs - 1].Count++;
+            _runDepths[runs - 1] = MathF.Min(_runDepths[runs - 1], item.Depth);
             _instances.Add(item.World, item.Renderer.Tint);
         }
 
+        // Opaque runs near to far: software GL tests depth before shading, so what is hidden behind a nearer truck
+        // (most of the ground, the far walls) is never shaded. Each run keeps its slice of the instance buffer.
+        Array.Sort(_runDepths, _runs, 0, runs);
         firstTransparentRun = runs;
         for (var i = 0; i < transparent; i++)
         {
@@ -416,6 +479,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         if (runs == _runs.Length)
         {
             Array.Resize(ref _runs, runs * 2);
+            Array.Resize(ref _runDepths, runs * 2);
         }
 
         ref readonly var item = ref _visible[visibleIndex];
@@ -525,7 +589,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         var texture = _textures.Get(material.MainTexture, _frame);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture.Id);
-        shader.SetSurface(material.Color.ToVector4(), Rgb(material.Emission), Math.Clamp(material.Smoothness, 0f, 1f), material.Unlit, new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y));
+        shader.SetSurface(material.Color.ToVector4(), Rgb(material.Emission), Math.Clamp(material.Smoothness, 0f, 1f), material.Unlit, material.MainTexture is not null, new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y));
         if (run.Mirrored)
         {
             Rlgl.SetCullFace(0); // a mirrored transform turns the triangles round
@@ -589,7 +653,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         new(drawn, culled, particles, drawCalls, _meshes.Count, _textures.Count, _meshes.Uploads, _meshes.StreamUpdates, _textures.Uploads, _triangles);
 
     /// <summary>A renderer that passed culling this frame, with what drawing it needs.</summary>
-    private readonly record struct Visible(MeshRenderer Renderer, EngineMaterial Material, RlMesh Gpu, Matrix4x4 World, bool Mirrored);
+    private readonly record struct Visible(MeshRenderer Renderer, EngineMaterial Material, RlMesh Gpu, Matrix4x4 World, bool Mirrored, float Depth);
 
     /// <summary>Consecutive instances drawn with one call.</summary>
     private record struct Run(EngineMesh Mesh, EngineMaterial Material, RlMesh Gpu, bool Mirrored, int First)

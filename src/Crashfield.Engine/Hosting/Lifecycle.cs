@@ -407,7 +407,7 @@ internal sealed class Lifecycle
 
     private void Register(Behaviour b)
     {
-        var kinds = CallbackMask.Of(b.GetType());
+        var kinds = b.FrameHooks;
         if ((kinds & CallbackKind.Update) != 0)
         {
             Updates.Add(b);
@@ -481,7 +481,7 @@ internal sealed class Lifecycle
         }
 
         MarkTreeDestroyed(go);
-        TagIndex.Changed();
+        TagIndex.ChangedUnder(go);
         if (go.Transform.Parent is { } parent)
         {
             parent.Children.Remove(go.Transform);

@@ -112,18 +112,29 @@ public sealed class Runtime : IDisposable
     /// <summary>The installed systems in the order they run.</summary>
     public IReadOnlyList<IRuntimeSystem> Systems => _systemSnapshot;
 
+    /// <summary>The first installed system of type T; looked up once per set of systems (ray casts and the like ask every step).</summary>
     public T? GetSystem<T>()
         where T : class, IRuntimeSystem
     {
-        foreach (var s in _systemSnapshot)
+        var snapshot = _systemSnapshot;
+        if (SystemLookup<T>.Last is { } last && ReferenceEquals(last.Snapshot, snapshot))
+        {
+            return last.System;
+        }
+
+        T? found = null;
+        foreach (var s in snapshot)
         {
             if (s is T match)
             {
-                return match;
+                found = match;
+                break;
             }
         }
 
-        return null;
+        // Every change to the systems makes a new snapshot, so the pair stays true for as long as the snapshot lives.
+        SystemLookup<T>.Last = new SystemLookup<T>(snapshot, found);
+        return found;
     }
 
     public T GetOrAddSystem<T>(Func<T> create)

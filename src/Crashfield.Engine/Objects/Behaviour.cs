@@ -43,8 +43,22 @@ public abstract class Behaviour : Component
 
     internal BehaviourState State = BehaviourState.Fresh;
 
-    /// <summary>The physics callbacks this behaviour's type overrides (a <see cref="Physics.PhysicsHooks"/> set), or -1 until its first contact.</summary>
-    internal int PhysicsHookBits = -1;
+    /// <summary>The per-frame hooks this behaviour's type overrides.</summary>
+    internal readonly CallbackKind FrameHooks;
+
+    /// <summary>The physics callbacks this behaviour's type overrides.</summary>
+    internal readonly PhysicsHooks PhysicsCallbacks;
+
+    /// <summary>
+    /// Looks up which hooks the type overrides when the behaviour is made, so the reflection of a new type is
+    /// paid while a scene or template is built, never in the frame that first enables it or first collides.
+    /// </summary>
+    protected Behaviour()
+    {
+        var type = GetType();
+        FrameHooks = CallbackMask.Of(type);
+        PhysicsCallbacks = PhysicsHookCache.Of(type);
+    }
 
     /// <summary>Runs a resumable routine on the engine's clock; it ends when this object is deactivated or destroyed.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Current.Coroutines.Start(this, routine);

@@ -5,9 +5,10 @@ public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
 
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    // The throw lives in its own method so that these two, read all over every frame, stay small enough to inline.
+    public GameObject GameObject => _gameObject ?? NotAttached();
 
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform => (_gameObject ?? NotAttached()).Transform;
 
     /// <summary>A component is named after its object.</summary>
     public override string Name
@@ -29,6 +30,8 @@ public abstract class Component : EngineObject
     }
 
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);
+
+    private GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
     public T? GetComponent<T>()
         where T : class => GameObject.GetComponent<T>();

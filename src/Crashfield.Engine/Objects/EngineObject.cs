@@ -86,6 +86,14 @@ public abstract class EngineObject
         return result;
     }
 
+    /// <summary>As <see cref="FindObjectsOfType{T}(bool)"/>, into <paramref name="results"/> (cleared first); allocates nothing once it is large enough.</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        results.Clear();
+        Runtime.Current.Scenes.FindAll(results, includeInactive);
+    }
+
     /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
     public static void DontDestroyOnLoad(EngineObject obj)
     {

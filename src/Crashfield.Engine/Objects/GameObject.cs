@@ -299,7 +299,8 @@ public sealed class GameObject : EngineObject
 
     internal void SetActiveSilently(bool value) => _activeSelf = value;
 
-    private void CollectInChildren<T>(List<T> results, bool includeInactive)
+    /// <summary>Adds the matches of this object and its children to <paramref name="results"/> (not cleared).</summary>
+    internal void CollectInChildren<T>(List<T> results, bool includeInactive)
         where T : class
     {
         if (!includeInactive && !_activeSelf)

@@ -24,6 +24,9 @@ public sealed class TemplatePool : Behaviour
     private readonly List<IReusable> _reusables = new();
 
     [NonCloned]
+    private readonly List<IPrewarmed> _prewarmed = new();
+
+    [NonCloned]
     private Transform? _parked;
 
     static TemplatePool() => ProcessStatics.Register(static () => _current = null);
@@ -82,11 +85,18 @@ public sealed class TemplatePool : Behaviour
         return made;
     }
 
-    /// <summary>Makes one more dormant copy of <paramref name="template"/> ahead of need and returns it.</summary>
+    /// <summary>Makes one more dormant copy of <paramref name="template"/> ahead of need (its <see cref="IPrewarmed"/> parts readied) and returns it.</summary>
     public GameObject Prewarm(GameObject template)
     {
         var made = Instantiate(template, Parked());
         Track(template, made);
+        made.GetComponentsInChildren(_prewarmed, includeInactive: true);
+        foreach (var part in _prewarmed)
+        {
+            part.Prewarm();
+        }
+
+        _prewarmed.Clear();
         return made;
     }
 

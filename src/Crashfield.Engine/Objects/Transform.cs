@@ -278,7 +278,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        TagIndex.Changed();
+        TagIndex.ChangedUnder(GameObject);
         if (worldPositionStays)
         {
             var parentScale = parent?.LossyScale ?? Vector3.One;

@@ -11,7 +11,7 @@ namespace Crashfield.Engine.Physics;
 /// it is a static collider of its own. Disabling it takes its shape out of the world.
 /// The object's scale scales the shape.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, IPrewarmed
 {
     private bool _isTrigger;
     private float _friction = 0.6f;
@@ -50,6 +50,21 @@ public abstract class Collider : Behaviour
     /// <summary>Scratch of the body rebuild: this collider's shapes were kept as they were.</summary>
     [NonCloned]
     internal bool KeptShapes;
+
+    /// <summary>Centre of mass (object space of its body) that the shapes are placed around.</summary>
+    [NonCloned]
+    internal Vector3 ShapesCenter;
+
+    /// <summary>While disabled: its physics side, shapes kept, for when it is enabled again in <see cref="ParkedIn"/>.</summary>
+    [NonCloned]
+    internal ColliderBinding? Parked;
+
+    /// <summary>While disabled: the static body it stood on (shapeless meanwhile), kept with <see cref="Parked"/>.</summary>
+    [NonCloned]
+    internal BodyBinding? ParkedStatic;
+
+    [NonCloned]
+    internal PhysicsWorld? ParkedIn;
 
     /// <summary>A trigger reports overlaps (OnTriggerEnter/Stay/Exit) and pushes nothing.</summary>
     public bool IsTrigger
@@ -148,6 +163,11 @@ public abstract class Collider : Behaviour
     protected sealed override void OnEnable() => PhysicsWorld.Current.AddCollider(this);
 
     protected sealed override void OnDisable() => World?.RemoveCollider(this);
+
+    protected sealed override void OnDestroy() => ParkedIn?.ReleaseParked(this);
+
+    /// <summary>A pooled copy's static collider builds its shape while the copy is dormant, ready to go into the world as it comes out.</summary>
+    void IPrewarmed.Prewarm() => PhysicsWorld.Current.PrepareParked(this);
 
     /// <summary>Scale along the collider's own axes in <paramref name="pose"/> (absolute values).</summary>
     private protected static Vector3 ScaleOf(in Matrix4x4 pose) => new(

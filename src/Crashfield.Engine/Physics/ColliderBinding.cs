@@ -30,8 +30,14 @@ internal sealed class ColliderBinding
 
     public BodyBinding? Body { get; internal set; }
 
-    /// <summary>The shapes currently in the world for this collider (one, or one per triangle for meshes).</summary>
+    /// <summary>The shapes currently in the world for this collider (one, or one per triangle for meshes); while parked, the shapes kept out of it.</summary>
     public List<RigidBodyShape> Shapes { get; } = new();
+
+    /// <summary>
+    /// Set while the collider is out of the world with its shapes kept: the body they were built on, to which
+    /// they can go back as they are. <see cref="Body"/> is null meanwhile.
+    /// </summary>
+    public BodyBinding? ParkedOn { get; internal set; }
 
     /// <summary>Stamp of the last overlap query that reported this collider (de-duplicates mesh triangles).</summary>
     internal int QueryStamp;

@@ -9,22 +9,49 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
     /// <summary>A box placed by a rotation: rays can use the box's exact slab test in the box's own frame.</summary>
     private readonly bool _rotatedBox;
 
+    /// <summary>Radius of a ball (0 for anything else).</summary>
+    private readonly float _ballRadius;
+
     public ColliderShape(ColliderBinding binding, RigidBodyShape shape, in JVector translation, in JMatrix rotation)
         : base(shape, translation, rotation)
     {
         Binding = binding;
-        _rotatedBox = shape is BoxShape && MathHelper.IsRotationMatrix(rotation);
+        bool rotated = MathHelper.IsRotationMatrix(rotation);
+        _rotatedBox = shape is BoxShape && rotated;
+        // A placement that scales would make the ball an ellipsoid: leave that to the iterative method.
+        _ballRadius = shape is SphereShape ball && rotated ? ball.Radius : 0f;
+        Reach = ReachOf(shape);
     }
 
     public ColliderBinding Binding { get; }
 
+    /// <summary>Radius of a ball round <see cref="TransformedShape.Translation"/> that holds the whole shape.</summary>
+    public float Reach { get; }
+
     /// <summary>
     /// Wheels, feelers and line-of-sight checks cast rays every step, and nearly everything they meet is a
-    /// box. A placed shape would otherwise be ray cast by the general iterative method; a box is turned into
-    /// its own frame and solved exactly, with the same conventions (lambda and normal zero from inside).
+    /// box or a truck's wheel ball. A placed shape would otherwise be ray cast by the general iterative method;
+    /// a box is turned into its own frame and solved exactly, with the same conventions (lambda and normal zero
+    /// from inside). Most rays that meet a wheel ball start inside it (a truck's own wheel and feeler rays) or miss it
+    /// widely: both are settled by a distance test with the iterative method's answer; rays that come close still
+    /// go to it.
     /// </summary>
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
+        if (_ballRadius > 0f)
+        {
+            normal = JVector.Zero;
+            lambda = 0f;
+            switch (BallCase(origin, direction))
+            {
+                case BallRay.Inside:
+                    return true;
+                case BallRay.ClearMiss:
+                    lambda = float.PositiveInfinity;
+                    return false;
+            }
+        }
+
         if (!_rotatedBox)
         {
             return base.LocalRayCast(origin, direction, out normal, out lambda);
@@ -36,5 +63,57 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         bool hit = OriginalShape.LocalRayCast(localOrigin, localDirection, out var localNormal, out lambda);
         normal = JVector.Transform(localNormal, rotation);
         return hit;
+    }
+
+    /// <summary>Balls and capsules exactly; anything else by the farthest corner of its own bounding box.</summary>
+    private static float ReachOf(RigidBodyShape shape)
+    {
+        switch (shape)
+        {
+            case SphereShape ball:
+                return ball.Radius;
+            case CapsuleShape capsule:
+                return capsule.Radius + (0.5f * capsule.Length);
+            default:
+                shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+                return JVector.Max(JVector.Abs(box.Min), JVector.Abs(box.Max)).Length();
+        }
+    }
+
+    /// <summary>
+    /// Where a ray stands towards the ball: inside it, or outside and missing it by a clear margin (heading away,
+    /// or passing wide), which the iterative method answers the same way; rays that come close are left to it.
+    /// </summary>
+    private BallRay BallCase(in JVector origin, in JVector direction)
+    {
+        var offset = origin - Translation;
+        float radius = _ballRadius;
+        float distanceSquared = JVector.Dot(offset, offset);
+        if (distanceSquared <= radius * radius)
+        {
+            return BallRay.Inside;
+        }
+
+        float wide = radius + (ClearMargin * (radius + 1f));
+        float along = JVector.Dot(offset, direction);
+        float lengthSquared = JVector.Dot(direction, direction);
+        if (lengthSquared <= 0f)
+        {
+            return BallRay.Close;
+        }
+
+        bool away = along >= 0f && distanceSquared > wide * wide;
+        bool passesWide = distanceSquared - (along * along / lengthSquared) > wide * wide;
+        return away || passesWide ? BallRay.ClearMiss : BallRay.Close;
+    }
+
+    /// <summary>Share of the radius (plus a millimetre-scale floor) by which a ray must miss to count as a clear miss.</summary>
+    private const float ClearMargin = 1e-3f;
+
+    private enum BallRay
+    {
+        Inside,
+        ClearMiss,
+        Close,
     }
 }

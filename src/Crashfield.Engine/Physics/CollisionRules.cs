@@ -7,6 +7,10 @@ namespace Crashfield.Engine.Physics;
 internal sealed class CollisionRules
 {
     private readonly HashSet<ulong> _ignoredPairs = new();
+    private readonly Predicate<ulong> _involvesForgotten;
+    private int _forgotten;
+
+    public CollisionRules() => _involvesForgotten = key => (int)(key >> 32) == _forgotten || (int)(uint)key == _forgotten;
 
     public LayerCollisionMatrix Layers { get; } = new();
 
@@ -35,6 +39,8 @@ internal sealed class CollisionRules
             return;
         }
 
-        _ignoredPairs.RemoveWhere(key => (int)(key >> 32) == binding.Id || (int)(uint)key == binding.Id);
+        // A cached predicate: a capturing lambda made garbage every time a collider left.
+        _forgotten = binding.Id;
+        _ignoredPairs.RemoveWhere(_involvesForgotten);
     }
 }

@@ -11,15 +11,23 @@ namespace Crashfield.Engine.Physics;
 internal sealed class ContactTracker
 {
     private readonly Dictionary<ulong, ColliderBinding> _shapes;
-    private readonly Dictionary<ulong, ContactPair> _pairs = new();
-    private readonly Stack<ContactPair> _pool = new();
-    private readonly List<ContactPair> _releaseAfterDispatch = new();
+    /// <summary>Pairs made ahead, with their buffers, so the first pile-up of a scene allocates nothing.</summary>
+    private const int PooledPairs = 48;
 
-    public ContactTracker(Dictionary<ulong, ColliderBinding> shapes)
+    private readonly Dictionary<ulong, ContactPair> _pairs = new(PooledPairs);
+    private readonly Stack<ContactPair> _pool = new(PooledPairs);
+    private readonly List<ContactPair> _releaseAfterDispatch = new(PooledPairs);
+
+    /// <param name="makeView">Makes the object layer's reusable callback object of one side of a pair.</param>
+    public ContactTracker(Dictionary<ulong, ColliderBinding> shapes, Func<object>? makeView = null)
     {
         _shapes = shapes;
         OnBeginCollide = BeginCollide;
         OnEndCollide = EndCollide;
+        for (int i = 0; i < PooledPairs; i++)
+        {
+            _pool.Push(new ContactPair { ViewA = makeView?.Invoke(), ViewB = makeView?.Invoke() });
+        }
     }
 
     /// <summary>Cached handlers, subscribed to every body's BeginCollide/EndCollide.</summary>

@@ -1,6 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Crashfield.Engine.Physics;
 
@@ -55,6 +56,19 @@ internal sealed class LayerBroadPhaseFilter : IBroadPhaseFilter
         if ((!bodyA.IsActive && !bodyB.IsActive) || (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic))
         {
             return false;
+        }
+
+        // Trucks brushing past each other's trigger hulls make many such pairs every step: two placed shapes
+        // whose enclosing balls are apart cannot overlap, which spares the iterative test.
+        if (shapeA is ColliderShape placedA && shapeB is ColliderShape placedB)
+        {
+            var centreA = bodyA.Position + JVector.Transform(placedA.Translation, bodyA.Orientation);
+            var centreB = bodyB.Position + JVector.Transform(placedB.Translation, bodyB.Orientation);
+            float reach = placedA.Reach + placedB.Reach;
+            if ((centreA - centreB).LengthSquared() > reach * reach)
+            {
+                return false;
+            }
         }
 
         return NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);

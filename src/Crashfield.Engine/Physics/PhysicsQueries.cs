@@ -21,10 +21,10 @@ internal sealed class PhysicsQueries
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayCollect;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private readonly List<QueryHit> _hits = new();
     private readonly List<ColliderBinding> _overlaps = new();
-    private readonly List<IDynamicTreeProxy> _sweepCandidates = new();
+    private readonly List<IDynamicTreeProxy> _sweepCandidates = new(64);
     private uint _layerMask;
     private bool _hitTriggers;
     private JVector _origin;
@@ -292,8 +292,10 @@ internal sealed class PhysicsQueries
             ref readonly var node = ref nodes[stack[--top]];
             if (node.IsLeaf)
             {
+                // The layer test before the cast, and the placed shapes (nearly every leaf) by their class.
                 var leaf = node.Proxy;
-                if (leaf is IRayCastable castable && Accepts(leaf)
+                var binding = leaf is ColliderShape placed ? placed.Binding : (leaf as IColliderShape)?.Binding;
+                if (binding is not null && Passes(binding, _layerMask, _hitTriggers) && leaf is RigidBodyShape castable
                     && castable.RayCast(origin, direction, out var leafNormal, out float leafLambda)
                     && leafLambda < lambda && !(leafLambda <= 0f && leafNormal.LengthSquared() == 0f))
                 {

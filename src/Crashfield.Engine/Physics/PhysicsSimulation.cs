@@ -18,19 +18,22 @@ internal sealed class PhysicsSimulation : IDisposable
 
     private readonly Dictionary<ulong, ColliderBinding> _shapeOwners = new();
     private readonly List<BodyBinding> _movingBodies = new();
-    private readonly List<ContactPair> _contactEvents = new();
-    private readonly List<TriggerPair> _triggerEvents = new();
+    private readonly List<ContactPair> _contactEvents = new(64);
+    private readonly List<TriggerPair> _triggerEvents = new(64);
     private readonly PairTableTrim _pairTable;
     private int _nextColliderId;
 
-    public PhysicsSimulation()
+    /// <param name="makeContactView">Makes the object layer's reusable callback object of one side of a contact pair.</param>
+    public PhysicsSimulation(Func<object>? makeContactView = null)
     {
+        PhysicsWarmup.WaitForCodeWarmup();
         JitterLog.Install();
         StableHashing.Apply();
         World = new World();
         World.SubstepCount = 2;
+        PhysicsWarmup.Rehearse(World);
         Rules = new CollisionRules();
-        Contacts = new ContactTracker(_shapeOwners);
+        Contacts = new ContactTracker(_shapeOwners, makeContactView);
         Triggers = new TriggerTracker();
         World.BroadPhaseFilter = new LayerBroadPhaseFilter(Rules, Triggers);
         Queries = new PhysicsQueries(World.DynamicTree, Rules);
@@ -56,6 +59,7 @@ internal sealed class PhysicsSimulation : IDisposable
     public BodyBinding CreateBody(object? owner, MotionType motion, in JVector position, in JQuaternion orientation)
     {
         var body = World.CreateRigidBody();
+        PhysicsWarmup.MakeRoom(body);
         body.Damping = (0f, 0f);
         body.Position = position;
         body.Orientation = orientation;
@@ -86,6 +90,33 @@ internal sealed class PhysicsSimulation : IDisposable
         }
     }
 
+    /// <summary>
+    /// Keeps a body whose rigidbody left the world (a pooled object put away) for <see cref="WakeBody"/>: any
+    /// colliders still on it go, and it stays in Jitter's world static and shapeless, so it takes part in nothing.
+    /// </summary>
+    public void ParkBody(BodyBinding binding)
+    {
+        for (int i = binding.Colliders.Count - 1; i >= 0; i--)
+        {
+            RemoveCollider(binding.Colliders[i]);
+        }
+
+        SetMotion(binding, MotionType.Static);
+        binding.Pending = ForceAccumulator.Empty;
+    }
+
+    /// <summary>A parked body back in play at the pose, at rest, with the given motion (its colliders join it as usual).</summary>
+    public void WakeBody(BodyBinding binding, MotionType motion, in JVector position, in JQuaternion orientation)
+    {
+        var body = binding.Body;
+        body.Position = position;
+        body.Orientation = orientation;
+        SetMotion(binding, motion);
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        binding.Pending = ForceAccumulator.Empty;
+    }
+
     /// <summary>Removes the body and every collider on it from the world.</summary>
     public void RemoveBody(BodyBinding binding)
     {
@@ -112,6 +143,7 @@ internal sealed class PhysicsSimulation : IDisposable
     /// </summary>
     public void SetShapes(ColliderBinding collider, BodyBinding body, List<RigidBodyShape> shapes)
     {
+        DropParkedShapes(collider);
         bool sameBody = ReferenceEquals(collider.Body, body);
         DetachShapes(collider, removed: !sameBody);
         if (!sameBody)
@@ -138,10 +170,85 @@ internal sealed class PhysicsSimulation : IDisposable
     /// <summary>Takes the collider out of the world: its shapes, pairs and ignore rules go.</summary>
     public void RemoveCollider(ColliderBinding collider)
     {
+        DropParkedShapes(collider);
         DetachShapes(collider, removed: true);
         Rules.Forget(collider);
         collider.Body?.Colliders.Remove(collider);
         collider.Body = null;
+    }
+
+    /// <summary>
+    /// Takes the collider out of the world as <see cref="RemoveCollider"/> does (pairs and ignore rules go, no
+    /// Exit), but keeps its shapes and the body they were on, so that <see cref="UnparkCollider"/> can put the
+    /// same shapes back: a pooled object coming back builds nothing.
+    /// </summary>
+    public void ParkCollider(ColliderBinding collider)
+    {
+        DropParkedShapes(collider);
+        Contacts.Forget(collider, removed: true);
+        Triggers.Forget(collider);
+        Rules.Forget(collider);
+        var body = collider.Body;
+        foreach (var shape in collider.Shapes)
+        {
+            _shapeOwners.Remove(shape.ShapeId);
+        }
+
+        if (body is not null && body.Body.IsValid && collider.Shapes.Count > 0)
+        {
+            // One by one: the batch call makes garbage.
+            foreach (var shape in collider.Shapes)
+            {
+                body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+
+            body.Body.SetActivationState(true);
+            collider.ParkedOn = body;
+        }
+        else
+        {
+            collider.Shapes.Clear();
+        }
+
+        body?.Colliders.Remove(collider);
+        collider.Body = null;
+    }
+
+    /// <summary>Puts a parked collider's kept shapes back on the body they were built on (mass is not touched).</summary>
+    public void UnparkCollider(ColliderBinding collider)
+    {
+        var body = collider.ParkedOn!;
+        collider.ParkedOn = null;
+        collider.Body = body;
+        body.Colliders.Add(collider);
+        foreach (var shape in collider.Shapes)
+        {
+            _shapeOwners[shape.ShapeId] = collider;
+            body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+
+        body.Body.SetActivationState(true);
+    }
+
+    /// <summary>Gives a collider that is not in the world shapes built for <paramref name="body"/>, kept parked until <see cref="UnparkCollider"/>.</summary>
+    public void HoldShapes(ColliderBinding collider, BodyBinding body, List<RigidBodyShape> shapes)
+    {
+        DropParkedShapes(collider);
+        if (shapes.Count > 0)
+        {
+            collider.Shapes.AddRange(shapes);
+            collider.ParkedOn = body;
+        }
+    }
+
+    /// <summary>Forgets the shapes a parked collider kept (they are in no world, so nothing else holds them).</summary>
+    private static void DropParkedShapes(ColliderBinding collider)
+    {
+        if (collider.ParkedOn is not null)
+        {
+            collider.ParkedOn = null;
+            collider.Shapes.Clear();
+        }
     }
 
     /// <summary>

@@ -16,15 +16,26 @@ namespace Crashfield.Engine.Physics;
 /// Callbacks go to every behaviour on the collider's object and, when different, on its rigidbody's
 /// object, disabled behaviours included (so that a collision can re-enable one). Contact pairs are
 /// per collider pair; Exit is not raised for a collider that is disabled or destroyed.
+/// A disabled rigidbody or collider keeps its Jitter body and shapes out of play (parked) until it is
+/// enabled again or destroyed, so a pooled object going away and coming back builds nothing.
 /// </summary>
 public sealed class PhysicsWorld : IRuntimeSystem
 {
-    private readonly PhysicsSimulation _simulation = new();
+    private readonly PhysicsSimulation _simulation = new(static () => new Collision());
     private readonly List<Rigidbody> _rigidbodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<RigidBodyShape> _shapes = new();
     private readonly List<Collider> _adopt = new();
     private readonly List<Rigidbody> _rebuild = new();
+
+    /// <summary>Colliders that joined while their rigidbody was about to join in the same pass.</summary>
+    private readonly List<Collider> _waiting = new();
+
+    /// <summary>
+    /// Runs the physics code once on a scratch world on the thread pool (a launch calls it while its window opens), so
+    /// the first scene's world is made and stepped without paying for code that runs for the first time.
+    /// </summary>
+    public static void PrepareCode() => PhysicsWarmup.StartCodeWarmup();
 
     /// <summary>The current runtime's physics world (created on first use).</summary>
     public static PhysicsWorld Current => Runtime.Current.GetOrAddSystem(static () => new PhysicsWorld());
@@ -88,7 +99,19 @@ public sealed class PhysicsWorld : IRuntimeSystem
         var transform = rigidbody.Transform;
         rigidbody.World = this;
         _rigidbodies.Add(rigidbody);
-        var binding = _simulation.CreateBody(rigidbody, rigidbody.Motion, transform.Position, transform.Rotation);
+        BodyBinding binding;
+        if (rigidbody.ParkedBody is { } parked && ReferenceEquals(rigidbody.ParkedIn, this) && parked.Body.IsValid)
+        {
+            binding = parked;
+            _simulation.WakeBody(binding, rigidbody.Motion, transform.Position, transform.Rotation);
+        }
+        else
+        {
+            binding = _simulation.CreateBody(rigidbody, rigidbody.Motion, transform.Position, transform.Rotation);
+        }
+
+        rigidbody.ParkedBody = null;
+        rigidbody.ParkedIn = null;
         rigidbody.Binding = binding;
         rigidbody.ApplySettings(binding);
 
@@ -104,6 +127,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
                 }
 
                 Detach(collider);
+                _waiting.Remove(collider);
                 collider.Owner = rigidbody;
                 rigidbody.Colliders.Add(collider);
             }
@@ -126,7 +150,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
             return;
         }
 
-        _simulation.RemoveBody(rigidbody.Binding);
+        var binding = rigidbody.Binding;
         rigidbody.Binding = null;
         rigidbody.World = null;
         _rigidbodies.Remove(rigidbody);
@@ -135,10 +159,122 @@ public sealed class PhysicsWorld : IRuntimeSystem
         foreach (var collider in _adopt)
         {
             collider.Owner = null;
-            Attach(collider);
+
+            // Going out with its object in this same pass (a pooled object put away): parked with the body
+            // instead of standing in as a static collider for a moment.
+            if (collider.GameObject.ActiveInHierarchy)
+            {
+                Attach(collider);
+            }
+            else
+            {
+                Park(collider);
+            }
         }
 
         _adopt.Clear();
+        _simulation.ParkBody(binding);
+        rigidbody.ParkedBody = binding;
+        rigidbody.ParkedIn = this;
+    }
+
+    /// <summary>
+    /// A dormant collider that will stand on its own (no rigidbody above it) gets its static body and shapes built
+    /// now and kept parked, as if it had been in the world and disabled: its first enable builds nothing.
+    /// </summary>
+    internal void PrepareParked(Collider collider)
+    {
+        if (collider.World is not null || collider.Parked is not null || collider.IsDestroyed || Rigidbody.FindFor(collider) is not null)
+        {
+            return;
+        }
+
+        var transform = collider.Transform;
+        var binding = _simulation.CreateCollider(collider);
+        collider.ApplySettings(binding);
+        var body = _simulation.CreateBody(null, MotionType.Static, transform.Position, transform.Rotation);
+        var scale = Matrix4x4.CreateScale(transform.LossyScale);
+        collider.Binding = binding;
+        collider.BuiltPose = scale;
+        collider.BuiltShapeVersion = collider.ShapeVersion;
+        Build(collider, scale);
+        collider.Binding = null;
+        _simulation.HoldShapes(binding, body, _shapes);
+        _shapes.Clear();
+        collider.Parked = binding;
+        collider.ParkedStatic = body;
+        collider.ParkedIn = this;
+    }
+
+    /// <summary>
+    /// A dormant rigidbody gets its body, and the convex colliders that will join it their shapes, built now and
+    /// kept parked, as if it had been in the world and disabled: the first time its copy comes out of the pool,
+    /// the body wakes and the shapes go back on it, and nothing is built.
+    /// </summary>
+    internal void PrepareParked(Rigidbody rigidbody)
+    {
+        if (rigidbody.World is not null || rigidbody.ParkedBody is not null || rigidbody.IsDestroyed)
+        {
+            return;
+        }
+
+        var transform = rigidbody.Transform;
+        var body = _simulation.CreateBody(rigidbody, rigidbody.Motion, transform.Position, transform.Rotation);
+        var toBody = WorldToBody(transform);
+        rigidbody.GameObject.GetComponentsInChildren(_adopt, includeInactive: true);
+        foreach (var collider in _adopt)
+        {
+            if (collider.World is not null || collider.Parked is not null || collider.IsDestroyed || !collider.IsConvex ||
+                Rigidbody.FindFor(collider) != rigidbody)
+            {
+                continue;
+            }
+
+            // Built in the object's frame, as a body rebuild builds new shapes; it shifts them to the centre of mass.
+            var binding = _simulation.CreateCollider(collider);
+            collider.ApplySettings(binding);
+            var inBody = collider.Transform.LocalToWorldMatrix * toBody;
+            collider.Binding = binding;
+            collider.BuiltPose = inBody;
+            collider.BuiltShapeVersion = collider.ShapeVersion;
+            collider.ShapesCenter = Vector3.Zero;
+            Build(collider, inBody);
+            collider.Binding = null;
+            _simulation.HoldShapes(binding, body, _shapes);
+            _shapes.Clear();
+            collider.Parked = binding;
+            collider.ParkedIn = this;
+        }
+
+        _adopt.Clear();
+        _simulation.ParkBody(body);
+        rigidbody.ParkedBody = body;
+        rigidbody.ParkedIn = this;
+    }
+
+    /// <summary>A destroyed rigidbody's parked body leaves Jitter's world.</summary>
+    internal void ReleaseParked(Rigidbody rigidbody)
+    {
+        if (rigidbody.ParkedBody is { } parked)
+        {
+            _simulation.RemoveBody(parked);
+        }
+
+        rigidbody.ParkedBody = null;
+        rigidbody.ParkedIn = null;
+    }
+
+    /// <summary>A destroyed collider's kept shapes and static body go.</summary>
+    internal void ReleaseParked(Collider collider)
+    {
+        DropParkedStatic(collider);
+        if (collider.Parked is { } parked)
+        {
+            _simulation.RemoveCollider(parked);
+        }
+
+        collider.Parked = null;
+        collider.ParkedIn = null;
     }
 
     internal void AddCollider(Collider collider)
@@ -149,8 +285,17 @@ public sealed class PhysicsWorld : IRuntimeSystem
         }
 
         collider.World = this;
-        collider.Binding = _simulation.CreateCollider(collider);
-        collider.ApplySettings(collider.Binding);
+        var binding = ReferenceEquals(collider.ParkedIn, this) ? collider.Parked : null;
+        if (binding is null)
+        {
+            collider.ParkedStatic = null;
+            binding = _simulation.CreateCollider(collider);
+        }
+
+        collider.Parked = null;
+        collider.ParkedIn = null;
+        collider.Binding = binding;
+        collider.ApplySettings(binding);
         _colliders.Add(collider);
         Attach(collider);
     }
@@ -163,15 +308,38 @@ public sealed class PhysicsWorld : IRuntimeSystem
         }
 
         var owner = collider.Owner;
-        Detach(collider);
-        _simulation.RemoveCollider(collider.Binding);
-        _colliders.Remove(collider);
-        collider.Binding = null;
-        collider.World = null;
         if (owner is not null)
+        {
+            owner.Colliders.Remove(collider);
+            collider.Owner = null;
+        }
+
+        Park(collider);
+
+        // A body going out in the same pass is rebuilt when it comes back.
+        if (owner is not null && owner.GameObject.ActiveInHierarchy)
         {
             RebuildBody(owner);
         }
+    }
+
+    /// <summary>Takes the collider out of the world, keeping its shapes and its static body for when it is enabled again.</summary>
+    private void Park(Collider collider)
+    {
+        var binding = collider.Binding!;
+        _colliders.Remove(collider);
+        _waiting.Remove(collider);
+        if (collider.StaticBody is { } staticBody)
+        {
+            collider.ParkedStatic = staticBody;
+            collider.StaticBody = null;
+        }
+
+        _simulation.ParkCollider(binding);
+        collider.Parked = binding;
+        collider.ParkedIn = this;
+        collider.Binding = null;
+        collider.World = null;
     }
 
     internal void RebuildCollider(Collider collider)
@@ -209,10 +377,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
         _simulation.SetMotion(binding, rigidbody.Motion);
         var toBody = WorldToBody(rigidbody.Transform);
-        JVector oldCenter = rigidbody.BuiltCenterOfMass;
 
         // Convex shapes are built once in the object's frame, then shifted to the centre of mass;
-        // the ones kept from before sit around the old centre.
+        // the ones kept from before sit around the centre they were last placed for.
         var properties = default(MassProperties);
         foreach (var collider in rigidbody.Colliders)
         {
@@ -220,8 +387,14 @@ public sealed class PhysicsWorld : IRuntimeSystem
             var inBody = collider.Transform.LocalToWorldMatrix * toBody;
             collider.ApplySettings(colliderBinding);
             collider.SyncedVersion = collider.Transform.Version;
-            collider.KeptShapes = !reshapeAll && ReferenceEquals(colliderBinding.Body, binding) && colliderBinding.Shapes.Count > 0 &&
+            bool parked = ReferenceEquals(colliderBinding.ParkedOn, binding);
+            collider.KeptShapes = !reshapeAll && (parked || ReferenceEquals(colliderBinding.Body, binding)) && colliderBinding.Shapes.Count > 0 &&
                                   collider.BuiltShapeVersion == collider.ShapeVersion && NearlyEqual(inBody, collider.BuiltPose);
+            if (collider.KeptShapes && parked)
+            {
+                _simulation.UnparkCollider(colliderBinding);
+            }
+
             if (!collider.IsConvex)
             {
                 continue;
@@ -237,7 +410,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
             if (!collider.IsTrigger)
             {
-                properties.Add(colliderBinding.Shapes, collider.KeptShapes ? oldCenter : JVector.Zero);
+                properties.Add(colliderBinding.Shapes, collider.KeptShapes ? collider.ShapesCenter : JVector.Zero);
             }
         }
 
@@ -248,9 +421,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
             var colliderBinding = collider.Binding!;
             if (collider.IsConvex)
             {
-                ShiftShapes(colliderBinding, (collider.KeptShapes ? oldCenter : JVector.Zero) - center);
+                ShiftShapes(colliderBinding, (collider.KeptShapes ? (JVector)collider.ShapesCenter : JVector.Zero) - center);
             }
-            else if (!collider.KeptShapes || center != oldCenter)
+            else if (!collider.KeptShapes || center != (JVector)collider.ShapesCenter)
             {
                 var inBody = collider.Transform.LocalToWorldMatrix * toBody;
                 collider.BuiltPose = inBody;
@@ -258,6 +431,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
                 Build(collider, inBody * shift);
                 _simulation.SetShapes(colliderBinding, binding, _shapes);
             }
+
+            collider.ShapesCenter = center;
         }
 
         _shapes.Clear();
@@ -311,26 +486,52 @@ public sealed class PhysicsWorld : IRuntimeSystem
         rigidbody.SyncedVersion = transform.Version;
     }
 
-    /// <summary>Joins the collider to the nearest rigidbody above it that is in the world, or makes it static.</summary>
-    private void Attach(Collider collider)
+    /// <summary>
+    /// Joins the collider to the nearest rigidbody above it that is in the world, or makes it static (on the
+    /// static body it kept while disabled, if any). When it kept its shapes on that rigidbody's parked body and the
+    /// rigidbody comes back later in this same pass (a pooled object coming back, its colliders first), it waits
+    /// for it instead of standing in as a static one.
+    /// </summary>
+    private void Attach(Collider collider, bool mayWait = true)
     {
         var rigidbody = Rigidbody.FindFor(collider);
         if (rigidbody is not null && rigidbody.World == this)
         {
+            DropParkedStatic(collider);
             collider.Owner = rigidbody;
             rigidbody.Colliders.Add(collider);
             RebuildBody(rigidbody);
             return;
         }
 
+        if (mayWait && rigidbody is not null && collider.Binding!.ParkedOn is { } keptOn && ReferenceEquals(rigidbody.ParkedBody, keptOn) &&
+            !rigidbody.IsActiveAndEnabled && rigidbody.GameObject.ActiveInHierarchy)
+        {
+            _waiting.Add(collider);
+            return;
+        }
+
         var transform = collider.Transform;
-        collider.StaticBody = _simulation.CreateBody(null, MotionType.Static, transform.Position, transform.Rotation);
+        collider.StaticBody = collider.ParkedStatic is { Body.IsValid: true } kept
+            ? kept
+            : _simulation.CreateBody(null, MotionType.Static, transform.Position, transform.Rotation);
+        collider.ParkedStatic = null;
         BuildStatic(collider);
+    }
+
+    private void DropParkedStatic(Collider collider)
+    {
+        if (collider.ParkedStatic is { } parked)
+        {
+            collider.ParkedStatic = null;
+            _simulation.RemoveBody(parked);
+        }
     }
 
     /// <summary>Takes the collider off its static body or its rigidbody (the rigidbody is not rebuilt here).</summary>
     private void Detach(Collider collider)
     {
+        DropParkedStatic(collider);
         if (collider.StaticBody is not null)
         {
             _simulation.RemoveBody(collider.StaticBody);
@@ -348,6 +549,16 @@ public sealed class PhysicsWorld : IRuntimeSystem
         var transform = collider.Transform;
         var body = collider.StaticBody!;
         var scale = Matrix4x4.CreateScale(transform.LossyScale);
+        if (ReferenceEquals(collider.Binding!.ParkedOn, body) && collider.BuiltShapeVersion == collider.ShapeVersion && scale == collider.BuiltPose)
+        {
+            // Back from being disabled as it was: its kept shapes go back where the object now is.
+            collider.SyncedVersion = transform.Version;
+            body.Body.Position = transform.Position;
+            body.Body.Orientation = transform.Rotation;
+            _simulation.UnparkCollider(collider.Binding);
+            return;
+        }
+
         collider.BuiltPose = scale;
         collider.BuiltShapeVersion = collider.ShapeVersion;
         collider.SyncedVersion = transform.Version;
@@ -361,6 +572,17 @@ public sealed class PhysicsWorld : IRuntimeSystem
     /// <summary>Before the step: layers, moved static colliders, colliders moved inside their body, teleports and moves.</summary>
     private void FollowTransforms(float deltaTime)
     {
+        // A collider whose rigidbody did not join after all stands on its own.
+        for (int i = _waiting.Count - 1; i >= 0; i--)
+        {
+            var waiting = _waiting[i];
+            _waiting.RemoveAt(i);
+            if (waiting.World == this && waiting.Owner is null && waiting.StaticBody is null)
+            {
+                Attach(waiting, mayWait: false);
+            }
+        }
+
         foreach (var collider in _colliders)
         {
             collider.Binding!.Layer = collider.GameObject.Layer;
@@ -557,17 +779,6 @@ public sealed class PhysicsWorld : IRuntimeSystem
         }
     }
 
-    /// <summary>Looked up once per behaviour: contacts are reported every step to every component of both objects.</summary>
-    private static PhysicsHooks HooksOf(Behaviour behaviour)
-    {
-        if (behaviour.PhysicsHookBits < 0)
-        {
-            behaviour.PhysicsHookBits = (int)PhysicsHookCache.Of(behaviour.GetType());
-        }
-
-        return (PhysicsHooks)behaviour.PhysicsHookBits;
-    }
-
     private static void Send(GameObject target, PhysicsHooks hook, Collision? collision, Collider? other)
     {
         if (target.IsDestroyed)
@@ -579,7 +790,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         int count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)
         {
-            if (components[i] is not Behaviour behaviour || behaviour.IsDestroyed || (HooksOf(behaviour) & hook) == 0)
+            if (components[i] is not Behaviour behaviour || behaviour.IsDestroyed || (behaviour.PhysicsCallbacks & hook) == 0)
             {
                 continue;
             }

@@ -11,7 +11,7 @@ namespace Crashfield.Engine.Physics;
 /// its transform; moving the transform from code teleports the body (kinematic and dynamic alike).
 /// Forces added in FixedUpdate act in the step that follows it.
 /// </summary>
-public sealed class Rigidbody : Behaviour
+public sealed class Rigidbody : Behaviour, IPrewarmed
 {
     private float _mass = 1f;
     private float _drag;
@@ -56,6 +56,13 @@ public sealed class Rigidbody : Behaviour
     /// <summary>A kinematic move is under way in the current step.</summary>
     [NonCloned]
     internal bool MovingKinematically;
+
+    /// <summary>While disabled: its body, kept out of play in <see cref="ParkedIn"/> for when it is enabled again.</summary>
+    [NonCloned]
+    internal BodyBinding? ParkedBody;
+
+    [NonCloned]
+    internal PhysicsWorld? ParkedIn;
 
     /// <summary>Kilograms (default 1).</summary>
     public float Mass
@@ -311,6 +318,11 @@ public sealed class Rigidbody : Behaviour
     protected override void OnEnable() => PhysicsWorld.Current.AddRigidbody(this);
 
     protected override void OnDisable() => World?.RemoveRigidbody(this);
+
+    protected override void OnDestroy() => ParkedIn?.ReleaseParked(this);
+
+    /// <summary>A pooled copy's body and its colliders' shapes are built while the copy is dormant, ready to wake as it comes out.</summary>
+    void IPrewarmed.Prewarm() => PhysicsWorld.Current.PrepareParked(this);
 
     private void Accumulate(Vector3 value, ForceMode mode, bool angular)
     {

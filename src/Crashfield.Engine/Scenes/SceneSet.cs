@@ -185,13 +185,13 @@ internal sealed class SceneSet
     {
         go.RootScene = scene;
         scene.Roots.Add(go);
-        TagIndex.Changed();
+        TagIndex.ChangedUnder(go);
     }
 
     public void DetachRoot(GameObject go)
     {
         go.RootScene?.Roots.Remove(go);
-        TagIndex.Changed();
+        TagIndex.ChangedUnder(go);
     }
 
     public void MarkPersistent(GameObject go)
@@ -212,23 +212,12 @@ internal sealed class SceneSet
         return FindFirstIn<T>(ActiveScene, includeInactive) ?? FindFirstIn<T>(Persistent, includeInactive);
     }
 
+    /// <summary>Adds the matches of every loaded scene, active scene first, to <paramref name="into"/>; allocates nothing beyond its growth.</summary>
     public void FindAll<T>(List<T> into, bool includeInactive)
         where T : class
     {
-        var scratch = new List<T>();
-        foreach (var scene in ScenesInOrder())
-        {
-            foreach (var root in scene.Roots.ToArray())
-            {
-                if (root.IsDestroyed)
-                {
-                    continue;
-                }
-
-                root.GetComponentsInChildren(scratch, includeInactive);
-                into.AddRange(scratch);
-            }
-        }
+        AddAll(ActiveScene, into, includeInactive);
+        AddAll(Persistent, into, includeInactive);
     }
 
     public GameObject? FindByName(string name) => FindObject(go => go.Name == name);
@@ -402,6 +391,20 @@ internal sealed class SceneSet
         }
 
         return null;
+    }
+
+    private static void AddAll<T>(Scene scene, List<T> into, bool includeInactive)
+        where T : class
+    {
+        // Collecting runs no game code, so the roots cannot change under the walk.
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (!roots[i].IsDestroyed)
+            {
+                roots[i].CollectInChildren(into, includeInactive);
+            }
+        }
     }
 
     private IEnumerable<Scene> ScenesInOrder()

@@ -16,8 +16,21 @@ internal sealed class TagIndex
     private readonly Dictionary<string, List<GameObject>> _byTag = new(StringComparer.Ordinal);
     private int _builtVersion = -1;
 
-    /// <summary>Called by everything that adds, removes, moves or retags an object in the tree.</summary>
+    /// <summary>Called by everything that retags an object, or changes the scenes themselves.</summary>
     public static void Changed() => _version++;
+
+    /// <summary>
+    /// Called by everything that adds, removes or moves the tree under <paramref name="root"/>. A tree without a
+    /// tagged object changes no list, nor the order of the tagged objects elsewhere: pooled shots and blasts
+    /// moving in and out of their pools then leave the lists built.
+    /// </summary>
+    public static void ChangedUnder(GameObject root)
+    {
+        if (HasTagged(root.Transform))
+        {
+            _version++;
+        }
+    }
 
     /// <summary>The objects tagged <paramref name="tag"/>, active or not, in scene order; null when none.</summary>
     public List<GameObject>? Tagged(string tag, Scene active, Scene persistent)
@@ -43,6 +56,25 @@ internal sealed class TagIndex
         }
 
         return true;
+    }
+
+    private static bool HasTagged(Transform node)
+    {
+        if (!node.GameObject.CompareTag(GameObject.Untagged))
+        {
+            return true;
+        }
+
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (HasTagged(children[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Rebuild(Scene active, Scene persistent)

@@ -43,7 +43,18 @@ internal sealed class CoroutineScheduler
         }
 
         coroutine.Finish();
-        _running.Remove(coroutine);
+
+        // By reference: List.Remove would make the default comparer of Coroutine the first time a routine ends.
+        int index = _running.Count - 1;
+        while (index >= 0 && !ReferenceEquals(_running[index], coroutine))
+        {
+            index--;
+        }
+
+        if (index >= 0)
+        {
+            _running.RemoveAt(index);
+        }
     }
 
     public void StopAll(Behaviour owner)

@@ -225,7 +225,7 @@ public static class MenuShowcase
     private static void EngineSound(TruckController truck, float volume)
     {
         var sound = truck.GameObject.AddComponent<AudioSource>();
-        sound.Clip = GameClips.EngineHum();
+        sound.Clip = GameSounds.EngineHum;
         sound.Loop = true;
         sound.Volume = volume;
     }

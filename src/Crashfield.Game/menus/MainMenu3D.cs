@@ -25,6 +25,11 @@ public class MainMenu3D : Behaviour
     /// <summary>True once the first collision has been handled.</summary>
     public bool isCollison;
 
+    private WaitUntil? _crashed;
+    private WaitForSeconds? _afterCrashDelay;
+    private Coroutine? _afterCrash;
+    private bool _afterCrashDone;
+
     public override void OnCollisionEnter(Collision collision)
     {
         if (isCollison)
@@ -34,7 +39,18 @@ public class MainMenu3D : Behaviour
 
         isCollison = true;
         StopDriving();
-        StartCoroutine(AfterCrash());
+    }
+
+    protected override void OnEnable()
+    {
+        // The three-second routine is made while the scene is built and waits for the crash, so the crash
+        // itself (mid-menu, with the player watching) allocates nothing.
+        if (!_afterCrashDone && _afterCrash is not { IsFinished: false })
+        {
+            _crashed ??= new WaitUntil(() => isCollison);
+            _afterCrashDelay ??= new WaitForSeconds(3f);
+            _afterCrash = StartCoroutine(AfterCrash());
+        }
     }
 
     protected override void Start()
@@ -53,7 +69,9 @@ public class MainMenu3D : Behaviour
 
     private IEnumerator AfterCrash()
     {
-        yield return new WaitForSeconds(3f);
+        yield return _crashed;
+        yield return _afterCrashDelay;
+        _afterCrashDone = true;
         SwitchCamera();
         PlayEntrance();
     }

@@ -299,8 +299,7 @@ public class Autopilot : Behaviour
         if (Time.CurrentTime >= _nextPickupScan)
         {
             _nextPickupScan = Time.CurrentTime + PickupScanSeconds;
-            _pickups.Clear();
-            _pickups.AddRange(FindObjectsOfType<AmmoPickUp>());
+            FindObjectsOfType(_pickups);
         }
 
         Vector3? best = null;

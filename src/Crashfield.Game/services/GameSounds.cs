@@ -46,7 +46,7 @@ public static class GameSounds
     {
         foreach (var clip in new[]
         {
-            ClickClip, SuccessClip, FailClip, HitClip, CutSceneClip, MenuMusicClip, GameplayMusicClip, EngineClip, GearClip,
+            ClickClip, SuccessClip, FailClip, HitClip, MenuMusicClip, EngineClip, CutSceneClip, GameplayMusicClip, GearClip,
             ImpactLightClip, ImpactMediumClip, ImpactHeavyClip, GunClip, MissileClip, RocketClip, HealthClip, AmmoClip,
             ChimeClip, ShieldUpClip, ShieldDownClip,
         })

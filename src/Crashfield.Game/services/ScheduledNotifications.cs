@@ -112,12 +112,14 @@ public class ScheduledNotifications : Behaviour, INotificationsService
     /// <summary>Writes the schedule; the reschedule flag of a pending record is set after scheduling, so callers save again then.</summary>
     public void Save()
     {
-        byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(_pending.Select(ScheduleEntry.From).ToList(), FileOptions);
+        // The records are copied here; turning them into JSON waits for the pool (the serializer's first use in a
+        // process takes tens of milliseconds, and every launch saves while the boot scene starts).
+        var entries = _pending.Select(ScheduleEntry.From).ToList();
         string path = FilePath;
         var queue = MainThreadQueue.Of(Runtime.Current);
         lock (_writeGate)
         {
-            _writes = queue.Track(_writes.ContinueWith(_ => WriteSchedule(path, bytes), TaskScheduler.Default));
+            _writes = queue.Track(_writes.ContinueWith(_ => WriteSchedule(path, JsonSerializer.SerializeToUtf8Bytes(entries, FileOptions)), TaskScheduler.Default));
         }
     }
 

@@ -29,6 +29,64 @@ public sealed class ObjectModelTests : IDisposable
     }
 
     [Fact]
+    public void FindObjectsOfType_IntoAList_GivesWhatTheAllocatingSearchGivesAndAllocatesNothing()
+    {
+        var root = new GameObject("root");
+        root.AddComponent<Part>();
+        var child = new GameObject("child");
+        child.Transform.SetParent(root.Transform);
+        child.AddComponent<Part>();
+        var hidden = new GameObject("hidden");
+        hidden.AddComponent<Part>();
+        hidden.SetActive(false);
+        var kept = new GameObject("kept");
+        kept.AddComponent<Part>();
+        EngineObject.DontDestroyOnLoad(kept);
+        var found = new List<Part> { hidden.GetComponent<Part>()! };
+
+        EngineObject.FindObjectsOfType(found);
+        Assert.Equal(EngineObject.FindObjectsOfType<Part>(), found);
+        Assert.Equal(3, found.Count);
+        EngineObject.FindObjectsOfType(found, includeInactive: true);
+        Assert.Equal(EngineObject.FindObjectsOfType<Part>(includeInactive: true), found);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        EngineObject.FindObjectsOfType(found, includeInactive: true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void FindGameObjectsWithTag_FollowsMovesOfTaggedTrees_AndUntaggedTreesLeaveItAsItWas()
+    {
+        var first = new GameObject("first");
+        var enemy = new GameObject("enemy") { Tag = "Enemy" };
+        var pool = new GameObject("pool");
+        var shot = new GameObject("shot");
+        shot.Transform.SetParent(pool.Transform);
+        var later = new GameObject("later") { Tag = "Enemy" };
+        Assert.Equal(new[] { enemy, later }, GameObject.FindGameObjectsWithTag("Enemy"));
+
+        // An untagged tree in and out of its pool, made and destroyed: the search gives the same.
+        shot.Transform.SetParent(null);
+        shot.Transform.SetParent(pool.Transform);
+        EngineObject.Destroy(new GameObject("spark"));
+        _host.Step();
+        Assert.Equal(new[] { enemy, later }, GameObject.FindGameObjectsWithTag("Enemy"));
+
+        // A tagged object moved under one met earlier in the walk, or deep inside an untagged tree, is found where it now is.
+        later.Transform.SetParent(first.Transform);
+        Assert.Equal(new[] { later, enemy }, GameObject.FindGameObjectsWithTag("Enemy"));
+        var carrier = new GameObject("carrier");
+        later.Transform.SetParent(carrier.Transform);
+        Assert.Equal(new[] { enemy, later }, GameObject.FindGameObjectsWithTag("Enemy"));
+        carrier.Transform.SetParent(first.Transform);
+        Assert.Equal(new[] { later, enemy }, GameObject.FindGameObjectsWithTag("Enemy"));
+        EngineObject.Destroy(carrier);
+        _host.Step();
+        Assert.Equal(new[] { enemy }, GameObject.FindGameObjectsWithTag("Enemy"));
+    }
+
+    [Fact]
     public void FindGameObjectsWithTags_GivesWhatOneSearchPerTagGives()
     {
         var a = new GameObject("a") { Tag = "Enemy" };

@@ -8,25 +8,30 @@ namespace Crashfield.Tests.Physics;
 public sealed class ColliderShapeRayTests
 {
     /// <summary>
-    /// Placed, turned boxes answer rays exactly: the same hits, distances and normals as the general
-    /// iterative ray cast (to its tolerance), lambda and normal zero from inside.
+    /// Placed, turned boxes answer rays exactly, and placed balls rays from inside them: the same hits, distances
+    /// and normals as the general iterative ray cast (to its tolerance), lambda and normal zero from inside.
     /// </summary>
     [Theory]
-    [InlineData(0f, 0f, 0f)]
-    [InlineData(0.3f, 0f, 0f)]
-    [InlineData(0.7f, 1.1f, -0.4f)]
-    public void TurnedBox_MatchesTheGeneralRayCast(float rx, float ry, float rz)
+    [InlineData("box", 0f, 0f, 0f)]
+    [InlineData("box", 0.3f, 0f, 0f)]
+    [InlineData("box", 0.7f, 1.1f, -0.4f)]
+    [InlineData("ball", 0f, 0f, 0f)]
+    [InlineData("ball", 0.7f, 1.1f, -0.4f)]
+    public void PlacedShape_MatchesTheGeneralRayCast(string kind, float rx, float ry, float rz)
     {
         var rotation = JMatrix.CreateFromQuaternion(JQuaternion.CreateFromMatrix(
             JMatrix.CreateRotationX(rx) * JMatrix.CreateRotationY(ry) * JMatrix.CreateRotationZ(rz)));
-        var shape = new ColliderShape(new ColliderBinding(1, null), new BoxShape(2f, 0.5f, 3f), new JVector(0.4f, -0.2f, 1f), rotation);
+        RigidBodyShape original = kind == "box" ? new BoxShape(2f, 0.5f, 3f) : new SphereShape(0.8f);
+        var shape = new ColliderShape(new ColliderBinding(1, null), original, new JVector(0.4f, -0.2f, 1f), rotation);
         var random = new Random(11);
         int hits = 0;
         int disagreements = 0;
         for (int i = 0; i < 2000; i++)
         {
-            var origin = new JVector(Next(random, 4f), Next(random, 4f), Next(random, 4f));
-            // Aimed round the box, so about half the rays hit and many graze it.
+            var origin = i % 4 == 0 && kind == "ball"
+                ? new JVector(0.4f, -0.2f, 1f) + new JVector(Next(random, 0.45f), Next(random, 0.45f), Next(random, 0.45f))
+                : new JVector(Next(random, 4f), Next(random, 4f), Next(random, 4f));
+            // Aimed round the shape, so about half the rays hit and many graze it.
             var target = new JVector(0.4f + Next(random, 2f), -0.2f + Next(random, 2f), 1f + Next(random, 2f));
             var direction = (target - origin) * (0.5f + (float)random.NextDouble());
             bool exact = shape.LocalRayCast(origin, direction, out var normal, out float lambda);
@@ -59,8 +64,72 @@ public sealed class ColliderShapeRayTests
             }
         }
 
-        Assert.True(hits > 500, $"only {hits} rays hit");
+        Assert.True(hits > 300, $"only {hits} rays hit");
         Assert.True(disagreements <= 2, $"{disagreements} rays hit one way and missed the other");
+    }
+
+    /// <summary>
+    /// A placed ball answers every ray exactly as the plain placed shape does (a ray from well inside at once,
+    /// the rest by the same general method): wheel rays, which start inside their own wheel, find what they found.
+    /// </summary>
+    [Fact]
+    public void PlacedBall_AnswersAsThePlainPlacedShape()
+    {
+        var rotation = JMatrix.CreateRotationX(0.7f) * JMatrix.CreateRotationY(1.1f);
+        var translation = new JVector(0.4f, -0.2f, 1f);
+        var ball = new ColliderShape(new ColliderBinding(1, null), new SphereShape(0.6f), translation, rotation);
+        var plain = new TransformedShape(new SphereShape(0.6f), translation, rotation);
+        var random = new Random(3);
+        int inside = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            // Every third ray starts within the ball, some of them a hair under its surface.
+            var origin = i % 3 == 0
+                ? translation + (JVector.Normalize(new JVector(Next(random, 1f), Next(random, 1f), Next(random, 1f))) * (0.6f * (float)random.NextDouble()))
+                : new JVector(Next(random, 3f), Next(random, 3f), Next(random, 3f));
+            var direction = new JVector(Next(random, 1f), Next(random, 1f), Next(random, 1f));
+            bool hit = ball.LocalRayCast(origin, direction, out var normal, out float lambda);
+            bool expected = plain.LocalRayCast(origin, direction, out var expectedNormal, out float expectedLambda);
+            Assert.Equal(expected, hit);
+            if (!expected)
+            {
+                continue; // a miss reports nothing else
+            }
+
+            Assert.Equal(expectedLambda, lambda);
+            Assert.Equal(expectedNormal, normal);
+            inside += expectedLambda == 0f ? 1 : 0;
+        }
+
+        Assert.True(inside > 500, $"only {inside} rays started inside");
+    }
+
+    /// <summary>The ball a placed shape reports as its reach holds all of it, however it is turned in its body.</summary>
+    [Theory]
+    [InlineData("box")]
+    [InlineData("ball")]
+    [InlineData("capsule")]
+    public void PlacedShape_ReachHoldsTheWholeShape(string kind)
+    {
+        RigidBodyShape original = kind switch
+        {
+            "box" => new BoxShape(2f, 0.5f, 3f),
+            "ball" => new SphereShape(0.8f),
+            _ => new CapsuleShape(0.3f, 1.4f),
+        };
+        var rotation = JMatrix.CreateRotationX(0.7f) * JMatrix.CreateRotationY(1.1f);
+        var translation = new JVector(0.4f, -0.2f, 1f);
+        var shape = new ColliderShape(new ColliderBinding(1, null), original, translation, rotation);
+        var random = new Random(5);
+        float farthest = 0f;
+        for (int i = 0; i < 500; i++)
+        {
+            var direction = JVector.Normalize(new JVector(Next(random, 1f), Next(random, 1f), Next(random, 1f)));
+            shape.SupportMap(direction, out var point);
+            farthest = MathF.Max(farthest, (point - translation).Length());
+        }
+
+        Assert.InRange(farthest, shape.Reach * 0.7f, shape.Reach + 1e-4f);
     }
 
     /// <summary>The three-at-once box test passes, fails and enters exactly as Jitter's own axis-by-axis one.</summary>

@@ -13,7 +13,7 @@ public sealed class RigidbodyTests : IDisposable
     public void Dispose() => _scene.Dispose();
 
     [Fact]
-    public void ABodyHiddenAndShownAgain_ComesBackWithAllItsColliders_AndLeavesNoStaticBodiesBehind()
+    public void ABodyHiddenAndShownAgain_ComesBackWithAllItsColliders_OnTheSameBodyAndShapes()
     {
         _scene.Ground();
         var crate = _scene.Box("crate", new Vector3(0, 3, 0), Vector3.One, mass: 5f);
@@ -23,22 +23,178 @@ public sealed class RigidbodyTests : IDisposable
         _scene.Run(100);
         var world = _scene.World.Simulation.World;
         int bodies = world.RigidBodies.Count;
+        var rigidbody = crate.GetComponent<Rigidbody>()!;
+        var jitterBody = rigidbody.Binding!.Body;
+        var shapes = jitterBody.Shapes.ToArray();
 
-        // Hidden (as a pool parks a wreck): its body goes, and its colliders leave nothing behind.
+        // Hidden (as a pool parks a wreck): out of play, its body kept aside, no static stand-ins made.
         crate.SetActive(false);
-        Assert.Equal(bodies - 1, world.RigidBodies.Count);
+        Assert.Equal(bodies, world.RigidBodies.Count);
+        Assert.Empty(jitterBody.Shapes);
         Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
         Assert.Equal("ground", hit.Collider.GameObject.Name);
+        _scene.Run(10);
+        Assert.Equal(0f, crate.Transform.Position.X, 2);
 
-        // Shown again elsewhere (as a pool brings it back): one body with both colliders, falling and landing.
+        // Shown again elsewhere (as a pool brings it back): the same body and shapes, falling and landing.
         crate.Transform.Position = new Vector3(4, 3, 0);
         crate.SetActive(true);
         Assert.Equal(bodies, world.RigidBodies.Count);
+        Assert.Same(jitterBody, rigidbody.Binding!.Body);
+        Assert.Equal(shapes.OrderBy(x => x.ShapeId), jitterBody.Shapes.OrderBy(x => x.ShapeId));
+        Assert.Equal(5f, jitterBody.Mass, 3);
         _scene.Run(100);
         Assert.InRange(crate.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.Equal(4f, crate.Transform.Position.X, 1);
         Assert.True(Physics.Raycast(new Vector3(4, 5, 0), -Vector3.UnitY, out hit, 10f));
         Assert.Equal("lid", hit.Collider.GameObject.Name);
-        Assert.Same(crate.GetComponent<Rigidbody>(), hit.Rigidbody);
+        Assert.Same(rigidbody, hit.Rigidbody);
+    }
+
+    [Fact]
+    public void AHiddenBody_ComesBackAtRest_WhateverItWasDoing()
+    {
+        _scene.Ground();
+        var crate = _scene.Box("crate", new Vector3(0, 3, 0), Vector3.One, mass: 5f);
+        var rigidbody = crate.GetComponent<Rigidbody>()!;
+        _scene.Run(5);
+        rigidbody.Velocity = new Vector3(20, 5, 0);
+        rigidbody.AngularVelocity = new Vector3(0, 9, 0);
+        crate.SetActive(false);
+        crate.Transform.Position = new Vector3(-5, 0.5f, 0);
+        crate.SetActive(true);
+
+        Assert.Equal(Vector3.Zero, rigidbody.Velocity);
+        Assert.Equal(Vector3.Zero, rigidbody.AngularVelocity);
+        _scene.Run(50);
+        Assert.Equal(-5f, crate.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void AStaticColliderHiddenAndShownAgain_StandsWhereItsObjectIsNow_OnItsKeptShape()
+    {
+        var wall = _scene.Box("wall", new Vector3(0, 1, 0), Vector3.One, mass: null);
+        _scene.Run(1);
+        var world = _scene.World.Simulation.World;
+        int bodies = world.RigidBodies.Count;
+        var shape = wall.GetComponent<BoxCollider>()!.Binding!.Shapes.Single();
+
+        wall.SetActive(false);
+        Assert.False(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10f));
+        wall.Transform.Position = new Vector3(6, 1, 0);
+        wall.SetActive(true);
+
+        Assert.Equal(bodies, world.RigidBodies.Count);
+        Assert.Same(shape, wall.GetComponent<BoxCollider>()!.Binding!.Shapes.Single());
+        Assert.False(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10f));
+        Assert.True(Physics.Raycast(new Vector3(6, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(3.5f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void APrewarmedPickup_TakenFromThePool_StandsWhereItIsTaken_OnTheShapeBuiltAhead()
+    {
+        var template = Template.Create("Pickup");
+        var ball = template.AddComponent<SphereCollider>();
+        ball.Radius = 0.5f;
+        ball.IsTrigger = true;
+        var pool = TemplatePool.Current;
+        var copy = pool.Prewarm(template);
+        var shape = copy.GetComponent<SphereCollider>()!.Parked!.Shapes.Single();
+        var world = _scene.World.Simulation.World;
+        int bodies = world.RigidBodies.Count;
+
+        var taken = pool.Take(template, new Vector3(3, 1, 0), Quaternion.Identity);
+        Assert.Same(copy, taken);
+        Assert.Equal(bodies, world.RigidBodies.Count);
+        Assert.Same(shape, taken.GetComponent<SphereCollider>()!.Binding!.Shapes.Single());
+        var found = new Collider[4];
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(3.8f, 1, 0), 0.4f, found, triggers: QueryTriggerInteraction.Collide));
+        Assert.Same(taken, found[0].GameObject);
+    }
+
+    [Fact]
+    public void APrewarmedBody_TakenFromThePool_WakesWithTheShapesBuiltAhead_AndLands()
+    {
+        _scene.Ground();
+        var template = Template.Create("Crate");
+        template.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 4);
+        var lid = new GameObject("Lid", template.Transform);
+        lid.Transform.LocalPosition = new Vector3(0, 0.75f, 0);
+        lid.AddComponent<BoxCollider>().Size = new Vector3(1, 0.5f, 1);
+        template.AddComponent<Rigidbody>().Mass = 300f;
+        var pool = TemplatePool.Current;
+        var copy = pool.Prewarm(template);
+        var world = _scene.World.Simulation.World;
+        int bodies = world.RigidBodies.Count;
+        var colliders = new List<BoxCollider>();
+        copy.GetComponentsInChildren(colliders, includeInactive: true);
+        var shapes = colliders.Select(c => c.Parked!.Shapes.Single()).ToArray();
+
+        var taken = pool.Take(template, new Vector3(5, 2, 0), Quaternion.Identity);
+        Assert.Same(copy, taken);
+        Assert.Equal(bodies, world.RigidBodies.Count);
+        var body = taken.GetComponent<Rigidbody>()!.Binding!.Body;
+        Assert.Equal(shapes.OrderBy(x => x.ShapeId), body.Shapes.OrderBy(x => x.ShapeId));
+        Assert.Equal(300f, body.Mass, 3);
+        _scene.Run(100);
+        Assert.InRange(taken.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(5f, taken.Transform.Position.X, 1);
+        Assert.True(Physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal("Lid", hit.Collider.GameObject.Name);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AHiddenBodyDestroyed_LeavesNothingInTheWorld(bool withRigidbody)
+    {
+        _scene.Ground();
+        var crate = _scene.Box("crate", new Vector3(0, 3, 0), Vector3.One, mass: withRigidbody ? 5f : null);
+        _scene.Run(2);
+        var world = _scene.World.Simulation.World;
+        int bodies = world.RigidBodies.Count;
+
+        crate.SetActive(false);
+        EngineObject.Destroy(crate);
+        _scene.Run(1);
+        Assert.Equal(bodies - 1, world.RigidBodies.Count);
+    }
+
+    [Fact]
+    public void ABodyHiddenAndShown_AgainAndAgain_AllocatesNothingInThePhysics()
+    {
+        _scene.Ground();
+        var truck = _scene.Box("truck", new Vector3(0, 2, 0), new Vector3(2, 1, 4), mass: 1500f);
+        for (int i = 0; i < 4; i++)
+        {
+            var wheel = truck.AddComponent<SphereCollider>();
+            wheel.Center = new Vector3(i % 2 == 0 ? -1f : 1f, -0.4f, i < 2 ? -1.5f : 1.5f);
+            wheel.Radius = 0.4f;
+        }
+
+        var cab = new GameObject("cab", truck.Transform);
+        cab.Transform.LocalPosition = new Vector3(0, 0.8f, 0.5f);
+        cab.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 0.6f, 1.5f);
+        var holder = new GameObject("holder");
+        holder.SetActive(false);
+        _scene.Run(20);
+
+        void Cycle()
+        {
+            truck.Transform.SetParent(holder.Transform, worldPositionStays: false);
+            _scene.Run(1);
+            truck.Transform.SetParent(null, worldPositionStays: false);
+            truck.Transform.Position = new Vector3(0, 2, 0);
+            _scene.Run(1);
+        }
+
+        Cycle();
+        Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Cycle();
+        Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

@@ -106,7 +106,10 @@ public static class ModelKit
     /// <summary>A darker or lighter shade of <paramref name="c"/>, always opaque (scaling a colour also scales its alpha).</summary>
     public static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k);
 
-    /// <summary>The rotation that turns +Y onto <paramref name="direction"/> (unit length).</summary>
+    /// <summary>
+    /// The rotation that turns +Y onto <paramref name="direction"/> (unit length): the shortest arc, built from
+    /// the cross product and the half-way vector without any trigonometry (the suspension links ask every frame).
+    /// </summary>
     public static Quaternion FromUp(Vector3 direction)
     {
         float dot = Vector3.Dot(Vector3.UnitY, direction);
@@ -120,8 +123,8 @@ public static class ModelKit
             return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         }
 
-        var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction));
-        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(dot));
+        // Y cross direction is (z, 0, -x); with w = 1 + cos the normalised result has half the angle.
+        return Quaternion.Normalize(new Quaternion(direction.Z, 0f, -direction.X, 1f + dot));
     }
 
     /// <summary>

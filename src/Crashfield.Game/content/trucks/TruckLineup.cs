@@ -35,7 +35,7 @@ public sealed class TruckLineup
         Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
     };
 
-    private static TruckLineup? _shipped;
+    private static readonly Lazy<TruckLineup> ShippedLineup = new(LoadShipped);
 
     private TruckLineup(ImmutableArray<TruckEntry> trucks)
     {
@@ -43,8 +43,11 @@ public sealed class TruckLineup
         Prices = trucks.Select(t => t.Price).ToImmutableArray();
     }
 
-    /// <summary>The line-up shipped with the game, read once per process.</summary>
-    public static TruckLineup Shipped => _shipped ??= LoadShipped();
+    /// <summary>
+    /// The line-up shipped with the game, read once per process (the launch reads it on the thread pool while the
+    /// window opens; a use that comes first waits for that read).
+    /// </summary>
+    public static TruckLineup Shipped => ShippedLineup.Value;
 
     /// <summary>The stock truck alone: what the game drives when the data file is unusable.</summary>
     public static TruckLineup Fallback { get; } = new(ImmutableArray.Create(new TruckEntry

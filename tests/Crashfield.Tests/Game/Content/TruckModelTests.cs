@@ -17,6 +17,32 @@ public sealed class TruckModelTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    /// <summary>The link rotation turns +Y onto the direction asked for, as the angle-and-axis rotation does, also near straight up and down.</summary>
+    [Theory]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0f, 0f, -1f)]
+    [InlineData(0.3f, 0.9f, -0.2f)]
+    [InlineData(-0.5f, -0.8f, 0.1f)]
+    [InlineData(0.001f, 1f, 0f)]
+    [InlineData(0.02f, -1f, 0.01f)]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(0f, -1f, 0f)]
+    public void FromUp_TurnsUpOntoTheDirection(float x, float y, float z)
+    {
+        var direction = Vector3.Normalize(new Vector3(x, y, z));
+        var rotation = ModelKit.FromUp(direction);
+        Assert.Equal(1f, rotation.Length(), 5);
+        var turned = Vector3.Transform(Vector3.UnitY, rotation);
+        Assert.True(Vector3.Distance(turned, direction) < 0.02f, $"up turned to {turned}, not {direction}");
+        float dot = Vector3.Dot(Vector3.UnitY, direction);
+        if (MathF.Abs(dot) < 0.9999f)
+        {
+            var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction));
+            var expected = Quaternion.CreateFromAxisAngle(axis, MathF.Acos(dot));
+            Assert.True(MathF.Abs(Quaternion.Dot(expected, rotation)) > 0.99999f, $"{rotation} is not {expected}");
+        }
+    }
+
     public static TheoryData<int> Trucks()
     {
         var data = new TheoryData<int>();
