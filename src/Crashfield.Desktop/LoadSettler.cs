@@ -1,15 +1,17 @@
 using System.Diagnostics;
 using Crashfield.Engine.Diagnostics;
 using Crashfield.Engine.Scenes;
+using Crashfield.Game.Content;
 using Crashfield.Game.Core;
 
 namespace Crashfield.Desktop;
 
 /// <summary>
-/// Hands a load's garbage back to the system once the main menu or a level is up: a few frames after either scene
-/// arrives (the menu already takes input, a level shows its objective dialog and waits for the player), one full
-/// compacting collection that also releases the heap's free regions. Building a scene leaves several MiB of dead
-/// objects and part-used regions behind, which steady play, allocating nothing, would otherwise keep resident.
+/// Hands a load's garbage back to the system: one full compacting collection that also releases the heap's free
+/// regions (a few ms), a few frames after the main menu or a level arrives (the menu already takes input, a level shows
+/// its objective dialog and waits for the player) and once after the boot scene's first frame. Building a scene
+/// leaves several MiB of dead objects and part-used regions behind, which steady play, allocating nothing, would
+/// otherwise keep resident.
 /// </summary>
 internal sealed class LoadSettler
 {
@@ -25,6 +27,12 @@ internal sealed class LoadSettler
             if (scene.Name == Constant.HomeScreen || scene.Name == Constant.GameplayScreen)
             {
                 _countdown = DelayFrames;
+            }
+            else if (scene.Name == GameScenes.Boot)
+            {
+                // Before the menu is built: the boot's garbage (settings, services, the sound clips' making) goes
+                // first, so the launch peaks lower.
+                _countdown = 1;
             }
         };
     }
