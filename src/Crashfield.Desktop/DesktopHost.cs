@@ -8,7 +8,7 @@ using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Physics;
 using Crashfield.Engine.Platform;
 using Crashfield.Engine.UI;
-using Crashfield.Game.Content.Trucks;
+using Crashfield.Game.Content;
 using Crashfield.Game.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -37,8 +37,9 @@ internal static class DesktopHost
         _ = Task.Run(GameSounds.Prepare);
         _ = Task.Run(() => GameSounds.GameplayMusic);
 
-        // So is the first use of the menu's code: the truck line-up (the JSON reader's first document) and the physics.
-        _ = Task.Run(() => TruckLineup.Shipped);
+        // So is the first use of the menu's code: the truck line-up (the JSON reader's first document), the showcase
+        // trucks' models and the physics.
+        _ = Task.Run(MenuShowcase.PrepareModels);
         PhysicsWorld.PrepareCode();
         RaylibLog.Install();
         SetConfigFlags(DisplaySettings.WindowFlags());

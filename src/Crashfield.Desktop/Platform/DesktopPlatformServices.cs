@@ -25,7 +25,9 @@ public sealed class DesktopPlatformServices : IPlatformServices, IDisposable
     private bool _reachable;
     private long _probedAt;
     private bool _probeFailureLogged;
-    private readonly HttpWebClient _web = new();
+    // Made at the first download (the boot scene's remote switch), not before the window opens: its first making costs
+    // some milliseconds that the launch would otherwise wait for.
+    private readonly Lazy<HttpWebClient> _web = new(() => new HttpWebClient());
     private readonly DbusDesktopNotifier? _notifier;
     private readonly IReadOnlyList<string> _applicationFolders;
 
@@ -53,7 +55,7 @@ public sealed class DesktopPlatformServices : IPlatformServices, IDisposable
 
     public TimeProvider WallClock => TimeProvider.System;
 
-    public IWebClient Web => _web;
+    public IWebClient Web => _web.Value;
 
     public IDesktopNotifier? Notifier => _notifier;
 
@@ -62,7 +64,10 @@ public sealed class DesktopPlatformServices : IPlatformServices, IDisposable
 
     public void Dispose()
     {
-        _web.Dispose();
+        if (_web.IsValueCreated)
+        {
+            _web.Value.Dispose();
+        }
         _notifier?.Dispose();
     }
 

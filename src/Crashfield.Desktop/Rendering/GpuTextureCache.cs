@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineTexture = Crashfield.Engine.Rendering.Texture2D;
@@ -103,17 +104,19 @@ public sealed unsafe class GpuTextureCache : IDisposable
     private RlTexture Load(EngineTexture texture)
     {
         RlTexture gpu;
-        fixed (byte* pixels = texture.Pixels)
-        {
-            // raylib copies the pixels to the GPU; the managed buffer is never handed to UnloadImage.
-            var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu = LoadTextureFromImage(image);
-        }
-
         var mipmapped = texture.Filter == EngineTextureFilter.Bilinear && IsPowerOfTwo(texture.Width) && IsPowerOfTwo(texture.Height) && Math.Min(texture.Width, texture.Height) >= 16;
         if (mipmapped)
         {
-            GenTextureMipmaps(ref gpu);
+            gpu = LoadWithMipmaps(texture);
+        }
+        else
+        {
+            fixed (byte* pixels = texture.Pixels)
+            {
+                // raylib copies the pixels to the GPU; the managed buffer is never handed to UnloadImage.
+                var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                gpu = LoadTextureFromImage(image);
+            }
         }
 
         // Bilinear on a mipmapped texture picks the nearest mip level: half the texel reads of trilinear, which software
@@ -125,6 +128,65 @@ public sealed unsafe class GpuTextureCache : IDisposable
     }
 
     private static bool IsPowerOfTwo(int value) => (value & (value - 1)) == 0;
+
+    /// <summary>
+    /// Uploads the texture with its whole mip chain, each level the 2x2 average of the one above, made here: software
+    /// GL's own mipmap generation is a blit that builds a program the first time (about 50 ms, on the first frame that
+    /// shows a textured surface). The chain lives in native memory only for the upload.
+    /// </summary>
+    private static RlTexture LoadWithMipmaps(EngineTexture texture)
+    {
+        int width = texture.Width, height = texture.Height;
+        int levels = 1 + (int)Math.Log2(Math.Max(width, height));
+        nuint total = 0;
+        for (int level = 0, w = width, h = height; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            total += (nuint)(w * h * 4);
+        }
+
+        var chain = (byte*)NativeMemory.Alloc(total);
+        try
+        {
+            texture.Pixels.CopyTo(new Span<byte>(chain, width * height * 4));
+            byte* above = chain;
+            for (int level = 1, w = width, h = height; level < levels; level++)
+            {
+                int nextW = Math.Max(1, w / 2), nextH = Math.Max(1, h / 2);
+                byte* next = above + (w * h * 4);
+                Downsample(new ReadOnlySpan<byte>(above, w * h * 4), w, h, new Span<byte>(next, nextW * nextH * 4), nextW, nextH);
+                above = next;
+                w = nextW;
+                h = nextH;
+            }
+
+            var image = new Image { Data = chain, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return LoadTextureFromImage(image);
+        }
+        finally
+        {
+            NativeMemory.Free(chain);
+        }
+    }
+
+    /// <summary>One mip level from the one above: each texel the rounded average of the (up to) 2x2 texels it covers.</summary>
+    internal static void Downsample(ReadOnlySpan<byte> source, int width, int height, Span<byte> target, int targetWidth, int targetHeight)
+    {
+        int stepX = width > targetWidth ? 1 : 0, stepY = height > targetHeight ? 1 : 0;
+        for (int y = 0; y < targetHeight; y++)
+        {
+            var row0 = source.Slice(y * (stepY + 1) * width * 4, width * 4);
+            var row1 = source.Slice(((y * (stepY + 1)) + stepY) * width * 4, width * 4);
+            var output = target.Slice(y * targetWidth * 4, targetWidth * 4);
+            for (int x = 0; x < targetWidth; x++)
+            {
+                int left = x * (stepX + 1) * 4, right = left + (stepX * 4);
+                for (int c = 0; c < 4; c++)
+                {
+                    output[(x * 4) + c] = (byte)((row0[left + c] + row0[right + c] + row1[left + c] + row1[right + c] + 2) >> 2);
+                }
+            }
+        }
+    }
 
     private sealed class Entry
     {

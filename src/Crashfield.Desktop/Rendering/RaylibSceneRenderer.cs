@@ -114,10 +114,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     public bool DrawEffects { get; set; } = true;
 
     /// <summary>
-    /// Does once what software GL is slow at the first time: it builds a program's code for the pipeline state at its
-    /// first draw, and its mipmap generation (a blit of its own) costs some 50 ms the first time. So a small lit box,
-    /// plain and vertex-coloured, is drawn through both lit programs with a mipmapped texture, on a boot frame (which
-    /// only waits) instead of the first frame of the menu. The caller clears the frame afterwards.
+    /// Software GL builds a program's code for the pipeline state (the bound texture's sampling included) at its first
+    /// draw. So a small lit box, plain and vertex-coloured, is drawn once through both lit programs with a mipmapped
+    /// texture, on a boot frame (which only waits) instead of the first frame of the menu. The caller clears the frame
+    /// afterwards.
     /// </summary>
     public void WarmUp()
     {

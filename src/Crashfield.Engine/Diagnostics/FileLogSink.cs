@@ -31,7 +31,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>False once the file could not be opened or written; the console then has the log alone.</summary>
     public bool IsWriting => _writer is not null;
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         lock (_gate)
         {
@@ -42,7 +42,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
             try
             {
-                _writer.WriteLine(LogFormat.Line(level, message));
+                LogFormat.WriteLine(_writer, level, message);
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException)
             {

@@ -22,7 +22,10 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Write(LogLevel level, string message)
+    /// <summary>An error line composed in a caller's buffer: logging it allocates nothing.</summary>
+    public static void Error(ReadOnlySpan<char> message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         foreach (var sink in Volatile.Read(ref _sinks))
         {

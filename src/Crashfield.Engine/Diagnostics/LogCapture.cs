@@ -27,11 +27,12 @@ public sealed class LogCapture : ILogSink, IDisposable
 
     public int Count(string message) => Messages.Count(m => m == message);
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
+        var line = message.ToString();
         lock (_gate)
         {
-            _lines.Add((level, message));
+            _lines.Add((level, line));
         }
     }
 

@@ -6,11 +6,19 @@ namespace Crashfield.Engine.Physics;
 /// <summary>A convex collider shape placed in its body's frame (the collider's pose relative to the body's centre of mass).</summary>
 internal sealed class ColliderShape : TransformedShape, IColliderShape
 {
+    /// <summary>Share of a ball's radius (plus a millimetre-scale floor) by which a ray must pass it to count as a clear miss.</summary>
+    private const float ClearMargin = 1e-3f;
+
     /// <summary>A box placed by a rotation: rays can use the box's exact slab test in the box's own frame.</summary>
     private readonly bool _rotatedBox;
 
-    /// <summary>Radius of a ball (0 for anything else).</summary>
+    /// <summary>Radius of a ball placed by a rotation (which does not change it), 0 otherwise.</summary>
     private readonly float _ballRadius;
+
+    /// <summary>
+    /// For such a ball: the square of the radius a ray must start within to be plainly inside, 0 otherwise.
+    /// </summary>
+    private readonly float _ballInsideSquared;
 
     public ColliderShape(ColliderBinding binding, RigidBodyShape shape, in JVector translation, in JMatrix rotation)
         : base(shape, translation, rotation)
@@ -18,9 +26,18 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         Binding = binding;
         bool rotated = MathHelper.IsRotationMatrix(rotation);
         _rotatedBox = shape is BoxShape && rotated;
-        // A placement that scales would make the ball an ellipsoid: leave that to the iterative method.
         _ballRadius = shape is SphereShape ball && rotated ? ball.Radius : 0f;
+        // A millimetre in from the surface, well beyond the iterative method's tolerance, so both say "inside".
+        float inside = _ballRadius - 1e-3f;
+        _ballInsideSquared = inside > 0f ? inside * inside : 0f;
         Reach = ReachOf(shape);
+    }
+
+    private enum BallRay
+    {
+        Inside,
+        ClearMiss,
+        Close,
     }
 
     public ColliderBinding Binding { get; }
@@ -32,9 +49,9 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
     /// Wheels, feelers and line-of-sight checks cast rays every step, and nearly everything they meet is a
     /// box or a truck's wheel ball. A placed shape would otherwise be ray cast by the general iterative method;
     /// a box is turned into its own frame and solved exactly, with the same conventions (lambda and normal zero
-    /// from inside). Most rays that meet a wheel ball start inside it (a truck's own wheel and feeler rays) or miss it
-    /// widely: both are settled by a distance test with the iterative method's answer; rays that come close still
-    /// go to it.
+    /// from inside). A ray that starts well inside a ball (every wheel ray starts in its own wheel) gets that
+    /// answer at once, and one that passes a ball widely is a miss at once; rays that come close still go to the
+    /// iterative method.
     /// </summary>
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
@@ -47,7 +64,6 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
                 case BallRay.Inside:
                     return true;
                 case BallRay.ClearMiss:
-                    lambda = float.PositiveInfinity;
                     return false;
             }
         }
@@ -81,39 +97,29 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
     }
 
     /// <summary>
-    /// Where a ray stands towards the ball: inside it, or outside and missing it by a clear margin (heading away,
-    /// or passing wide), which the iterative method answers the same way; rays that come close are left to it.
+    /// Where a ray stands towards the ball: plainly inside it, or outside and missing it by a clear margin
+    /// (heading away, or passing wide), which the iterative method answers the same way; rays that start near the
+    /// surface or come close are left to it.
     /// </summary>
     private BallRay BallCase(in JVector origin, in JVector direction)
     {
         var offset = origin - Translation;
-        float radius = _ballRadius;
         float distanceSquared = JVector.Dot(offset, offset);
-        if (distanceSquared <= radius * radius)
+        if (distanceSquared < _ballInsideSquared)
         {
             return BallRay.Inside;
         }
 
-        float wide = radius + (ClearMargin * (radius + 1f));
-        float along = JVector.Dot(offset, direction);
+        float wide = _ballRadius + (ClearMargin * (_ballRadius + 1f));
         float lengthSquared = JVector.Dot(direction, direction);
-        if (lengthSquared <= 0f)
+        if (distanceSquared <= wide * wide || lengthSquared <= 0f)
         {
             return BallRay.Close;
         }
 
-        bool away = along >= 0f && distanceSquared > wide * wide;
+        float along = JVector.Dot(offset, direction);
+        bool away = along >= 0f;
         bool passesWide = distanceSquared - (along * along / lengthSquared) > wide * wide;
         return away || passesWide ? BallRay.ClearMiss : BallRay.Close;
-    }
-
-    /// <summary>Share of the radius (plus a millimetre-scale floor) by which a ray must miss to count as a clear miss.</summary>
-    private const float ClearMargin = 1e-3f;
-
-    private enum BallRay
-    {
-        Inside,
-        ClearMiss,
-        Close,
     }
 }

@@ -14,6 +14,9 @@ namespace Crashfield.Engine.Physics;
 /// </summary>
 internal sealed class LayerBroadPhaseFilter : IBroadPhaseFilter
 {
+    /// <summary>Metres two world boxes must be apart to count as clear, far beyond rounding and the overlap test's tolerance.</summary>
+    private const float BoxPad = 1e-3f;
+
     private readonly CollisionRules _rules;
     private readonly TriggerTracker _triggers;
 
@@ -54,6 +57,17 @@ internal sealed class LayerBroadPhaseFilter : IBroadPhaseFilter
         ref var bodyA = ref shapeA.RigidBody.Data;
         ref var bodyB = ref shapeB.RigidBody.Data;
         if ((!bodyA.IsActive && !bodyB.IsActive) || (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic))
+        {
+            return false;
+        }
+
+        // Each shape lies inside its own world box, so boxes clear of each other (a hair beyond rounding) settle it
+        // without the iterative test: most trigger pairs the grown tree boxes make are such near misses.
+        var boxA = shapeA.WorldBoundingBox;
+        var boxB = shapeB.WorldBoundingBox;
+        if (boxA.Min.X > boxB.Max.X + BoxPad || boxB.Min.X > boxA.Max.X + BoxPad ||
+            boxA.Min.Y > boxB.Max.Y + BoxPad || boxB.Min.Y > boxA.Max.Y + BoxPad ||
+            boxA.Min.Z > boxB.Max.Z + BoxPad || boxB.Min.Z > boxA.Max.Z + BoxPad)
         {
             return false;
         }

@@ -10,7 +10,7 @@ namespace Crashfield.Engine.Rendering;
 /// the scaled frame time, so pausing freezes it. Pick a look with <see cref="Kind"/> or edit <see cref="Settings"/>.
 /// Never allocates while playing.
 /// </summary>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : Behaviour, IPrewarmed
 {
     private ParticleKind _kind;
     private ParticleSettings _settings = ParticleSettings.ForKind(ParticleKind.Custom);
@@ -20,6 +20,10 @@ public sealed class ParticleSystem : Behaviour
 
     [NonCloned]
     private RenderRegistry? _registry;
+
+    /// <summary>The settings this copy made its own (the clone Awake or Prewarm made).</summary>
+    [NonCloned]
+    private ParticleSettings? _ownSettings;
 
     /// <summary>Setting a preset kind replaces <see cref="Settings"/> with that preset.</summary>
     public ParticleKind Kind
@@ -76,10 +80,21 @@ public sealed class ParticleSystem : Behaviour
 
     private ParticleSimulation Simulation => _simulation ??= CreateSimulation();
 
-    protected override void Awake()
+    protected override void Awake() => OwnSettings();
+
+    /// <summary>A pooled copy makes its settings and particle pool its own while dormant (a wreck's fire first lit at a death then builds nothing).</summary>
+    void IPrewarmed.Prewarm() => OwnSettings();
+
+    private void OwnSettings()
     {
         // Instantiated copies share the template's settings object; give each its own.
+        if (ReferenceEquals(_settings, _ownSettings))
+        {
+            return;
+        }
+
         _settings = _settings.Clone();
+        _ownSettings = _settings;
         Simulation.Settings = _settings;
     }
 

@@ -27,6 +27,9 @@ public sealed class PlayerTruckRules : Behaviour
     /// <summary>Game time of the last missile shot started by the firing step.</summary>
     public float missileLastTimeShoot;
 
+    /// <summary>The missile step's log line is composed here: it is logged on every missile shot.</summary>
+    private static readonly char[] MissileLine = new char[64];
+
     [NonCloned]
     private TruckController? _truck;
 
@@ -107,7 +110,8 @@ public sealed class PlayerTruckRules : Behaviour
                     continue;
                 }
 
-                Log.Error("Missile Count : " + GameobjectsContainers.MissileCount + " Reloading : " + launcher.IsReloading);
+                MissileLine.AsSpan().TryWrite($"Missile Count : {GameobjectsContainers.MissileCount} Reloading : {launcher.IsReloading}", out int length);
+                Log.Error(MissileLine.AsSpan(0, length));
                 if (GameobjectsContainers.MissileCount >= 1)
                 {
                     weaponController.LaunchWeapon(i);

@@ -4,6 +4,7 @@ using Crashfield.Engine.Objects;
 using Crashfield.Engine.Physics;
 using Crashfield.Engine.Rendering;
 using Crashfield.Engine.Scenes;
+using Crashfield.Game.Content.Models;
 using Crashfield.Game.Menus;
 using Crashfield.Game.Services;
 using Crashfield.Vehicles;
@@ -21,6 +22,11 @@ public static class MenuShowcase
     public static readonly Vector3 GaragePosition = new(0f, 0f, 150f);
 
     private const float HalfSize = 48f;
+
+    /// <summary>Line-up entries of the intro's two trucks: the one that crashes and the one that laps.</summary>
+    private const int StarTruck = 0;
+
+    private const int LapTruck = 3;
     private static readonly Color Dirt = new(0.5f, 0.38f, 0.26f);
     private static readonly Color Wall = new(0.2f, 0.24f, 0.34f);
     private static readonly Color WallStripe = new(1f, 0.56f, 0.1f);
@@ -33,6 +39,19 @@ public static class MenuShowcase
         SmoothFollowMainMenu Follow,
         GameObject Vehicles,
         CameraRotate Turntable);
+
+    /// <summary>
+    /// Builds the models of the intro's trucks ahead, on any thread: a launch does it on the thread pool while its window
+    /// opens, so the menu scene only dresses them.
+    /// </summary>
+    public static void PrepareModels()
+    {
+        foreach (var index in new[] { StarTruck, LapTruck })
+        {
+            var entry = MenuTruckLineup.Entry(index);
+            TruckModel.Prepare(entry.ToDesign(), entry.Look);
+        }
+    }
 
     public static Parts Build()
     {
@@ -51,7 +70,7 @@ public static class MenuShowcase
 
         BuildStadium();
         // The star of the intro heads for the crate wall with its eyes shut (no obstacle feelers), so it crashes.
-        var starEntry = MenuTruckLineup.Entry(0);
+        var starEntry = MenuTruckLineup.Entry(StarTruck);
         var star = TruckFactory.Build("Showcase truck", new Vector3(-6f, TruckRig.RideHeight(starEntry.ToDesign()), 38f), Quaternion.Identity, starEntry);
         var starDriver = star.GameObject.AddComponent<AiTruckDriver>();
         starDriver.ObstacleLayers = 0;
@@ -59,7 +78,7 @@ public static class MenuShowcase
         var showcase = star.GameObject.AddComponent<MainMenu3D>();
         EngineSound(star, 0.35f);
 
-        var lapEntry = MenuTruckLineup.Entry(3);
+        var lapEntry = MenuTruckLineup.Entry(LapTruck);
         var lapper = TruckFactory.Build("Another car", new Vector3(30f, TruckRig.RideHeight(lapEntry.ToDesign()), -30f),
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f), lapEntry);
         var lapDriver = lapper.GameObject.AddComponent<AiTruckDriver>();

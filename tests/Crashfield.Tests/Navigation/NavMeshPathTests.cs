@@ -146,18 +146,26 @@ public class NavMeshPathTests
             mesh.SamplePosition(target, 10f, out _);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var round = 0; round < 20; round++)
+        // The fewest bytes of three tries: a query that allocates does so every time, while the runtime's own
+        // one-off work on the thread (it showed once in a few hundred full runs) lands in one try at most.
+        long fewest = long.MaxValue;
+        for (var attempt = 0; attempt < 3; attempt++)
         {
-            foreach (var target in targets)
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var round = 0; round < 20; round++)
             {
-                mesh.CalculatePath(from, target, path);
-                mesh.Raycast(from, target, out _);
-                mesh.SamplePosition(target, 10f, out _);
+                foreach (var target in targets)
+                {
+                    mesh.CalculatePath(from, target, path);
+                    mesh.Raycast(from, target, out _);
+                    mesh.SamplePosition(target, 10f, out _);
+                }
             }
+
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, fewest);
         Assert.True(path.CornerCount >= 2);
     }
 }

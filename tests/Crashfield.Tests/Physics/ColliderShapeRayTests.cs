@@ -69,8 +69,9 @@ public sealed class ColliderShapeRayTests
     }
 
     /// <summary>
-    /// A placed ball answers every ray exactly as the plain placed shape does (a ray from well inside at once,
-    /// the rest by the same general method): wheel rays, which start inside their own wheel, find what they found.
+    /// A placed ball answers every ray exactly as the plain placed shape does (a ray from well inside at once, one
+    /// that passes it widely by a distance test, the rest by the same general method): wheel and feeler rays find
+    /// what they found.
     /// </summary>
     [Fact]
     public void PlacedBall_AnswersAsThePlainPlacedShape()
@@ -81,6 +82,7 @@ public sealed class ColliderShapeRayTests
         var plain = new TransformedShape(new SphereShape(0.6f), translation, rotation);
         var random = new Random(3);
         int inside = 0;
+        int missed = 0;
         for (int i = 0; i < 3000; i++)
         {
             // Every third ray starts within the ball, some of them a hair under its surface.
@@ -91,17 +93,18 @@ public sealed class ColliderShapeRayTests
             bool hit = ball.LocalRayCast(origin, direction, out var normal, out float lambda);
             bool expected = plain.LocalRayCast(origin, direction, out var expectedNormal, out float expectedLambda);
             Assert.Equal(expected, hit);
-            if (!expected)
+            if (expected)
             {
-                continue; // a miss reports nothing else
+                Assert.Equal(expectedLambda, lambda);
+                Assert.Equal(expectedNormal, normal);
             }
 
-            Assert.Equal(expectedLambda, lambda);
-            Assert.Equal(expectedNormal, normal);
-            inside += expectedLambda == 0f ? 1 : 0;
+            inside += expected && expectedLambda == 0f ? 1 : 0;
+            missed += expected ? 0 : 1;
         }
 
         Assert.True(inside > 500, $"only {inside} rays started inside");
+        Assert.True(missed > 500, $"only {missed} rays missed");
     }
 
     /// <summary>The ball a placed shape reports as its reach holds all of it, however it is turned in its body.</summary>

@@ -52,6 +52,32 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
+    public void AChildColliderHiddenAndShown_OnABodyInPlay_RejoinsOnItsKeptShape_WithTheBodysCentreAndMassRight()
+    {
+        _scene.Ground();
+        var crate = _scene.Box("crate", new Vector3(0, 3, 0), Vector3.One, mass: 5f);
+        var bubble = new GameObject("bubble", crate.Transform);
+        bubble.Transform.LocalPosition = new Vector3(0, 0, 1.5f);
+        bubble.AddComponent<SphereCollider>().Radius = 0.5f;
+        var rigidbody = crate.GetComponent<Rigidbody>()!;
+        _scene.Run(5);
+        var centre = rigidbody.CenterOfMass;
+        var shape = bubble.GetComponent<SphereCollider>()!.Binding!.Shapes.Single();
+
+        bubble.SetActive(false);
+        Assert.True(rigidbody.CenterOfMass.Z < centre.Z - 0.1f);
+        Assert.False(Physics.Raycast(crate.Transform.TransformPoint(new Vector3(0, 3, 1.5f)), -Vector3.UnitY, out var hit, 2.8f) &&
+                     hit.Collider.GameObject == bubble);
+        bubble.SetActive(true);
+
+        Assert.Same(shape, bubble.GetComponent<SphereCollider>()!.Binding!.Shapes.Single());
+        Assert.Equal(centre.Z, rigidbody.CenterOfMass.Z, 4);
+        Assert.Equal(5f, rigidbody.Binding!.Body.Mass, 3);
+        Assert.True(Physics.Raycast(crate.Transform.TransformPoint(new Vector3(0, 3, 1.5f)), -Vector3.UnitY, out hit, 10f));
+        Assert.Same(bubble, hit.Collider.GameObject);
+    }
+
+    [Fact]
     public void AHiddenBody_ComesBackAtRest_WhateverItWasDoing()
     {
         _scene.Ground();

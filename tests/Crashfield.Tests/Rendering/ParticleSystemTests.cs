@@ -32,6 +32,42 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void APrewarmedCopy_LitForTheFirstTime_HasItsOwnSettingsAndBuildsNothing()
+    {
+        var template = Template.Create("Wreck Fire");
+        var flames = new GameObject("Flames", template.Transform);
+        flames.AddComponent<ParticleSystem>().Kind = ParticleKind.Smoke;
+        flames.SetActive(false);
+        var pool = TemplatePool.Current;
+        pool.Prewarm(template);
+        pool.Prewarm(template);
+        pool.Prewarm(template);
+
+        // The first ones lit fill the engine's lists; the last shows what lighting a copy costs.
+        ParticleSystem Light(bool measure)
+        {
+            var taken = pool.Take(template, Vector3.Zero, Quaternion.Identity);
+            var fire = taken.Transform.Find("Flames")!.GetComponent<ParticleSystem>()!;
+            _host.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            fire.GameObject.SetActive(true);
+            if (measure)
+            {
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+
+            _host.Step();
+            return fire;
+        }
+
+        Light(measure: false);
+        Light(measure: false);
+        var second = Light(measure: true);
+        Assert.True(second.IsPlaying);
+        Assert.NotSame(template.Transform.Find("Flames")!.GetComponent<ParticleSystem>()!.Settings, second.Settings);
+    }
+
+    [Fact]
     public void Particles_Paused_Freeze()
     {
         var smoke = new GameObject("smoke").AddComponent<ParticleSystem>();

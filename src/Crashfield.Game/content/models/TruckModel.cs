@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Rendering;
@@ -26,7 +27,8 @@ public static class TruckModel
     private static readonly Color FlameHot = new(1f, 0.9f, 0.25f);
     private static readonly Color FlameCool = new(0.92f, 0.18f, 0.06f);
 
-    private static readonly Dictionary<ModelKey, ModelMeshes> Cache = new();
+    /// <summary>Built once per look and size; a build already running on another thread is waited for, not repeated.</summary>
+    private static readonly ConcurrentDictionary<ModelKey, Lazy<ModelMeshes>> Cache = new();
 
     private static readonly Mesh LinkMesh = MeshFactory.Cylinder(1f, 1f, 6);
 
@@ -41,15 +43,17 @@ public static class TruckModel
 
     public static Material WheelMaterial { get; } = new(Color.White, "Truck wheels") { Smoothness = 0.18f };
 
+    /// <summary>
+    /// Builds the meshes of a truck of this design and look ahead, on any thread (a launch builds the menu's showcase
+    /// trucks on the thread pool while the window opens), so that dressing one later only copies references.
+    /// </summary>
+    public static void Prepare(TruckDesign design, TruckLook look) => _ = MeshesOf(KeyOf(design, look));
+
     /// <summary>Adds the model under <paramref name="truck"/>'s body pivot; returns the model's root.</summary>
     public static Transform Dress(TruckController truck, TruckDesign design, TruckLook look)
     {
-        var key = new ModelKey(look, design.HullBoxes(), MathF.Abs(design.Wheels[0].Mount.X), MathF.Abs(design.Wheels[0].Mount.Z), design.Wheels[0].Mount.Y, design.WheelRadius);
-        if (!Cache.TryGetValue(key, out var meshes))
-        {
-            meshes = BuildMeshes(key);
-            Cache[key] = meshes;
-        }
+        var key = KeyOf(design, look);
+        var meshes = MeshesOf(key);
 
         // The body leans and squats on the rig's body pivot; the wheels and links stay on the truck.
         var model = new GameObject("Model", truck.BodyModel ?? truck.Transform).Transform;
@@ -82,6 +86,11 @@ public static class TruckModel
         AddSuspension(truck, key, hubs);
         return model;
     }
+
+    private static ModelKey KeyOf(TruckDesign design, TruckLook look) =>
+        new(look, design.HullBoxes(), MathF.Abs(design.Wheels[0].Mount.X), MathF.Abs(design.Wheels[0].Mount.Z), design.Wheels[0].Mount.Y, design.WheelRadius);
+
+    private static ModelMeshes MeshesOf(ModelKey key) => Cache.GetOrAdd(key, static k => new Lazy<ModelMeshes>(() => BuildMeshes(k))).Value;
 
     private static void AddSuspension(TruckController truck, ModelKey key, List<Transform> hubs)
     {

@@ -131,4 +131,22 @@ public sealed class TruckModelTests : IDisposable
         Mesh Body(TruckController t) => t.BodyModel!.Find("Model")!.Find("Body")!.GetComponent<MeshRenderer>()!.Mesh!;
         Assert.Same(Body(a), Body(b));
     }
+
+    [Fact]
+    public void Prepare_OnSeveralThreadsAtOnce_BuildsOneSetOfMeshesThatTrucksShare()
+    {
+        // A look no other test builds, so the first build happens here, on the pool threads.
+        var entry = TruckLineup.Shipped.Get(TruckLineup.Shipped.Count - 1) with { Look = TruckLineup.Shipped.Get(0).Look with { Paint = "#123456" } };
+        var design = entry.ToDesign();
+        Parallel.For(0, 4, _ => TruckModel.Prepare(design, entry.Look));
+
+        var first = TruckFactory.Build("first", Vector3.Zero, Quaternion.Identity, entry);
+        var second = TruckFactory.Build("second", Vector3.Zero, Quaternion.Identity, entry);
+        var firstMeshes = new List<MeshRenderer>();
+        var secondMeshes = new List<MeshRenderer>();
+        first.BodyModel!.GameObject.GetComponentsInChildren(firstMeshes);
+        second.BodyModel!.GameObject.GetComponentsInChildren(secondMeshes);
+        Assert.NotEmpty(firstMeshes);
+        Assert.Equal(firstMeshes.Select(r => r.Mesh), secondMeshes.Select(r => r.Mesh), ReferenceEqualityComparer.Instance);
+    }
 }
