@@ -26,7 +26,7 @@ namespace Crashfield.Bench;
 /// time, bytes allocated per frame, the speed-up over real time, and where the time goes (the same level
 /// with parts switched off). With --render: the whole frame in a hidden 960x640 window (run under Xvfb).
 /// Arguments: [--render] [--frames N] [--warmup N] [--arena E] [--level L] [--keep-alive] [--size WxH] [--msaa] [--shadow-map] [--no-ui] [--screenshot PATH];
-/// [--profile [--variant N] [--repeat N]] plays one variant again and again for a sampling profiler.
+/// [--profile [--variant N] [--repeat N]] plays one variant again and again for a sampling profiler; [--rays] times the trucks' ray casts.
 /// With --fight: eight opponents fighting and 50 projectiles in flight instead (<see cref="GameplayFight"/>).
 /// </summary>
 internal static class GameplayBenchmarks
@@ -63,6 +63,12 @@ internal static class GameplayBenchmarks
         if (args.Contains("--fight"))
         {
             return GameplayFight.Run(args);
+        }
+
+        if (args.Contains("--rays"))
+        {
+            using var host = Level(arenas[0], warmup);
+            return GameplayRays.Run(host, arenas[0]);
         }
 
         if (args.Contains("--profile"))

@@ -262,7 +262,7 @@ internal static class RenderBenchmarks
         var byMesh = new Dictionary<string, (int Instances, int Triangles, float Distance)>();
         foreach (var renderer in registry.Renderers)
         {
-            if (renderer.Mesh is not { } mesh || !frustum.Intersects(renderer.WorldBounds))
+            if (renderer.MeshToDraw() is not { } mesh || !frustum.Intersects(renderer.WorldBounds))
             {
                 continue;
             }

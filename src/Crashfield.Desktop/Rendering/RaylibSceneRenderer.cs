@@ -281,6 +281,11 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
                     _meshes.Touch(mesh, _frame);
                 }
 
+                if (renderer.MeshToDraw() is { } drawn)
+                {
+                    _meshes.Touch(drawn, _frame);
+                }
+
                 if (renderer.Material?.MainTexture is { } texture)
                 {
                     _textures.Touch(texture);
@@ -399,7 +404,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         transparent = 0;
         foreach (var renderer in registry.Renderers)
         {
-            var mesh = renderer.Mesh;
+            var mesh = renderer.MeshToDraw();
             var bounds = renderer.WorldBounds;
             if (mesh is null || !camera.DrawsLayer(renderer.GameObject.Layer) || !frustum.Intersects(bounds)
                 || bounds.Extents.LengthSquared() < minSlope * minSlope * Vector3.DistanceSquared(bounds.Center, eye)
@@ -419,7 +424,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             var mirrored = world.GetDeterminant() < 0f;
             // How far its farthest part can be: what lies wholly near sorts before what reaches far (the ground).
             var depth = Vector3.Distance(bounds.Center, eye) + bounds.Extents.Length();
-            _visible[count] = new Visible(renderer, material, gpu, world, mirrored, depth);
+            _visible[count] = new Visible(renderer, mesh!, material, gpu, world, mirrored, depth);
             if (material.IsTransparent || renderer.Tint.A < 0.999f)
             {
                 // Far first.
@@ -483,7 +488,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
 
         ref readonly var item = ref _visible[visibleIndex];
-        _runs[runs++] = new Run(item.Renderer.Mesh!, item.Material, item.Gpu, item.Mirrored, _instances.Count);
+        _runs[runs++] = new Run(item.Mesh, item.Material, item.Gpu, item.Mirrored, _instances.Count);
     }
 
     private void BeginSurfaces(LitShader shader, RenderRegistry registry, RenderSettings settings, in Matrix4x4 viewProjection, Vector3 eye)
@@ -653,7 +658,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         new(drawn, culled, particles, drawCalls, _meshes.Count, _textures.Count, _meshes.Uploads, _meshes.StreamUpdates, _textures.Uploads, _triangles);
 
     /// <summary>A renderer that passed culling this frame, with what drawing it needs.</summary>
-    private readonly record struct Visible(MeshRenderer Renderer, EngineMaterial Material, RlMesh Gpu, Matrix4x4 World, bool Mirrored, float Depth);
+    private readonly record struct Visible(MeshRenderer Renderer, EngineMesh Mesh, EngineMaterial Material, RlMesh Gpu, Matrix4x4 World, bool Mirrored, float Depth);
 
     /// <summary>Consecutive instances drawn with one call.</summary>
     private record struct Run(EngineMesh Mesh, EngineMaterial Material, RlMesh Gpu, bool Mirrored, int First)
@@ -661,6 +666,6 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         public int Count { get; set; }
 
         public readonly bool Matches(in Visible item) =>
-            ReferenceEquals(Mesh, item.Renderer.Mesh) && ReferenceEquals(Material, item.Material) && Mirrored == item.Mirrored;
+            ReferenceEquals(Mesh, item.Mesh) && ReferenceEquals(Material, item.Material) && Mirrored == item.Mirrored;
     }
 }

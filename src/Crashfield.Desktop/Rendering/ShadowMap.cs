@@ -183,7 +183,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         var count = 0;
         foreach (var renderer in registry.Renderers)
         {
-            var mesh = renderer.Mesh;
+            var mesh = renderer.MeshToDraw();
             // See-through surfaces (the shield bubble) let the light through; unlit ones (health bars over trucks,
             // flashes, markers) are not things in the world.
             if (mesh is null || !renderer.CastShadows || renderer.Tint.A < 0.999f || renderer.Material is { IsTransparent: true } or { Unlit: true }

@@ -19,6 +19,13 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+
+    /// <summary>
+    /// The local pose as a matrix, kept while only the parents move (a truck's parts ride on its body every step,
+    /// and their own matrices never change): rebuilding the world matrix is then one multiplication.
+    /// </summary>
+    private Matrix4x4 _localMatrix = Matrix4x4.Identity;
+    private bool _localDirty = true;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
@@ -59,7 +66,7 @@ public sealed class Transform : Component
             }
 
             _localPosition = value;
-            MarkDirty();
+            MarkLocalDirty();
         }
     }
 
@@ -75,7 +82,7 @@ public sealed class Transform : Component
             }
 
             _localRotation = rotation;
-            MarkDirty();
+            MarkLocalDirty();
         }
     }
 
@@ -90,7 +97,7 @@ public sealed class Transform : Component
             }
 
             _localScale = value;
-            MarkDirty();
+            MarkLocalDirty();
         }
     }
 
@@ -287,7 +294,7 @@ public sealed class Transform : Component
             _localPosition = parent is null ? worldPosition : parent.InverseTransformPoint(worldPosition);
         }
 
-        MarkDirty();
+        MarkLocalDirty();
     }
 
     /// <summary>Copies the local pose of another transform (instantiate uses it).</summary>
@@ -296,7 +303,7 @@ public sealed class Transform : Component
         _localPosition = source._localPosition;
         _localRotation = source._localRotation;
         _localScale = source._localScale;
-        MarkDirty();
+        MarkLocalDirty();
     }
 
     internal void ResetHierarchy()
@@ -312,6 +319,12 @@ public sealed class Transform : Component
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
         new(b.X == 0 ? a.X : a.X / b.X, b.Y == 0 ? a.Y : a.Y / b.Y, b.Z == 0 ? a.Z : a.Z / b.Z);
+
+    private void MarkLocalDirty()
+    {
+        _localDirty = true;
+        MarkDirty();
+    }
 
     private void MarkDirty()
     {
@@ -332,26 +345,32 @@ public sealed class Transform : Component
             return;
         }
 
-        // scale * rotation * translation, built directly: the rotation's rows scaled, the position as the last row.
-        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
-        local.M11 *= _localScale.X;
-        local.M12 *= _localScale.X;
-        local.M13 *= _localScale.X;
-        local.M21 *= _localScale.Y;
-        local.M22 *= _localScale.Y;
-        local.M23 *= _localScale.Y;
-        local.M31 *= _localScale.Z;
-        local.M32 *= _localScale.Z;
-        local.M33 *= _localScale.Z;
-        local.Translation = _localPosition;
+        if (_localDirty)
+        {
+            // scale * rotation * translation, built directly: the rotation's rows scaled, the position as the last row.
+            var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+            local.M11 *= _localScale.X;
+            local.M12 *= _localScale.X;
+            local.M13 *= _localScale.X;
+            local.M21 *= _localScale.Y;
+            local.M22 *= _localScale.Y;
+            local.M23 *= _localScale.Y;
+            local.M31 *= _localScale.Z;
+            local.M32 *= _localScale.Z;
+            local.M33 *= _localScale.Z;
+            local.Translation = _localPosition;
+            _localMatrix = local;
+            _localDirty = false;
+        }
+
         if (_parent is null)
         {
-            _localToWorld = local;
+            _localToWorld = _localMatrix;
         }
         else
         {
             _parent.Refresh();
-            _localToWorld = local * _parent._localToWorld;
+            _localToWorld = _localMatrix * _parent._localToWorld;
         }
 
         _dirty = false;

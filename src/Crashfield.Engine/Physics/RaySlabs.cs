@@ -26,11 +26,15 @@ internal readonly struct RaySlabs
     /// <summary>The axes the ray runs along.</summary>
     private readonly Vector128<float> _along;
 
+    /// <summary>Whether it runs along any axis at all (hardly ever), so that the inside-the-slab test is needed.</summary>
+    private readonly bool _anyAlong;
+
     public RaySlabs(in JVector origin, in JVector direction)
     {
         _origin = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
         _direction = Vector128.Create(direction.X, direction.Y, direction.Z, 1f);
         _along = Vector128.LessThan(_direction * _direction, Vector128.Create(1e-24f));
+        _anyAlong = _along.AsUInt32() != Vector128<uint>.Zero;
         _unused = _along | Vector128.Create(0, 0, 0, -1).AsSingle();
     }
 
@@ -42,11 +46,25 @@ internal readonly struct RaySlabs
         var max = box.VectorMax;
         var a = (min - _origin) / _direction;
         var b = (max - _origin) / _direction;
-        var near = Vector128.ConditionalSelect(_unused, Near, Vector128.Min(a, b));
-        var far = Vector128.ConditionalSelect(_unused, Far, Vector128.Max(a, b));
-        enter = MathF.Max(MathF.Max(0f, near.GetElement(0)), MathF.Max(near.GetElement(1), near.GetElement(2)));
-        float exit = MathF.Min(float.MaxValue, MathF.Min(far.GetElement(0), MathF.Min(far.GetElement(1), far.GetElement(2))));
-        var outside = (Vector128.LessThan(_origin, min) | Vector128.GreaterThan(_origin, max)) & _along;
-        return outside.AsUInt32() == Vector128<uint>.Zero && enter <= exit;
+
+        // The plain minimum and maximum instructions: the careful forms (which order -0 before +0 and pass NaN on)
+        // cost several instructions each, and neither case can change an answer here. A lane that could hold NaN
+        // (an axis the ray runs along) is replaced below, and the entry and exit are only ever compared, where -0
+        // and +0 are equal. The unused lanes hold the extremes, which never win across the register.
+        var near = Vector128.ConditionalSelect(_unused, Near, Vector128.MinNative(a, b));
+        var far = Vector128.ConditionalSelect(_unused, Far, Vector128.MaxNative(a, b));
+        near = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(1, 0, 3, 2)));
+        near = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(2, 3, 0, 1)));
+        far = Vector128.MinNative(far, Vector128.Shuffle(far, Vector128.Create(1, 0, 3, 2)));
+        far = Vector128.MinNative(far, Vector128.Shuffle(far, Vector128.Create(2, 3, 0, 1)));
+        enter = near.ToScalar();
+        enter = enter > 0f ? enter : 0f;
+        float exit = far.ToScalar();
+        if (_anyAlong && ((Vector128.LessThan(_origin, min) | Vector128.GreaterThan(_origin, max)) & _along).AsUInt32() != Vector128<uint>.Zero)
+        {
+            return false;
+        }
+
+        return enter <= exit;
     }
 }

@@ -25,6 +25,15 @@ public sealed class MeshRenderer : Behaviour
     [NonCloned]
     private bool _visibilityDeferred;
 
+    [NonCloned]
+    private Mesh? _standIn;
+
+    [NonCloned]
+    private Mesh? _standInFor;
+
+    [NonCloned]
+    private int _standInVersion;
+
     public Mesh? Mesh
     {
         get => _mesh;
@@ -85,6 +94,22 @@ public sealed class MeshRenderer : Behaviour
     internal int CullingPlane = -1;
 
     internal void DeferVisibility() => _visibilityDeferred = true;
+
+    /// <summary>
+    /// Draws <paramref name="lookalike"/> in place of the current <see cref="Mesh"/> until that mesh is edited or
+    /// replaced. A truck's dent-able copy is its shared mesh split finely and looks exactly like it: until the first
+    /// dent the shared one is drawn, with a fraction of the triangles and together with every truck of that look.
+    /// </summary>
+    public void DrawLookalikeUntilEdited(Mesh lookalike)
+    {
+        _standIn = lookalike;
+        _standInFor = _mesh;
+        _standInVersion = _mesh?.Version ?? 0;
+    }
+
+    /// <summary>The mesh to draw this frame: the lookalike while <see cref="Mesh"/> is unedited, else Mesh.</summary>
+    public Mesh? MeshToDraw() =>
+        _standIn is not null && _mesh is not null && ReferenceEquals(_mesh, _standInFor) && _mesh.Version == _standInVersion ? _standIn : _mesh;
 
     /// <summary>Replaces the shared mesh by a private copy (once) and returns it, ready to edit.</summary>
     public Mesh? MakeMeshUnique()

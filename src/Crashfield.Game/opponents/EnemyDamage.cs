@@ -227,6 +227,7 @@ public sealed class EnemyDamage : Behaviour, IReusable
                 var copy = split.Mesh.Clone();
                 copy.ExpectsEdits = true;
                 renderer.Mesh = copy;
+                renderer.DrawLookalikeUntilEdited(shared);
                 rest = split.Rest;
             }
 

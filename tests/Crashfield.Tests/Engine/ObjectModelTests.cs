@@ -205,18 +205,25 @@ public sealed class ObjectModelTests : IDisposable
             child.Transform.LocalRotation = Quaternion.Normalize(new Quaternion(NextUnit(random), NextUnit(random), NextUnit(random), NextUnit(random)));
             child.Transform.LocalScale = new Vector3(sx, sy, sz);
 
-            var parentMatrix = Matrix4x4.CreateScale(parent.Transform.LocalScale)
-                * Matrix4x4.CreateFromQuaternion(parent.Transform.LocalRotation)
-                * Matrix4x4.CreateTranslation(parent.Transform.LocalPosition);
-            var expected = Matrix4x4.CreateScale(child.Transform.LocalScale)
+            var childMatrix = Matrix4x4.CreateScale(child.Transform.LocalScale)
                 * Matrix4x4.CreateFromQuaternion(child.Transform.LocalRotation)
-                * Matrix4x4.CreateTranslation(child.Transform.LocalPosition)
-                * parentMatrix;
+                * Matrix4x4.CreateTranslation(child.Transform.LocalPosition);
 
-            Assert.Equal(parentMatrix, parent.Transform.LocalToWorldMatrix);
-            Assert.Equal(expected, child.Transform.LocalToWorldMatrix);
+            Assert.Equal(LocalMatrix(parent.Transform), parent.Transform.LocalToWorldMatrix);
+            Assert.Equal(childMatrix * LocalMatrix(parent.Transform), child.Transform.LocalToWorldMatrix);
+
+            // Only the parent moves (a truck's parts riding on its body), then only the child.
+            parent.Transform.LocalPosition += new Vector3(1f, -2f, 0.5f);
+            parent.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+            Assert.Equal(childMatrix * LocalMatrix(parent.Transform), child.Transform.LocalToWorldMatrix);
+            child.Transform.LocalPosition += Vector3.UnitX;
+            Assert.Equal(LocalMatrix(child.Transform) * LocalMatrix(parent.Transform), child.Transform.LocalToWorldMatrix);
         }
     }
+
+    private static Matrix4x4 LocalMatrix(Transform transform) => Matrix4x4.CreateScale(transform.LocalScale)
+        * Matrix4x4.CreateFromQuaternion(transform.LocalRotation)
+        * Matrix4x4.CreateTranslation(transform.LocalPosition);
 
     private static float NextUnit(System.Random random) => (float)((random.NextDouble() * 2.0) - 1.0);
 
