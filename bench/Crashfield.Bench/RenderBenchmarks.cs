@@ -98,6 +98,9 @@ internal static class RenderBenchmarks
             }
 
             RegisterScenes?.Invoke();
+
+            // The game settles its memory a few frames after the menu or a level arrives; so does the measured frame loop.
+            var settler = new LoadSettler();
             host.LoadScene(sceneName);
             if (memory)
             {
@@ -156,10 +159,11 @@ internal static class RenderBenchmarks
                 submit = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 EndDrawing();
             };
-            if (probe is not null)
+            driver.AfterFrame = probe is null ? settler.AfterFrame : () =>
             {
-                driver.AfterFrame = probe.EndHostFrame;
-            }
+                settler.AfterFrame();
+                probe.EndHostFrame();
+            };
 
             host.RunFrames(1);
             if (memory)

@@ -75,10 +75,12 @@ internal static class DesktopHost
             painters.Attach(driver);
             var launch = new LaunchTimer();
             var levelLoad = new LevelLoadTimer();
+            var settler = new LoadSettler();
             driver.AfterFrame = () =>
             {
                 launch.AfterFrame();
                 levelLoad.AfterFrame();
+                settler.AfterFrame();
                 if (IsKeyPressed(KeyboardKey.F12))
                 {
                     SaveScreenshot(Path.Combine(Application.PersistentDataPath, "screenshots",

@@ -8,8 +8,9 @@ using static Raylib_cs.Raylib;
 namespace Crashfield.Desktop.Audio;
 
 /// <summary>
-/// Plays clips through raylib. Each clip is uploaded once as a Sound; every one-shot voice is an alias of it (so one clip can
-/// overlap itself), and every looping voice is a music stream over an in-memory WAV, which loops without a gap.
+/// Plays clips through raylib. A clip played as a one-shot is uploaded once as a Sound and every one-shot voice is an alias of
+/// it (so one clip can overlap itself); a clip played looping gets an in-memory WAV once, and every looping voice is a music
+/// stream over it, which loops without a gap.
 /// Only make one through <see cref="CreateOrSilent"/>: without a device raylib crashes on LoadSoundAlias.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
@@ -50,6 +51,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         var handle = ++_nextVoice;
         if (loop)
         {
+            if (sounds.Wav == 0)
+            {
+                (sounds.Wav, sounds.WavLength) = WriteWav(clip);
+            }
+
             var music = LoadMusicStreamFromMemory(WavType, (byte*)sounds.Wav, sounds.WavLength);
             music.Looping = true;
             SetMusicVolume(music, volume);
@@ -60,6 +66,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
         else
         {
+            if (!sounds.HasSound)
+            {
+                sounds.Sound = LoadSound(clip);
+                sounds.HasSound = true;
+            }
+
             var alias = sounds.FreeAliases.Count > 0 ? sounds.FreeAliases.Pop() : LoadSoundAlias(sounds.Sound);
             SetSoundVolume(alias, volume);
             SetSoundPitch(alias, pitch);
@@ -180,7 +192,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
                 UnloadSoundAlias(alias);
             }
 
-            UnloadSound(sounds.Sound);
+            if (sounds.HasSound)
+            {
+                UnloadSound(sounds.Sound);
+            }
+
             NativeMemory.Free((void*)sounds.Wav);
         }
 
@@ -190,12 +206,22 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private ClipSounds SoundsOf(AudioClip clip)
     {
-        if (_clips.TryGetValue(clip, out var sounds))
+        if (!_clips.TryGetValue(clip, out var sounds))
         {
-            return sounds;
+            sounds = new ClipSounds();
+            _clips[clip] = sounds;
         }
 
-        Sound sound;
+        return sounds;
+    }
+
+    /// <summary>
+    /// The clip as a raylib sound, for one-shot voices. raylib keeps it in the device's format (32-bit float stereo,
+    /// four times the clip's 16-bit mono), so a clip gets one only once it is played as a one-shot: the music loops,
+    /// the longest clips, never do.
+    /// </summary>
+    private static Sound LoadSound(AudioClip clip)
+    {
         fixed (short* pcm = clip.Samples)
         {
             var wave = new Wave
@@ -206,14 +232,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
                 Channels = 1,
                 Data = pcm,
             };
-            sound = LoadSoundFromWave(wave);
+            return LoadSoundFromWave(wave);
         }
-
-        // The music stream reads its WAV in place for as long as it plays, so the bytes live in native memory until Dispose.
-        var (wav, length) = WriteWav(clip);
-        sounds = new ClipSounds(sound, wav, length);
-        _clips[clip] = sounds;
-        return sounds;
     }
 
     /// <summary>A minimal RIFF/WAVE file (PCM, mono, 16 bit) of the clip in native memory.</summary>
@@ -242,13 +262,19 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private readonly record struct Voice(AudioClip Clip, Sound Alias, Music Music, bool IsStream);
 
-    private sealed class ClipSounds(Sound sound, nint wav, int wavLength)
+    /// <summary>
+    /// What raylib holds of one clip, each made on first need: the sound its one-shot voices alias, and the WAV its
+    /// looping voices stream from (read in place for as long as one plays, so it lives in native memory until Dispose).
+    /// </summary>
+    private sealed class ClipSounds
     {
-        public Sound Sound { get; } = sound;
+        public Sound Sound { get; set; }
 
-        public nint Wav { get; } = wav;
+        public bool HasSound { get; set; }
 
-        public int WavLength { get; } = wavLength;
+        public nint Wav { get; set; }
+
+        public int WavLength { get; set; }
 
         public Stack<Sound> FreeAliases { get; } = new();
     }

@@ -31,6 +31,11 @@ public sealed class Mesh
     private Color[]? _colors;
     private ushort[] _indices = Array.Empty<ushort>();
 
+    // Clones share the uv and colour arrays (a dent moves positions and normals only); whichever mesh writes one first
+    // takes its own copy of it. Triangle lists are never written in place, so they are simply shared.
+    private bool _uvsShared;
+    private bool _colorsShared;
+
     public Mesh(string name = "Mesh")
     {
         Name = name;
@@ -102,6 +107,8 @@ public sealed class Mesh
             _normals = new Vector3[vertices.Length];
             _uvs = new Vector2[vertices.Length];
             _colors = null;
+            _uvsShared = false;
+            _colorsShared = false;
             _indices = Array.Empty<ushort>();
             LayoutVersion = Bump();
             NormalVersion = Version;
@@ -126,6 +133,12 @@ public sealed class Mesh
     public void SetUvs(ReadOnlySpan<Vector2> uvs)
     {
         RequireVertexCount(uvs.Length, nameof(uvs));
+        if (_uvsShared)
+        {
+            _uvs = new Vector2[_uvs.Length];
+            _uvsShared = false;
+        }
+
         uvs.CopyTo(_uvs);
         UvVersion = Bump();
     }
@@ -141,9 +154,11 @@ public sealed class Mesh
         else
         {
             RequireVertexCount(colors.Length, nameof(colors));
-            _colors ??= new Color[colors.Length];
+            _colors = _colors is null || _colorsShared ? new Color[colors.Length] : _colors;
             colors.CopyTo(_colors);
         }
+
+        _colorsShared = false;
 
         ColorVersion = Bump();
         if (hadColors != (_colors is not null))
@@ -209,6 +224,12 @@ public sealed class Mesh
     public Span<Color> EditColors()
     {
         ColorVersion = Bump();
+        if (_colorsShared && _colors is not null)
+        {
+            _colors = (Color[])_colors.Clone();
+            _colorsShared = false;
+        }
+
         return _colors;
     }
 
@@ -341,19 +362,28 @@ public sealed class Mesh
         Bump();
     }
 
-    /// <summary>A deep copy (own buffers), e.g. before denting one truck of several that share a mesh.</summary>
+    /// <summary>
+    /// A copy with its own positions and normals, e.g. before denting one truck of several that share a mesh. Uvs,
+    /// colours and triangles stay shared with this mesh until either writes them (each then takes its own copy), so a
+    /// dent-able copy per truck costs its positions and normals only.
+    /// </summary>
     public Mesh Clone()
     {
         var copy = new Mesh(Name);
         copy.SetVertices(_vertices);
         copy.SetNormals(_normals);
-        copy.SetUvs(_uvs);
+        copy._uvs = _uvs;
+        copy._uvsShared = _uvsShared = true;
+        copy.UvVersion = copy.Bump();
         if (_colors is not null)
         {
-            copy.SetColors(_colors);
+            copy._colors = _colors;
+            copy._colorsShared = _colorsShared = true;
+            copy.ColorVersion = copy.Bump();
         }
 
-        copy.SetTriangles(_indices);
+        copy._indices = _indices;
+        copy.LayoutVersion = copy.Bump();
         return copy;
     }
 

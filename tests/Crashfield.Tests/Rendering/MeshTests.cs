@@ -161,6 +161,32 @@ public class MeshTests
         Assert.Equal(original.Normals.ToArray(), copy.Normals.ToArray());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Clone_SharedUvsAndColours_WhicheverWritesFirstTakesItsOwn(bool writeCopy)
+    {
+        var original = MeshFactory.Box(Vector3.One);
+        original.SetColors(Enumerable.Repeat(Color.Red, original.VertexCount).ToArray());
+        var copy = original.Clone();
+        var (writer, other) = writeCopy ? (copy, original) : (original, copy);
+        var uvs = original.Uvs.ToArray();
+        var colours = original.Colors.ToArray();
+        var copyUvVersion = copy.UvVersion;
+
+        writer.SetUvs(Enumerable.Repeat(new Vector2(0.5f, 0.25f), writer.VertexCount).ToArray());
+        writer.EditColors()[0] = Color.Blue;
+        writer.SetColors(Enumerable.Repeat(Color.Green, writer.VertexCount).ToArray());
+
+        Assert.Equal(uvs, other.Uvs.ToArray());
+        Assert.Equal(colours, other.Colors.ToArray());
+        Assert.All(writer.Colors.ToArray(), c => Assert.Equal(Color.Green, c));
+        Assert.Equal(new Vector2(0.5f, 0.25f), writer.Uvs[3]);
+        Assert.Equal(original.Indices.ToArray(), copy.Indices.ToArray());
+        Assert.True(copy.HasColors);
+        Assert.Equal(writeCopy, copy.UvVersion != copyUvVersion);
+    }
+
     [Fact]
     public void EditAndRecalculate_SteadyState_DoesNotAllocate()
     {
