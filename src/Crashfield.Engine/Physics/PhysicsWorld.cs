@@ -193,16 +193,21 @@ public sealed class PhysicsWorld : IRuntimeSystem
         var binding = _simulation.CreateCollider(collider);
         collider.ApplySettings(binding);
         var body = _simulation.CreateBody(null, MotionType.Static, transform.Position, transform.Rotation);
-        var scale = Matrix4x4.CreateScale(transform.LossyScale);
+        BuildParked(collider, binding, body, Matrix4x4.CreateScale(transform.LossyScale));
+        collider.ParkedStatic = body;
+    }
+
+    /// <summary>Builds a collider's shapes placed by <paramref name="pose"/> and keeps them parked on <paramref name="body"/>.</summary>
+    private void BuildParked(Collider collider, ColliderBinding binding, BodyBinding body, Matrix4x4 pose)
+    {
         collider.Binding = binding;
-        collider.BuiltPose = scale;
+        collider.BuiltPose = pose;
         collider.BuiltShapeVersion = collider.ShapeVersion;
-        Build(collider, scale);
+        Build(collider, pose);
         collider.Binding = null;
         _simulation.HoldShapes(binding, body, _shapes);
         _shapes.Clear();
         collider.Parked = binding;
-        collider.ParkedStatic = body;
         collider.ParkedIn = this;
     }
 
@@ -233,17 +238,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
             // Built in the object's frame, as a body rebuild builds new shapes; it shifts them to the centre of mass.
             var binding = _simulation.CreateCollider(collider);
             collider.ApplySettings(binding);
-            var inBody = collider.Transform.LocalToWorldMatrix * toBody;
-            collider.Binding = binding;
-            collider.BuiltPose = inBody;
-            collider.BuiltShapeVersion = collider.ShapeVersion;
             collider.ShapesCenter = Vector3.Zero;
-            Build(collider, inBody);
-            collider.Binding = null;
-            _simulation.HoldShapes(binding, body, _shapes);
-            _shapes.Clear();
-            collider.Parked = binding;
-            collider.ParkedIn = this;
+            BuildParked(collider, binding, body, collider.Transform.LocalToWorldMatrix * toBody);
         }
 
         _adopt.Clear();
