@@ -67,6 +67,9 @@ public sealed unsafe class GpuTextureCache : IDisposable
         {
             entry = new Entry { Gpu = Load(texture), Version = texture.Version };
             _entries.Add(texture, entry);
+
+            // The GPU copy is the one drawn from now on; a painted texture makes its pixels again if it is evicted.
+            texture.ReleasePixels();
         }
         else if (entry.Version != texture.Version)
         {

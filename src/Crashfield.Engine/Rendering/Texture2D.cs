@@ -21,7 +21,9 @@ public sealed class Texture2D
     /// <summary>Largest width or height accepted from image files (keeps a hostile header from exhausting memory).</summary>
     public const int MaxDimension = 8192;
 
-    private readonly byte[] _pixels;
+    // Paints the pixels again after ReleasePixels dropped them (null for textures edited by hand or decoded).
+    private readonly Action<Span<byte>>? _repaint;
+    private byte[]? _pixels;
 
     public Texture2D(int width, int height, string name = "Texture")
     {
@@ -34,6 +36,18 @@ public sealed class Texture2D
         Height = height;
         Name = name;
         _pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>
+    /// A texture whose pixels <paramref name="paint"/> makes, now and again whenever they are needed after
+    /// <see cref="ReleasePixels"/>: the paint must give the same pixels every time.
+    /// </summary>
+    public Texture2D(int width, int height, string name, Action<Span<byte>> paint)
+        : this(width, height, name)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        _repaint = paint;
+        paint(Buffer);
     }
 
     /// <summary>A texture filled with one colour.</summary>
@@ -55,13 +69,42 @@ public sealed class Texture2D
     public int Version { get; private set; }
 
     /// <summary>The pixels, read-only: RGBA, row-major from the top-left.</summary>
-    public ReadOnlySpan<byte> Pixels => _pixels;
+    public ReadOnlySpan<byte> Pixels => Buffer;
+
+    /// <summary>Whether the pixels are in memory now (a painted texture may have released them).</summary>
+    public bool HasPixels => _pixels is not null;
+
+    /// <summary>
+    /// Drops the pixels of a painted texture once a backend holds its own copy; they are painted again on the next
+    /// read. Textures without a paint keep theirs.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (_repaint is not null)
+        {
+            _pixels = null;
+        }
+    }
 
     /// <summary>The live pixel buffer, marked changed.</summary>
     public Span<byte> EditPixels()
     {
         Version++;
-        return _pixels;
+        return Buffer;
+    }
+
+    private byte[] Buffer
+    {
+        get
+        {
+            if (_pixels is null)
+            {
+                _pixels = new byte[Width * Height * 4];
+                _repaint!(_pixels);
+            }
+
+            return _pixels;
+        }
     }
 
     /// <summary>Tells the backend to upload again after the pixels were changed through an earlier <see cref="EditPixels"/> span.</summary>
@@ -70,27 +113,28 @@ public sealed class Texture2D
     public Color GetPixel(int x, int y)
     {
         var i = Offset(x, y);
-        return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+        return Color.FromBytes(Buffer[i], Buffer[i + 1], Buffer[i + 2], Buffer[i + 3]);
     }
 
     public void SetPixel(int x, int y, Color color)
     {
         var i = Offset(x, y);
-        _pixels[i] = color.RedByte;
-        _pixels[i + 1] = color.GreenByte;
-        _pixels[i + 2] = color.BlueByte;
-        _pixels[i + 3] = color.AlphaByte;
+        Buffer[i] = color.RedByte;
+        Buffer[i + 1] = color.GreenByte;
+        Buffer[i + 2] = color.BlueByte;
+        Buffer[i + 3] = color.AlphaByte;
         Version++;
     }
 
     public void Fill(Color color)
     {
-        for (var i = 0; i < _pixels.Length; i += 4)
+        var pixels = Buffer;
+        for (var i = 0; i < pixels.Length; i += 4)
         {
-            _pixels[i] = color.RedByte;
-            _pixels[i + 1] = color.GreenByte;
-            _pixels[i + 2] = color.BlueByte;
-            _pixels[i + 3] = color.AlphaByte;
+            pixels[i] = color.RedByte;
+            pixels[i + 1] = color.GreenByte;
+            pixels[i + 2] = color.BlueByte;
+            pixels[i + 3] = color.AlphaByte;
         }
 
         Version++;
@@ -100,7 +144,7 @@ public sealed class Texture2D
     public byte[] EncodePng()
     {
         using var stream = new MemoryStream();
-        new ImageWriter().WritePng(_pixels, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+        new ImageWriter().WritePng(Buffer, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
         return stream.ToArray();
     }
 
@@ -143,7 +187,7 @@ public sealed class Texture2D
             }
 
             texture = new Texture2D(image.Width, image.Height, name);
-            image.Data.CopyTo(texture._pixels, 0);
+            image.Data.CopyTo(texture.Buffer, 0);
             error = string.Empty;
             return true;
         }

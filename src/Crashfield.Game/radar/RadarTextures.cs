@@ -37,44 +37,44 @@ public static class RadarTextures
 
     private static Texture2D PaintBackground(int size)
     {
-        var texture = new Texture2D(size, size, Color.Clear, "Radar background");
-        var pixels = texture.EditPixels();
-        var r = size * 0.5f;
-        for (var y = 0; y < size; y++)
+        // Cleared pixels are zero, so a fresh buffer is the clear background; painted again if the renderer dropped them.
+        return new Texture2D(size, size, "Radar background", pixels =>
         {
-            for (var x = 0; x < size; x++)
+            var r = size * 0.5f;
+            for (var y = 0; y < size; y++)
             {
-                var p = new Vector2(x + 0.5f - r, y + 0.5f - r);
-                var d = p.Length() / r;
-                if (d > 1f)
+                for (var x = 0; x < size; x++)
                 {
-                    continue;
-                }
-
-                Color c;
-                if (d > 0.92f)
-                {
-                    // Bezel: bright outer lip shading into a darker inner edge.
-                    c = Color.Lerp(BezelShade, Bezel, (d - 0.92f) / 0.08f);
-                }
-                else
-                {
-                    var ring = MathF.Abs((d * 3f) - MathF.Round(d * 3f)) < 0.012f * 3f;
-                    var cross = MathF.Abs(p.X) < 0.7f || MathF.Abs(p.Y) < 0.7f;
-                    var vignette = 1f - (0.35f * d * d);
-                    c = new Color(Glass.R * vignette, Glass.G * vignette, Glass.B * vignette, Glass.A);
-                    if (ring || cross)
+                    var p = new Vector2(x + 0.5f - r, y + 0.5f - r);
+                    var d = p.Length() / r;
+                    if (d > 1f)
                     {
-                        c = Color.Lerp(c, Grid.WithAlpha(1f), Grid.A).WithAlpha(MathF.Max(Glass.A, 0.85f));
+                        continue;
                     }
+
+                    Color c;
+                    if (d > 0.92f)
+                    {
+                        // Bezel: bright outer lip shading into a darker inner edge.
+                        c = Color.Lerp(BezelShade, Bezel, (d - 0.92f) / 0.08f);
+                    }
+                    else
+                    {
+                        var ring = MathF.Abs((d * 3f) - MathF.Round(d * 3f)) < 0.012f * 3f;
+                        var cross = MathF.Abs(p.X) < 0.7f || MathF.Abs(p.Y) < 0.7f;
+                        var vignette = 1f - (0.35f * d * d);
+                        c = new Color(Glass.R * vignette, Glass.G * vignette, Glass.B * vignette, Glass.A);
+                        if (ring || cross)
+                        {
+                            c = Color.Lerp(c, Grid.WithAlpha(1f), Grid.A).WithAlpha(MathF.Max(Glass.A, 0.85f));
+                        }
+                    }
+
+                    var edge = Math.Clamp((1f - d) * r, 0f, 1f);
+                    Put(pixels, size, x, y, c.WithAlpha(c.A * edge));
                 }
-
-                var edge = Math.Clamp((1f - d) * r, 0f, 1f);
-                Put(pixels, size, x, y, c.WithAlpha(c.A * edge));
             }
-        }
-
-        return texture;
+        });
     }
 
     private static Texture2D PaintBlip(int size, Color body, Color core, string name)
@@ -135,34 +135,34 @@ public static class RadarTextures
     /// <summary>A wedge whose leading edge points up from the centre, fading anticlockwise behind it.</summary>
     private static Texture2D PaintSweep(int size)
     {
-        var texture = new Texture2D(size, size, Color.Clear, "Radar sweep");
-        var pixels = texture.EditPixels();
-        var c = new Vector2(size * 0.5f);
-        const float Span = MathF.PI / 3f;
-        for (var y = 0; y < size; y++)
+        // Cleared pixels are zero, so a fresh buffer is the clear background; painted again if the renderer dropped them.
+        return new Texture2D(size, size, "Radar sweep", pixels =>
         {
-            for (var x = 0; x < size; x++)
+            var c = new Vector2(size * 0.5f);
+            const float Span = MathF.PI / 3f;
+            for (var y = 0; y < size; y++)
             {
-                var v = new Vector2(x + 0.5f, y + 0.5f) - c;
-                var d = v.Length() / (size * 0.5f);
-                if (d > 0.92f)
+                for (var x = 0; x < size; x++)
                 {
-                    continue;
-                }
+                    var v = new Vector2(x + 0.5f, y + 0.5f) - c;
+                    var d = v.Length() / (size * 0.5f);
+                    if (d > 0.92f)
+                    {
+                        continue;
+                    }
 
-                // Angle clockwise from up; the wedge trails anticlockwise of the leading edge.
-                var behind = -MathF.Atan2(v.X, -v.Y);
-                if (behind < 0f || behind > Span)
-                {
-                    continue;
-                }
+                    // Angle clockwise from up; the wedge trails anticlockwise of the leading edge.
+                    var behind = -MathF.Atan2(v.X, -v.Y);
+                    if (behind < 0f || behind > Span)
+                    {
+                        continue;
+                    }
 
-                var fade = 1f - (behind / Span);
-                Put(pixels, size, x, y, new Color(1f, 0.75f, 0.3f, 0.42f * fade * fade));
+                    var fade = 1f - (behind / Span);
+                    Put(pixels, size, x, y, new Color(1f, 0.75f, 0.3f, 0.42f * fade * fade));
+                }
             }
-        }
-
-        return texture;
+        });
     }
 
     private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)

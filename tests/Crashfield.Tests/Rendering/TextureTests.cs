@@ -115,4 +115,29 @@ public class TextureTests
 
         return ~crc;
     }
+
+    [Fact]
+    public void ReleasePixels_DropsOnlyAPaintedTexture_AndRepaintsTheSamePixelsOnTheNextRead()
+    {
+        static void Paint(Span<byte> pixels)
+        {
+            for (var i = 0; i < pixels.Length; i++)
+            {
+                pixels[i] = (byte)(i * 7);
+            }
+        }
+
+        var painted = new Texture2D(4, 2, "painted", Paint);
+        var first = painted.Pixels.ToArray();
+        var plain = new Texture2D(4, 2, Color.Red);
+
+        painted.ReleasePixels();
+        plain.ReleasePixels();
+
+        Assert.False(painted.HasPixels);
+        Assert.True(plain.HasPixels);
+        Assert.Equal(first, painted.Pixels.ToArray());
+        Assert.True(painted.HasPixels);
+        Assert.Equal(Color.Red, plain.GetPixel(3, 1));
+    }
 }

@@ -233,20 +233,22 @@ public static class SurfaceTextures
             }
         }
 
-        var texture = new Texture2D(width, height, name);
-        var pixels = texture.EditPixels();
-        for (int y = 0; y < height; y++)
+        // Painted again from the same noise if a renderer dropped the pixels after its upload.
+        var texture = new Texture2D(width, height, name, pixels =>
         {
-            for (int x = 0; x < width; x++)
+            for (int y = 0; y < height; y++)
             {
-                var c = pixel(x, y);
-                int i = ((y * width) + x) * 4;
-                pixels[i] = c.RedByte;
-                pixels[i + 1] = c.GreenByte;
-                pixels[i + 2] = c.BlueByte;
-                pixels[i + 3] = 255;
+                for (int x = 0; x < width; x++)
+                {
+                    var c = pixel(x, y);
+                    int i = ((y * width) + x) * 4;
+                    pixels[i] = c.RedByte;
+                    pixels[i + 1] = c.GreenByte;
+                    pixels[i + 2] = c.BlueByte;
+                    pixels[i + 3] = 255;
+                }
             }
-        }
+        });
 
         lock (Painted)
         {
