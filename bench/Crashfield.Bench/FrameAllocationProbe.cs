@@ -20,9 +20,12 @@ internal sealed class FrameAllocationProbe : IRuntimeSystem
     private readonly long[] _phaseBytes = new long[PhaseNames.Length];
     private readonly long[] _totals = new long[PhaseNames.Length];
     private readonly List<string> _frames = new();
-    private long _mark;
+    private long _mark = GC.GetAllocatedBytesForCurrentThread();
     private int _frame;
     private bool _recording;
+
+    /// <summary>Where each allocating frame is written as it ends (beside the log), instead of only in <see cref="Print"/>.</summary>
+    public TextWriter? Live { get; set; }
 
     public enum Phase
     {
@@ -76,6 +79,7 @@ internal sealed class FrameAllocationProbe : IRuntimeSystem
         if (sum != 0)
         {
             _frames.Add(string.Create(CultureInfo.InvariantCulture, $"  frame {_frame}: {sum} B ({string.Join(", ", parts)})"));
+            Live?.WriteLine(_frames[^1]);
         }
 
         _frame++;

@@ -76,7 +76,34 @@ internal static class GameplayBenchmarks
             return Profile(arenas[0], frames, warmup, RenderBenchmarks.IntOption(args, "--repeat", 10), RenderBenchmarks.IntOption(args, "--variant", 0));
         }
 
+        if (args.Contains("--frame-alloc-probe") && !args.Contains("--render"))
+        {
+            return ProbeAllocations(arenas, frames, warmup);
+        }
+
         return args.Contains("--render") ? Render(args, arenas, frames, warmup) : Headless(arenas, frames, warmup);
+    }
+
+    /// <summary>
+    /// The whole level of each arena, untimed, with every frame that allocated listed by phase (`--frame-alloc-probe`):
+    /// tells a spawn's, a death's or a pickup's bytes from a steady leak.
+    /// </summary>
+    private static int ProbeAllocations(int[] arenas, int frames, int warmup)
+    {
+        foreach (int arena in arenas)
+        {
+            using var host = Level(arena, warmup);
+            var probe = host.Runtime.AddSystem(new FrameAllocationProbe { Live = Console.Out });
+            Log.ConsoleEnabled = true;
+            host.Driver.BeforeFrame = probe.BeginHostFrame;
+            host.Driver.AfterFrame = probe.EndHostFrame;
+            Play(host, frames);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gameplay headless, arena {arena} level {_level + 1}:"));
+            Log.ConsoleEnabled = false;
+            probe.Print(Console.Out);
+        }
+
+        return 0;
     }
 
     private static int Headless(int[] arenas, int frames, int warmup)
@@ -196,18 +223,32 @@ internal static class GameplayBenchmarks
                 using var host = Level(arena, 0);
                 var runtime = host.Runtime;
                 long start = 0;
-                host.Driver.BeforeFrame = () => start = Stopwatch.GetTimestamp();
+                var probe = args.Contains("--frame-alloc-probe") ? runtime.AddSystem(new FrameAllocationProbe()) : null;
+                host.Driver.BeforeFrame = () =>
+                {
+                    probe?.BeginHostFrame();
+                    start = Stopwatch.GetTimestamp();
+                };
                 host.Driver.DrawScene = () =>
                 {
+                    probe?.Charge(FrameAllocationProbe.Phase.Update);
                     BeginDrawing();
                     ClearBackground(new Raylib_cs.Color(142, 196, 236, 255));
                     renderer.Draw(runtime, GetScreenWidth(), GetScreenHeight());
+                    probe?.Charge(FrameAllocationProbe.Phase.Scene);
                 };
                 host.Driver.DrawOverlay = () =>
                 {
+                    probe?.Charge(FrameAllocationProbe.Phase.Gui);
                     ui.Draw(runtime, GetScreenWidth(), GetScreenHeight());
+                    probe?.Charge(FrameAllocationProbe.Phase.Ui);
                     EndDrawing();
                 };
+                if (probe is not null)
+                {
+                    host.Driver.AfterFrame = probe.EndHostFrame;
+                }
+
                 Prepare(host, warmup);
                 if (args.Contains("--no-ui"))
                 {
@@ -234,6 +275,7 @@ internal static class GameplayBenchmarks
                 Array.Sort(bytes);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"gameplay render, arena {arena} level {_level + 1}, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}{(renderer.DrawShadowMap ? ", shadow map" : "")}: median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, {bytes[frames / 2]} B median frame ({mean:F1} B mean, with spawns and wrecks); drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawCalls} draw calls, {stats.DrawnTriangles} triangles; {cpuPerFrame:F1} ms processor time per frame (all threads)"));
+                probe?.Print(Console.Out);
                 if (RenderBenchmarks.StringOption(args, "--screenshot") is { } path)
                 {
                     var image = LoadImageFromScreen();

@@ -40,6 +40,7 @@ public sealed class ProjectileSystem : IRuntimeSystem
     private readonly List<Explosion> _explosions = new(ExplosionPoolSize);
     private readonly List<ParticleSystem> _sparks = new(SparkPoolSize);
     private readonly Dictionary<Color, Material> _glows = new();
+    private readonly List<IPrewarmed> _prewarmed = new();
     private Shot[] _shots = new Shot[128];
     private int _count;
     private int _nextExplosion;
@@ -253,6 +254,15 @@ public sealed class ProjectileSystem : IRuntimeSystem
         {
             var visual = BuildVisual(look, DefaultGlow);
             Show(visual, false);
+
+            // A missile's trail takes its particle pool now, not at the missile's first flight.
+            visual.Object.GetComponentsInChildren(_prewarmed, includeInactive: true);
+            foreach (var part in _prewarmed)
+            {
+                part.Prewarm();
+            }
+
+            _prewarmed.Clear();
             pool.Add(visual);
         }
     }

@@ -252,6 +252,21 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>
+    /// Finds (and compiles) the receivers of <paramref name="methodName"/> on this object's behaviours now, without
+    /// calling them, so the first <see cref="SendMessage"/> of that name in play makes no garbage.
+    /// </summary>
+    public void PrepareMessage(string methodName)
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is Behaviour b && !b.IsDestroyed)
+            {
+                MethodCache.HasMethod(b.GetType(), methodName);
+            }
+        }
+    }
+
     /// <summary>The first active object of that name in the loaded scenes, or null.</summary>
     public static GameObject? Find(string name) => Runtime.Current.Scenes.FindByName(name);
 

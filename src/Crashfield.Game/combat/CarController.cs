@@ -23,7 +23,54 @@ public sealed class CarController : Behaviour
 
     public bool IsSheildActive;
 
+    /// <summary>Rockets, and explosions for them, built ahead into the scene's pool (one a frame from the start), so firing builds nothing.</summary>
+    public const int RocketsAhead = 3;
+
+    [NonCloned]
+    private bool _rocketsReady;
+
+    [NonCloned]
+    private Action? _shieldDown;
+
     protected override void Awake() => Gp = GamePlayHud.Instance;
+
+    protected override void Start()
+    {
+        // Raised and lowered at once as the truck comes into play: its collider's shape is built now and kept for
+        // the first real shield, which then joins the body without building anything.
+        if (Shield is { ActiveSelf: false })
+        {
+            Shield.SetActive(true);
+            Shield.SetActive(false);
+        }
+
+        // The HUD's buttons and the autopilot reach these by message: their receivers are looked up now, not at the first press.
+        GameObject.PrepareMessage(nameof(FireRocket));
+        GameObject.PrepareMessage(nameof(ActiveShield));
+    }
+
+    protected override void Update()
+    {
+        if (_rocketsReady || rocket is null)
+        {
+            return;
+        }
+
+        var pool = TemplatePool.Current;
+        var explosion = rocket.GetComponent<rocketController>()?.explosion;
+        if (pool.CountOf(rocket) < RocketsAhead)
+        {
+            pool.Prewarm(rocket);
+        }
+        else if (explosion is not null && pool.CountOf(explosion) < RocketsAhead)
+        {
+            pool.Prewarm(explosion);
+        }
+        else
+        {
+            _rocketsReady = true;
+        }
+    }
 
     /// <summary>Launches one rocket (there is no rocket count).</summary>
     public void FireRocket()
@@ -50,7 +97,7 @@ public sealed class CarController : Behaviour
 
         IsSheildActive = true;
         Shield.SetActive(true);
-        Shield.GetComponent<ShieldController>()?.ShieldTimer(isSheild);
+        Shield.GetComponent<ShieldController>()?.ShieldTimer(_shieldDown ??= isSheild);
     }
 
     public void isSheild() => IsSheildActive = false;

@@ -17,7 +17,7 @@ namespace Crashfield.Game.Combat;
 /// failed dialog; an opponent stops, turns into its wreck 0.1 s later, is reported as a kill, drops its
 /// reward and is removed 2 s after that (parked in the scene's pool when it came from there, to drive again).
 /// </summary>
-public sealed class HealthScript : Behaviour, IVehicleHealth, IReusable
+public sealed class HealthScript : Behaviour, IVehicleHealth, IReusable, IPrewarmed
 {
     /// <summary>Raised once when an opponent dies (after the kill is reported).</summary>
     public GameEvent onDeathEvent = new();
@@ -57,12 +57,19 @@ public sealed class HealthScript : Behaviour, IVehicleHealth, IReusable
 
     public float StartingHealth => startingHealth;
 
+    /// <summary>Sent to the truck's behaviours when it dies.</summary>
+    private const string DeathMessage = "OnDead";
+
     private float Fraction => currentHealth / startingHealth;
 
     private static bool InGameplayScene => SceneManager.ActiveScene.Name == Constant.GameplayScreen;
 
+    /// <summary>A copy built ahead into the pool looks up the receivers of its death message then, not at its first death.</summary>
+    void IPrewarmed.Prewarm() => GameObject.PrepareMessage(DeathMessage);
+
     protected override void Start()
     {
+        GameObject.PrepareMessage(DeathMessage);
         rewardOnDeath = GetComponent<RewardOnDeath>();
         if (rewardOnDeath is not null)
         {
@@ -161,7 +168,7 @@ public sealed class HealthScript : Behaviour, IVehicleHealth, IReusable
         GetComponent<EnemyDeadAI>()?.OnDead.Invoke();
         GameobjectsContainers.Instance?.gameController?.EnemyKilled();
         onDeathEvent.Invoke();
-        GameObject.SendMessage("OnDead", null, SendMessageOptions.DontRequireReceiver);
+        GameObject.SendMessage(DeathMessage, null, SendMessageOptions.DontRequireReceiver);
         yield return _wreckWait;
         if (GameObject.IsAlive() && !TemplatePool.TryRelease(GameObject))
         {

@@ -21,6 +21,9 @@ public sealed class ProbesDamage : Behaviour
     /// <summary>The cool-down runs.</summary>
     public bool isCollision;
 
+    // The cool-down timer's receiver is looked up as the level starts, not at the first hit.
+    protected override void Start() => GameObject.PrepareMessage(nameof(ClearCoolDown));
+
     public override void OnCollisionEnter(Collision collision)
     {
         var other = collision.GameObject;

@@ -46,6 +46,9 @@ public sealed class rocketController : Behaviour, IReusable
     protected override void Start()
     {
         _body = GetComponent<Rigidbody>();
+
+        // A copy built ahead into the pool starts here on its first flight: one push, not a second from the relaunch.
+        _relaunch = false;
         Launch();
     }
 

@@ -94,6 +94,9 @@ public static class GameplayHudBuilder
         banner.RectTransform.Place(TopCentre, new Vector2(0f, 80f), new Vector2(400f, 36f));
         Label(banner, "Text", "OPPONENTS INCOMING!", 18f, TextAnchor.MiddleCenter).Bold = true;
         banner.GameObject.AddComponent<BannerTimeout>();
+
+        // Its timer's receiver is looked up now, not when the first opponents arrive.
+        banner.GameObject.PrepareMessage(nameof(BannerTimeout.Hide));
         banner.GameObject.SetActive(false);
         registry.enemiesComingBar = banner.GameObject;
     }

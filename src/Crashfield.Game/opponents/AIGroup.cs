@@ -42,6 +42,10 @@ public sealed class AIGroup : Behaviour
     public float timeToStart;
     public int instantiatedIndex;
 
+    /// <summary>Copies this group has built ahead, per place in <see cref="m_Templates"/>.</summary>
+    [NonCloned]
+    private int[]? _prewarmed;
+
     protected override void Start()
     {
         for (int i = 0; i < m_MaxCountAtATime; i++)
@@ -144,8 +148,9 @@ public sealed class AIGroup : Behaviour
 
     /// <summary>
     /// While the group waits to start, one object a frame is built ahead into the scene's pool, so the fight never
-    /// builds one: of each of its templates as many trucks as the group may have alive plus one wreck (dents ready),
-    /// then of each reward as many as the level has kills to make (no level drops more).
+    /// builds one: of each of its templates as many trucks as this group may have out at once (alive plus one wreck)
+    /// and no more than it will ever spawn of that template (groups sharing a template each build their own share,
+    /// as they may all be out together), then of each reward kind in turn as many as the level has kills to make.
     /// </summary>
     private void PrewarmOne()
     {
@@ -155,28 +160,66 @@ public sealed class AIGroup : Behaviour
         }
 
         var pool = TemplatePool.Current;
-        if (NeedsPrewarm(pool, m_Templates, Math.Min(m_MaxCountAtATime + 1, maxObjectsToInstantiate)) is { } truck)
+        _prewarmed ??= new int[m_Templates.Length];
+        for (int i = 0; i < m_Templates.Length; i++)
         {
-            pool.Prewarm(truck).GetComponent<EnemyDamage>()?.DamageInit();
+            var template = m_Templates[i];
+            if (template.IsAlive() && _prewarmed[i] < Math.Min(m_MaxCountAtATime + 1, SpawnsOf(i)))
+            {
+                _prewarmed[i]++;
+                pool.Prewarm(template).GetComponent<EnemyDamage>()?.DamageInit();
+                return;
+            }
         }
-        else if (GameobjectsContainers.Instance is { } registry &&
-                 NeedsPrewarm(pool, registry.rewardsOnKill, registry.totalEnimiesToKill) is { } reward)
+
+        if (GameobjectsContainers.Instance is { } registry && FewestBelow(pool, registry.rewardsOnKill, registry.totalEnimiesToKill) is { } reward)
         {
             pool.Prewarm(reward);
         }
     }
 
-    private static GameObject? NeedsPrewarm(TemplatePool pool, GameObject[] templates, int wanted)
+    /// <summary>
+    /// How many trucks of the template at <paramref name="index"/> the group's quota will spawn (a template listed twice
+    /// counts at its first place, so the other place is never built twice): every one when the pick is random.
+    /// </summary>
+    private int SpawnsOf(int index)
     {
+        var template = m_Templates[index];
+        if (Array.IndexOf(m_Templates, template) != index)
+        {
+            return 0;
+        }
+
+        if (!m_IsSequntial)
+        {
+            return maxObjectsToInstantiate;
+        }
+
+        int spawns = 0;
+        for (int n = 0; n < maxObjectsToInstantiate; n++)
+        {
+            spawns += ReferenceEquals(m_Templates[(instantiatedIndex + n) % m_Templates.Length], template) ? 1 : 0;
+        }
+
+        return spawns;
+    }
+
+    /// <summary>The template with the fewest copies in the pool while that is below <paramref name="wanted"/>: every kind fills evenly.</summary>
+    private static GameObject? FewestBelow(TemplatePool pool, GameObject[] templates, int wanted)
+    {
+        GameObject? fewest = null;
+        int least = wanted;
         foreach (var template in templates)
         {
-            if (template.IsAlive() && pool.CountOf(template) < wanted)
+            int count = template.IsAlive() ? pool.CountOf(template) : wanted;
+            if (count < least)
             {
-                return template;
+                fewest = template;
+                least = count;
             }
         }
 
-        return null;
+        return fewest;
     }
 
     public void On_AgentDeath(EnemyDeadAI agent)

@@ -145,8 +145,9 @@ public sealed class WeaponRuleTests : IDisposable
         _scene.RunSeconds(1f);
         Assert.Equal(2, bursts.Count);
         Assert.All(bursts, at => Assert.InRange(at.Z, -25f, -23f));
+        // Both flights came out of the rockets built ahead as the truck came into play: the pool never grew.
         var rocketTemplate = car.rocket!;
-        Assert.Equal(1, TemplatePool.Current.CountOf(rocketTemplate));
+        Assert.Equal(CarController.RocketsAhead, TemplatePool.Current.CountOf(rocketTemplate));
     }
 
     [Fact]

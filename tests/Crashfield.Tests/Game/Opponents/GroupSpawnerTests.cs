@@ -210,6 +210,61 @@ public sealed class GroupSpawnerTests : IDisposable
         Assert.Equal(7, _scene.Game.Registry.enemiesKilled);
     }
 
+    [Fact]
+    public void TwoGroupsSharingATemplate_EachBuildTheirShareAhead_AndAllTheirTrucksOutTogetherBuildNoMore()
+    {
+        // Both wait the same 5 s; each may have two out, and a third counts for a wreck still lying there.
+        var first = Group(g =>
+        {
+            g.m_MaxCountAtATime = 2;
+            g.m_SpawnInterval = 0.2f;
+            g.instantiateOnFacingPlayerFlag = true;
+        });
+        var second = new GameObject("Second Group");
+        second.Transform.Position = new Vector3(30f, 0f, 45f);
+        var other = second.AddComponent<AIGroup>();
+        other.m_Templates = first.m_Templates;
+        other.m_MaxCountAtATime = 2;
+        other.m_SpawnInterval = 0.2f;
+        other.instantiateOnFacingPlayerFlag = true;
+
+        // The level's own (switched-off) group built its trucks before the test began.
+        var pool = TemplatePool.Current;
+        var rammer = TemplateCatalog.Get(TemplateCatalog.Rammer);
+        int before = pool.CountOf(rammer);
+        _scene.RunSeconds(4.9f);
+        Assert.Equal(before + 6, pool.CountOf(rammer));
+
+        _scene.RunSeconds(1f);
+        Assert.Equal(2, first.m_AliveAgents.Count);
+        Assert.Equal(2, other.m_AliveAgents.Count);
+        Kill(first.m_AliveAgents[0]);
+        Kill(other.m_AliveAgents[0]);
+        _scene.RunSeconds(0.6f);
+        Assert.Equal(2, first.m_AliveAgents.Count);
+        Assert.Equal(2, other.m_AliveAgents.Count);
+        Assert.Equal(before + 6, pool.CountOf(rammer));
+    }
+
+    [Fact]
+    public void ASequentialGroup_BuildsAheadOnlyWhatItsQuotaWillSpawnOfEachTemplate()
+    {
+        var gunner = TemplateCatalog.Get(TemplateCatalog.Gunner);
+        var rammer = TemplateCatalog.Get(TemplateCatalog.Rammer);
+        Group(g =>
+        {
+            g.m_Templates = new[] { rammer, gunner, rammer, TemplateCatalog.Get(TemplateCatalog.Boss) };
+            g.m_IsSequntial = true;
+            g.maxObjectsToInstantiate = 3;
+            g.m_MaxCountAtATime = 2;
+        });
+        var pool = TemplatePool.Current;
+        var boss = TemplateCatalog.Get(TemplateCatalog.Boss);
+        var before = (Rammers: pool.CountOf(rammer), Gunners: pool.CountOf(gunner), Bosses: pool.CountOf(boss));
+        _scene.RunSeconds(4.9f);
+        Assert.Equal((before.Rammers + 2, before.Gunners + 1, before.Bosses), (pool.CountOf(rammer), pool.CountOf(gunner), pool.CountOf(boss)));
+    }
+
     [Theory]
     [InlineData(14.9f, true)]
     [InlineData(15f, false)]
