@@ -9,9 +9,9 @@ namespace Crashfield.Engine.Physics;
 internal sealed class TriggerTracker
 {
     private readonly object _gate = new();
-    private readonly Dictionary<ulong, TriggerPair> _pairs = new();
-    private readonly Stack<TriggerPair> _pool = new();
-    private readonly List<TriggerPair> _releaseAfterDispatch = new();
+    private readonly Dictionary<ulong, TriggerPair> _pairs = new(PhysicsCapacities.Pairs);
+    private readonly Stack<TriggerPair> _pool = new(PhysicsCapacities.Queue);
+    private readonly List<TriggerPair> _releaseAfterDispatch = new(PhysicsCapacities.Queue);
     private int _step;
 
     public int Count => _pairs.Count;

@@ -167,7 +167,9 @@ public sealed class AIGroup : Behaviour
             if (template.IsAlive() && _prewarmed[i] < Math.Min(m_MaxCountAtATime + 1, SpawnsOf(i)))
             {
                 _prewarmed[i]++;
-                pool.Prewarm(template).GetComponent<EnemyDamage>()?.DamageInit();
+                var truck = pool.Prewarm(template);
+                truck.GetComponent<EnemyDamage>()?.DamageInit();
+                truck.GetComponent<EnemyDeadAI>()?.ListenFor(this);
                 return;
             }
         }
@@ -224,7 +226,16 @@ public sealed class AIGroup : Behaviour
 
     public void On_AgentDeath(EnemyDeadAI agent)
     {
-        m_AliveAgents.Remove(agent);
+        // By reference: List.Remove would build the default comparer of EnemyDeadAI at the first death in play.
+        for (int i = m_AliveAgents.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(m_AliveAgents[i], agent))
+            {
+                m_AliveAgents.RemoveAt(i);
+                break;
+            }
+        }
+
         if (maxObjectsToInstantiate == 0 && m_AliveAgents.Count == 0)
         {
             Log.Error("Wave Finished");
