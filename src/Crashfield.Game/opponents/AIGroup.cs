@@ -19,6 +19,9 @@ namespace Crashfield.Game.Opponents;
 /// </summary>
 public sealed class AIGroup : Behaviour
 {
+    /// <summary>Room in the registry's list of opponents: more than the busiest level has out at once.</summary>
+    private const int EnemiesRoom = 32;
+
     /// <summary>Raised once, when the last truck of a spent group dies.</summary>
     public GameEvent onAiGroupTaskCompletetion = new();
 
@@ -57,6 +60,10 @@ public sealed class AIGroup : Behaviour
         }
 
         m_Player = PlayerDead.Instance.IsAlive() ? PlayerDead.Instance.Transform : null;
+
+        // Room for every truck this group can have out, here rather than at a spawn in play.
+        m_AliveAgents.EnsureCapacity(m_MaxCountAtATime);
+        GameobjectsContainers.Instance?.enemiesCarContainer.EnsureCapacity(EnemiesRoom);
     }
 
     /// <summary>The spawn check: only comparisons and one dot product until it decides to spawn.</summary>

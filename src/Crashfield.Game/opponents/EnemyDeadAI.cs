@@ -35,6 +35,9 @@ public sealed class EnemyDeadAI : Behaviour, IPrewarmed
         OnDead.AddListener(_death = Death);
     }
 
+    /// <summary>The spawner's listener: one delegate for whichever group spawned the truck last, so a new group makes no garbage.</summary>
+    private void TellSpawner() => _spawner?.On_AgentDeath(this);
+
     public void Death() => GameobjectsContainers.Instance?.enemiesCarContainer.Remove(GameObject);
 
     /// <summary>
@@ -61,7 +64,7 @@ public sealed class EnemyDeadAI : Behaviour, IPrewarmed
         }
 
         _spawner = group;
-        _spawnerListener = () => group.On_AgentDeath(this);
+        _spawnerListener ??= TellSpawner;
         OnDead.AddListener(_spawnerListener);
         if (started)
         {

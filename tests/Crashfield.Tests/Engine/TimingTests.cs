@@ -99,6 +99,45 @@ public sealed class TimingTests : IDisposable
     }
 
     [Fact]
+    public void Invoke_ScheduledAgainAndAgain_AllocatesNothingOnceWarm()
+    {
+        var b = new GameObject("t").AddComponent<TimerTarget>();
+        void Round()
+        {
+            b.Invoke(nameof(TimerTarget.Ring), 0.02f);
+            b.Invoke(nameof(TimerTarget.Knock), 0.5f);
+            b.CancelInvoke(nameof(TimerTarget.Knock));
+            _host.RunFrames(5);
+        }
+
+        for (int i = 0; i < 3; i++)
+        {
+            Round();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            Round();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(53, b.Rings);
+        Assert.Equal(0, b.Knocks);
+    }
+
+    [Fact]
+    public void Invoke_ScheduledFromATimersOwnCall_FiresOnItsOwnTime()
+    {
+        var b = new GameObject("t").AddComponent<ChainTarget>();
+        b.Invoke(nameof(ChainTarget.First), 0.05f);
+        _host.RunFrames(6);
+        Assert.Equal(new[] { "first" }, b.Calls);
+        _host.RunFrames(6);
+        Assert.Equal(new[] { "first", "second" }, b.Calls);
+    }
+
+    [Fact]
     public void Invoke_UnknownMethod_IsLoggedNotThrown()
     {
         var b = new GameObject("t").AddComponent<TimerTarget>();
@@ -300,6 +339,19 @@ public sealed class TimingTests : IDisposable
             Steps++;
             AllStepsSawFixedDelta &= Time.DeltaTime == Time.FixedDeltaTime && Time.InFixedStep;
         }
+    }
+
+    private sealed class ChainTarget : Behaviour
+    {
+        public List<string> Calls { get; } = new();
+
+        public void First()
+        {
+            Calls.Add("first");
+            Invoke(nameof(Second), 0.05f);
+        }
+
+        public void Second() => Calls.Add("second");
     }
 
     private sealed class TimerTarget : Behaviour
