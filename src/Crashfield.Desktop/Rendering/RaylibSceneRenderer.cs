@@ -289,6 +289,11 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
                     _meshes.Touch(drawn, _frame);
                 }
 
+                if (renderer.FarMesh is { } far)
+                {
+                    _meshes.Touch(far, _frame);
+                }
+
                 if (renderer.Material?.MainTexture is { } texture)
                 {
                     _textures.Touch(texture);
@@ -407,7 +412,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         transparent = 0;
         foreach (var renderer in registry.Renderers)
         {
-            var mesh = renderer.MeshToDraw();
+            var mesh = renderer.MeshToDraw(eye);
             var bounds = renderer.WorldBounds;
             if (mesh is null || !camera.DrawsLayer(renderer.GameObject.Layer) || !frustum.Intersects(bounds)
                 || bounds.Extents.LengthSquared() < minSlope * minSlope * Vector3.DistanceSquared(bounds.Center, eye)
