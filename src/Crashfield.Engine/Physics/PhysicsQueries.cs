@@ -378,42 +378,8 @@ internal sealed class PhysicsQueries
     }
 
     /// <summary>One shape against the ray; a ray that starts inside it does not hit it.</summary>
-    private static bool CastOne(RigidBodyShape shape, in JVector origin, in JVector direction, out JVector normal, out float lambda)
-    {
-        if (shape is ColliderShape { OriginalShape: SphereShape ball } centred)
-        {
-            return CastSphere(centred, ball.Radius, origin, direction, out normal, out lambda);
-        }
-
-        return shape.RayCast(origin, direction, out normal, out lambda) && !(lambda <= 0f && normal.LengthSquared() == 0f);
-    }
-
-    /// <summary>Exact ray against a ball collider (the shield bubble, wheels of props).</summary>
-    private static bool CastSphere(ColliderShape placed, float radius, in JVector origin, in JVector direction, out JVector normal, out float lambda)
-    {
-        normal = JVector.Zero;
-        lambda = 0f;
-        var body = placed.RigidBody;
-        var centre = body.Position + JVector.Transform(placed.Translation, body.Orientation);
-        var offset = origin - centre;
-        float c = JVector.Dot(offset, offset) - (radius * radius);
-        float b = JVector.Dot(offset, direction);
-        if (c <= 0f || b > 0f)
-        {
-            // Inside it, or starting outside and heading away.
-            return false;
-        }
-
-        float discriminant = (b * b) - c;
-        if (discriminant < 0f)
-        {
-            return false;
-        }
-
-        lambda = -b - MathF.Sqrt(discriminant);
-        normal = JVector.Normalize(offset + (lambda * direction));
-        return true;
-    }
+    private static bool CastOne(RigidBodyShape shape, in JVector origin, in JVector direction, out JVector normal, out float lambda) =>
+        shape.RayCast(origin, direction, out normal, out lambda) && !(lambda <= 0f && normal.LengthSquared() == 0f);
 
     private static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-20f ? 1e-20f : d);
 
