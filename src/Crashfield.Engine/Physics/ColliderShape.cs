@@ -19,10 +19,20 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         bool rotated = MathHelper.IsRotationMatrix(rotation);
         _rotatedBox = shape is BoxShape && rotated;
         _ballRadius = shape is SphereShape ball && rotated ? ball.Radius : 0f;
+        HalfExtents = _rotatedBox ? ((BoxShape)shape).Size * 0.5f : JVector.Zero;
         Reach = ReachOf(shape);
     }
 
     public ColliderBinding Binding { get; }
+
+    /// <summary>A box placed by a rotation alone.</summary>
+    public bool IsBox => _rotatedBox;
+
+    /// <summary>Radius of a ball placed by a rotation alone, 0 for any other shape.</summary>
+    public float BallRadius => _ballRadius;
+
+    /// <summary>Half the size of a box (<see cref="IsBox"/>), zero otherwise.</summary>
+    public JVector HalfExtents { get; }
 
     /// <summary>Radius of a ball round <see cref="TransformedShape.Translation"/> that holds the whole shape.</summary>
     public float Reach { get; }

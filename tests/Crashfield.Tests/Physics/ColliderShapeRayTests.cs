@@ -155,6 +155,55 @@ public sealed class ColliderShapeRayTests
         Assert.InRange(farthest, shape.Reach * 0.7f, shape.Reach + 1e-4f);
     }
 
+    /// <summary>
+    /// Placed boxes and balls, turned every way, overlap exactly when the general iterative test says they do; only
+    /// pairs that barely touch (within its tolerance) may be judged either way.
+    /// </summary>
+    [Theory]
+    [InlineData("box", "box")]
+    [InlineData("box", "ball")]
+    [InlineData("ball", "box")]
+    [InlineData("ball", "ball")]
+    public void PlacedShapes_OverlapAsTheGeneralTestSays(string kindA, string kindB)
+    {
+        var random = new Random(17);
+        int overlaps = 0;
+        int disagreements = 0;
+        const int Pairs = 4000;
+        for (int i = 0; i < Pairs; i++)
+        {
+            var a = Placed(kindA, random);
+            var b = Placed(kindB, random);
+            var orientationA = RandomTurn(random);
+            var orientationB = RandomTurn(random);
+            var positionA = new JVector(Next(random, 1f), Next(random, 1f), Next(random, 1f));
+            var positionB = new JVector(Next(random, 1.6f), Next(random, 1.6f), Next(random, 1.6f));
+            var centreA = positionA + JVector.Transform(a.Translation, orientationA);
+            var centreB = positionB + JVector.Transform(b.Translation, orientationB);
+            bool exact = PlacedShapeOverlap.Test(a, orientationA, centreA, b, orientationB, centreB, out bool settled);
+            Assert.True(settled);
+            bool general = NarrowPhase.Overlap(a, b, orientationA, orientationB, positionA, positionB);
+            overlaps += general ? 1 : 0;
+            disagreements += exact == general ? 0 : 1;
+        }
+
+        Assert.InRange(overlaps, Pairs / 5, Pairs * 4 / 5);
+        Assert.True(disagreements <= Pairs / 500, $"{disagreements} pairs judged otherwise");
+    }
+
+    private static ColliderShape Placed(string kind, Random random)
+    {
+        var turn = JMatrix.CreateRotationX(Next(random, 3f)) * JMatrix.CreateRotationY(Next(random, 3f));
+        var offset = new JVector(Next(random, 0.5f), Next(random, 0.5f), Next(random, 0.5f));
+        RigidBodyShape shape = kind == "box"
+            ? new BoxShape(0.3f + (float)random.NextDouble() * 2f, 0.3f + (float)random.NextDouble() * 2f, 0.3f + (float)random.NextDouble() * 2f)
+            : new SphereShape(0.2f + (float)random.NextDouble());
+        return new ColliderShape(new ColliderBinding(1, null), shape, offset, turn);
+    }
+
+    private static JQuaternion RandomTurn(Random random) =>
+        JQuaternion.Normalize(new JQuaternion(Next(random, 1f), Next(random, 1f), Next(random, 1f), Next(random, 1f)));
+
     /// <summary>The three-at-once box test passes, fails and enters exactly as Jitter's own axis-by-axis one.</summary>
     [Fact]
     public void RaySlabs_AgreeWithTheTreeBoxTest()
