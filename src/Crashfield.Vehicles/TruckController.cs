@@ -608,8 +608,8 @@ public class TruckController : Behaviour, IPrewarmed
         long onTruckMask = 0;
         for (int i = 0; i < Design.Wheels.Length; i++)
         {
-            // The ray starts inside the wheel's own ball, which a ray never hits from inside.
-            if (Physics.Raycast(dynamics.RayOrigin(i, chassis), down, out var hit, length, GroundLayers))
+            // The ray starts among the truck's own boxes and inside the wheel's own ball, and never stops at them.
+            if (Physics.Raycast(dynamics.RayOrigin(i, chassis), down, out var hit, length, GroundLayers, _body))
             {
                 dynamics.SetContact(i, hit.Distance, hit.Normal);
                 if (IsTruck(hit.Rigidbody))
