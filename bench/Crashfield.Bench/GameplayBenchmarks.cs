@@ -76,6 +76,11 @@ internal static class GameplayBenchmarks
             return Profile(arenas[0], frames, warmup, RenderBenchmarks.IntOption(args, "--repeat", 10), RenderBenchmarks.IntOption(args, "--variant", 0));
         }
 
+        if (args.Contains("--census"))
+        {
+            return Census(arenas, frames, warmup);
+        }
+
         if (args.Contains("--frame-alloc-probe") && !args.Contains("--render"))
         {
             return ProbeAllocations(arenas, frames, warmup);
@@ -134,6 +139,24 @@ internal static class GameplayBenchmarks
                 var s = FrameSampler.Sample(host, frames, KeepOpponentsAlive);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"gameplay headless, arena {arena} level {_level + 1}, {name}: median {s.MedianMs * 1000:F0} µs, p95 {s.P95Ms * 1000:F0} µs, {s.MedianBytes} B median frame ({s.MeanBytes:F1} B mean), {FrameSeconds * 1000 / s.MedianMs:F0}x real time; CPU {s.MeanCpuMs * 1000:F0} µs a frame on average"));
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>`--census`: each variant of each arena's level with its frame split into phases and its physics world counted.</summary>
+    private static int Census(int[] arenas, int frames, int warmup)
+    {
+        SettleCode(arenas, frames, warmup);
+        foreach (int arena in arenas)
+        {
+            foreach (var (name, change) in Variants)
+            {
+                using var host = Level(arena, warmup);
+                change();
+                Play(host, 60);
+                GameplayCensus.Run(host, frames, string.Create(CultureInfo.InvariantCulture, $"gameplay census, arena {arena} level {_level + 1}, {name}"));
             }
         }
 

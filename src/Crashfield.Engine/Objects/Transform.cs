@@ -189,10 +189,19 @@ public sealed class Transform : Component
         return false;
     }
 
+    /// <summary>Both at once, so the hierarchy below is marked moved once (a truck's body sets it every step).</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        var localPosition = _parent is null ? position : _parent.InverseTransformPoint(position);
+        var localRotation = Quaternion.Normalize(_parent is null ? rotation : Quaternion.Inverse(_parent.Rotation) * rotation);
+        if (localPosition == _localPosition && localRotation == _localRotation)
+        {
+            return;
+        }
+
+        _localPosition = localPosition;
+        _localRotation = localRotation;
+        MarkLocalDirty();
     }
 
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);

@@ -73,7 +73,8 @@ internal sealed class LayerBroadPhaseFilter : IBroadPhaseFilter
         }
 
         // Trucks brushing past each other's trigger hulls make many such pairs every step: two placed shapes
-        // whose enclosing balls are apart cannot overlap, which spares the iterative test.
+        // whose enclosing balls are apart cannot overlap, and boxes and balls are settled exactly, which spares
+        // the iterative test.
         if (shapeA is ColliderShape placedA && shapeB is ColliderShape placedB)
         {
             var centreA = bodyA.Position + JVector.Transform(placedA.Translation, bodyA.Orientation);
@@ -82,6 +83,12 @@ internal sealed class LayerBroadPhaseFilter : IBroadPhaseFilter
             if ((centreA - centreB).LengthSquared() > reach * reach)
             {
                 return false;
+            }
+
+            bool overlap = PlacedShapeOverlap.Test(placedA, bodyA.Orientation, centreA, placedB, bodyB.Orientation, centreB, out bool settled);
+            if (settled)
+            {
+                return overlap;
             }
         }
 

@@ -37,22 +37,17 @@ public static class Physics
 
     /// <summary>The nearest collider along the ray. A ray that starts inside a collider does not hit that collider.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore)
-    {
-        hit = default;
-        if (!TryNormalize(direction, out var unit))
-        {
-            return false;
-        }
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore) =>
+        NearestAlong(origin, direction, out hit, maxDistance, layerMask, triggers == QueryTriggerInteraction.Collide, null);
 
-        if (!PhysicsWorld.Current.Simulation.Queries.Raycast(origin, unit, maxDistance, (uint)layerMask, triggers == QueryTriggerInteraction.Collide, out var found))
-        {
-            return false;
-        }
-
-        hit = ToHit(found);
-        return true;
-    }
+    /// <summary>
+    /// The nearest collider along the ray that is not one of <paramref name="ignored"/>'s own (a truck's wheel and
+    /// feeler rays, which start among its own colliders and never stop at them): the same answer as
+    /// <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/> when the ray
+    /// cannot meet that body, for less work.
+    /// </summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Rigidbody? ignored) =>
+        NearestAlong(origin, direction, out hit, maxDistance, layerMask, hitTriggers: false, ignored?.Binding);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore) =>
@@ -143,6 +138,24 @@ public static class Physics
         }
 
         return count;
+    }
+
+    private static bool NearestAlong(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers,
+        BodyBinding? ignored)
+    {
+        hit = default;
+        if (!TryNormalize(direction, out var unit))
+        {
+            return false;
+        }
+
+        if (!PhysicsWorld.Current.Simulation.Queries.Raycast(origin, unit, maxDistance, (uint)layerMask, hitTriggers, out var found, ignored))
+        {
+            return false;
+        }
+
+        hit = ToHit(found);
+        return true;
     }
 
     private static bool TryNormalize(Vector3 direction, out Vector3 unit)

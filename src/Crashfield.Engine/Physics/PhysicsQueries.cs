@@ -22,8 +22,8 @@ internal sealed class PhysicsQueries
     private readonly DynamicTree.RayCastFilterPost _rayCollect;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
-    private readonly List<QueryHit> _hits = new();
-    private readonly List<ColliderBinding> _overlaps = new();
+    private readonly List<QueryHit> _hits = new(PhysicsCapacities.Queue);
+    private readonly List<ColliderBinding> _overlaps = new(PhysicsCapacities.Queue);
     private readonly List<IDynamicTreeProxy> _sweepCandidates = new(64);
     private uint _layerMask;
     private bool _hitTriggers;
@@ -48,11 +48,13 @@ internal sealed class PhysicsQueries
     public List<ColliderBinding> Overlaps => _overlaps;
 
     /// <param name="direction">Unit direction.</param>
-    public bool Raycast(in JVector origin, in JVector direction, float maxDistance, uint layerMask, bool hitTriggers, out QueryHit hit)
+    /// <param name="ignored">A body whose colliders the ray passes through (the caster's own), or null.</param>
+    public bool Raycast(in JVector origin, in JVector direction, float maxDistance, uint layerMask, bool hitTriggers, out QueryHit hit,
+        BodyBinding? ignored = null)
     {
         _layerMask = layerMask;
         _hitTriggers = hitTriggers;
-        bool found = NearestRayHit(origin, direction, MaxLambda(maxDistance), out var proxy, out var normal, out float lambda);
+        bool found = NearestRayHit(origin, direction, MaxLambda(maxDistance), ignored, out var proxy, out var normal, out float lambda);
         return NearestHit(found, proxy, normal, lambda, origin, direction, out hit);
     }
 
@@ -267,9 +269,11 @@ internal sealed class PhysicsQueries
     /// The nearest accepted hit along a ray, found by walking Jitter's tree exactly as its own ray query does
     /// (the same box tests in the same arithmetic, the same visiting order and pruning, so the same answer)
     /// without its per-call costs: a kept stack and box tests the compiler can inline. Rays are the most
-    /// frequent query (wheels, feelers, sight lines: dozens every step).
+    /// frequent query (wheels, feelers, sight lines: dozens every step). The shapes of <paramref name="ignored"/>
+    /// are passed by without a test: a truck's wheel and feeler rays start among its own boxes and balls.
     /// </summary>
-    private bool NearestRayHit(in JVector origin, in JVector direction, float maxLambda, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    private bool NearestRayHit(in JVector origin, in JVector direction, float maxLambda, BodyBinding? ignored, out IDynamicTreeProxy? proxy,
+        out JVector normal, out float lambda)
     {
         proxy = null;
         normal = JVector.Zero;
@@ -295,7 +299,7 @@ internal sealed class PhysicsQueries
                 // The layer test before the cast, and the placed shapes (nearly every leaf) by their class.
                 var leaf = node.Proxy;
                 var binding = leaf is ColliderShape placed ? placed.Binding : (leaf as IColliderShape)?.Binding;
-                if (binding is not null && Passes(binding, _layerMask, _hitTriggers) && leaf is RigidBodyShape castable
+                if (binding is not null && Passes(binding, _layerMask, _hitTriggers) && !ReferenceEquals(binding.Body, ignored) && leaf is RigidBodyShape castable
                     && castable.RayCast(origin, direction, out var leafNormal, out float leafLambda)
                     && leafLambda < lambda && !(leafLambda <= 0f && leafNormal.LengthSquared() == 0f))
                 {
@@ -378,42 +382,8 @@ internal sealed class PhysicsQueries
     }
 
     /// <summary>One shape against the ray; a ray that starts inside it does not hit it.</summary>
-    private static bool CastOne(RigidBodyShape shape, in JVector origin, in JVector direction, out JVector normal, out float lambda)
-    {
-        if (shape is ColliderShape { OriginalShape: SphereShape ball } centred)
-        {
-            return CastSphere(centred, ball.Radius, origin, direction, out normal, out lambda);
-        }
-
-        return shape.RayCast(origin, direction, out normal, out lambda) && !(lambda <= 0f && normal.LengthSquared() == 0f);
-    }
-
-    /// <summary>Exact ray against a ball collider (the shield bubble, wheels of props).</summary>
-    private static bool CastSphere(ColliderShape placed, float radius, in JVector origin, in JVector direction, out JVector normal, out float lambda)
-    {
-        normal = JVector.Zero;
-        lambda = 0f;
-        var body = placed.RigidBody;
-        var centre = body.Position + JVector.Transform(placed.Translation, body.Orientation);
-        var offset = origin - centre;
-        float c = JVector.Dot(offset, offset) - (radius * radius);
-        float b = JVector.Dot(offset, direction);
-        if (c <= 0f || b > 0f)
-        {
-            // Inside it, or starting outside and heading away.
-            return false;
-        }
-
-        float discriminant = (b * b) - c;
-        if (discriminant < 0f)
-        {
-            return false;
-        }
-
-        lambda = -b - MathF.Sqrt(discriminant);
-        normal = JVector.Normalize(offset + (lambda * direction));
-        return true;
-    }
+    private static bool CastOne(RigidBodyShape shape, in JVector origin, in JVector direction, out JVector normal, out float lambda) =>
+        shape.RayCast(origin, direction, out normal, out lambda) && !(lambda <= 0f && normal.LengthSquared() == 0f);
 
     private static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-20f ? 1e-20f : d);
 

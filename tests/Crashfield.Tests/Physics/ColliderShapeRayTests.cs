@@ -69,42 +69,62 @@ public sealed class ColliderShapeRayTests
     }
 
     /// <summary>
-    /// A placed ball answers every ray exactly as the plain placed shape does (a ray from well inside at once, one
-    /// that passes it widely by a distance test, the rest by the same general method): wheel and feeler rays find
-    /// what they found.
+    /// A placed ball answers every ray exactly: a ray from inside at 0 with no normal (some a hair under the
+    /// surface), a hit on the surface with the outward normal, and a miss only when the ray passes the ball by or
+    /// heads away from it.
     /// </summary>
     [Fact]
-    public void PlacedBall_AnswersAsThePlainPlacedShape()
+    public void PlacedBall_AnswersExactly()
     {
+        const float Radius = 0.6f;
         var rotation = JMatrix.CreateRotationX(0.7f) * JMatrix.CreateRotationY(1.1f);
         var translation = new JVector(0.4f, -0.2f, 1f);
-        var ball = new ColliderShape(new ColliderBinding(1, null), new SphereShape(0.6f), translation, rotation);
-        var plain = new TransformedShape(new SphereShape(0.6f), translation, rotation);
+        var ball = new ColliderShape(new ColliderBinding(1, null), new SphereShape(Radius), translation, rotation);
         var random = new Random(3);
         int inside = 0;
         int missed = 0;
+        int hits = 0;
         for (int i = 0; i < 3000; i++)
         {
             // Every third ray starts within the ball, some of them a hair under its surface.
             var origin = i % 3 == 0
-                ? translation + (JVector.Normalize(new JVector(Next(random, 1f), Next(random, 1f), Next(random, 1f))) * (0.6f * (float)random.NextDouble()))
+                ? translation + (JVector.Normalize(new JVector(Next(random, 1f), Next(random, 1f), Next(random, 1f))) * (Radius * (float)random.NextDouble()))
                 : new JVector(Next(random, 3f), Next(random, 3f), Next(random, 3f));
-            var direction = new JVector(Next(random, 1f), Next(random, 1f), Next(random, 1f));
+            // Every other ray is aimed round the ball, so that many hit it and many graze it.
+            var direction = i % 2 == 0
+                ? (translation + new JVector(Next(random, 0.8f), Next(random, 0.8f), Next(random, 0.8f)) - origin) * (0.5f + (float)random.NextDouble())
+                : new JVector(Next(random, 1f), Next(random, 1f), Next(random, 1f));
             bool hit = ball.LocalRayCast(origin, direction, out var normal, out float lambda);
-            bool expected = plain.LocalRayCast(origin, direction, out var expectedNormal, out float expectedLambda);
-            Assert.Equal(expected, hit);
-            if (expected)
+            var offset = origin - translation;
+            if (offset.LengthSquared() <= Radius * Radius)
             {
-                Assert.Equal(expectedLambda, lambda);
-                Assert.Equal(expectedNormal, normal);
+                Assert.True(hit);
+                Assert.Equal(0f, lambda);
+                Assert.Equal(JVector.Zero, normal);
+                inside++;
+                continue;
             }
 
-            inside += expected && expectedLambda == 0f ? 1 : 0;
-            missed += expected ? 0 : 1;
+            // The nearest the line comes to the centre, and whether that lies ahead of the origin.
+            float along = -JVector.Dot(offset, direction) / direction.LengthSquared();
+            float closest = (offset + (MathF.Max(along, 0f) * direction)).Length();
+            if (!hit)
+            {
+                Assert.True(closest >= Radius - 1e-4f, $"ray {i} missed, passing {closest} from the centre");
+                missed++;
+                continue;
+            }
+
+            hits++;
+            var point = offset + (lambda * direction);
+            Assert.InRange(lambda, 0f, along + 1e-4f);
+            Assert.Equal(Radius, point.Length(), 4);
+            Assert.True(JVector.Dot(normal, JVector.Normalize(point)) > 0.9999f, $"ray {i}: normal {normal}");
         }
 
         Assert.True(inside > 500, $"only {inside} rays started inside");
         Assert.True(missed > 500, $"only {missed} rays missed");
+        Assert.True(hits > 200, $"only {hits} rays hit");
     }
 
     /// <summary>The ball a placed shape reports as its reach holds all of it, however it is turned in its body.</summary>
@@ -134,6 +154,55 @@ public sealed class ColliderShapeRayTests
 
         Assert.InRange(farthest, shape.Reach * 0.7f, shape.Reach + 1e-4f);
     }
+
+    /// <summary>
+    /// Placed boxes and balls, turned every way, overlap exactly when the general iterative test says they do; only
+    /// pairs that barely touch (within its tolerance) may be judged either way.
+    /// </summary>
+    [Theory]
+    [InlineData("box", "box")]
+    [InlineData("box", "ball")]
+    [InlineData("ball", "box")]
+    [InlineData("ball", "ball")]
+    public void PlacedShapes_OverlapAsTheGeneralTestSays(string kindA, string kindB)
+    {
+        var random = new Random(17);
+        int overlaps = 0;
+        int disagreements = 0;
+        const int Pairs = 4000;
+        for (int i = 0; i < Pairs; i++)
+        {
+            var a = Placed(kindA, random);
+            var b = Placed(kindB, random);
+            var orientationA = RandomTurn(random);
+            var orientationB = RandomTurn(random);
+            var positionA = new JVector(Next(random, 1f), Next(random, 1f), Next(random, 1f));
+            var positionB = new JVector(Next(random, 1.6f), Next(random, 1.6f), Next(random, 1.6f));
+            var centreA = positionA + JVector.Transform(a.Translation, orientationA);
+            var centreB = positionB + JVector.Transform(b.Translation, orientationB);
+            bool exact = PlacedShapeOverlap.Test(a, orientationA, centreA, b, orientationB, centreB, out bool settled);
+            Assert.True(settled);
+            bool general = NarrowPhase.Overlap(a, b, orientationA, orientationB, positionA, positionB);
+            overlaps += general ? 1 : 0;
+            disagreements += exact == general ? 0 : 1;
+        }
+
+        Assert.InRange(overlaps, Pairs / 5, Pairs * 4 / 5);
+        Assert.True(disagreements <= Pairs / 500, $"{disagreements} pairs judged otherwise");
+    }
+
+    private static ColliderShape Placed(string kind, Random random)
+    {
+        var turn = JMatrix.CreateRotationX(Next(random, 3f)) * JMatrix.CreateRotationY(Next(random, 3f));
+        var offset = new JVector(Next(random, 0.5f), Next(random, 0.5f), Next(random, 0.5f));
+        RigidBodyShape shape = kind == "box"
+            ? new BoxShape(0.3f + (float)random.NextDouble() * 2f, 0.3f + (float)random.NextDouble() * 2f, 0.3f + (float)random.NextDouble() * 2f)
+            : new SphereShape(0.2f + (float)random.NextDouble());
+        return new ColliderShape(new ColliderBinding(1, null), shape, offset, turn);
+    }
+
+    private static JQuaternion RandomTurn(Random random) =>
+        JQuaternion.Normalize(new JQuaternion(Next(random, 1f), Next(random, 1f), Next(random, 1f), Next(random, 1f)));
 
     /// <summary>The three-at-once box test passes, fails and enters exactly as Jitter's own axis-by-axis one.</summary>
     [Fact]
