@@ -242,7 +242,6 @@ internal static class GameplayBenchmarks
                 using var renderer = new RaylibSceneRenderer();
                 using var ui = new RaylibUiRenderer();
                 renderer.DrawShadowMap = args.Contains("--shadow-map");
-                renderer.EarlyFlushTriangles = RenderBenchmarks.IntOption(args, "--early-flush", renderer.EarlyFlushTriangles);
                 Screen.SetSize(width, height);
                 using var host = Level(arena, 0);
                 var runtime = host.Runtime;

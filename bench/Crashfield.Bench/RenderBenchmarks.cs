@@ -117,7 +117,6 @@ internal static class RenderBenchmarks
 
             renderer.DrawShadows = !args.Contains("--no-shadows");
             renderer.DrawShadowMap = args.Contains("--shadow-map");
-            renderer.EarlyFlushTriangles = IntOption(args, "--early-flush", renderer.EarlyFlushTriangles);
             var drawUi = !args.Contains("--no-overlay");
             if (!args.Contains("--no-ui"))
             {

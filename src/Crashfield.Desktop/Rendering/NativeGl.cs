@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Crashfield.Desktop.Rendering;
 
 /// <summary>
-/// The few OpenGL calls the shadow map, the font atlases and the scene renderer need and rlgl does not offer (a 16-bit
-/// depth texture with hardware depth comparison, a framebuffer without colour, a texture swizzle, a flush). They are taken from the function
+/// The few OpenGL calls the shadow map and the font atlases need and rlgl does not offer (a 16-bit depth texture
+/// with hardware depth comparison, a framebuffer without colour, a texture swizzle). They are taken from the function
 /// pointers raylib itself loaded when it exports them, else from the system's GL library (all four
 /// are OpenGL 1.1, which every GL library exports). Only valid while the window's context is current.
 /// </summary>
@@ -36,8 +36,6 @@ internal static unsafe class NativeGl
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> _texImage2D;
     private static delegate* unmanaged<int, void> _drawBuffer;
     private static delegate* unmanaged<int, void> _readBuffer;
-    private static delegate* unmanaged<void> _flush;
-    private static bool _flushLoaded;
 
     /// <summary>Loads the entry points once; false (logged) when one of them cannot be found.</summary>
     public static bool TryLoad()
@@ -47,7 +45,20 @@ internal static unsafe class NativeGl
             return true;
         }
 
-        var (raylib, system) = Libraries();
+        nint raylib = 0, system = 0;
+        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out raylib))
+        {
+            raylib = 0;
+        }
+
+        foreach (var name in SystemLibraryNames())
+        {
+            if (NativeLibrary.TryLoad(name, out system))
+            {
+                break;
+            }
+        }
+
         var texParameteri = Find(raylib, system, "glTexParameteri");
         var texImage2D = Find(raylib, system, "glTexImage2D");
         var drawBuffer = Find(raylib, system, "glDrawBuffer");
@@ -74,45 +85,6 @@ internal static unsafe class NativeGl
     public static void DrawBuffer(int mode) => _drawBuffer(mode);
 
     public static void ReadBuffer(int mode) => _readBuffer(mode);
-
-    /// <summary>glFlush: hands the commands so far to the driver (software GL starts rasterising them on its threads). False when it cannot be found.</summary>
-    public static bool Flush()
-    {
-        if (!_flushLoaded)
-        {
-            _flushLoaded = true;
-            var (raylib, system) = Libraries();
-            _flush = (delegate* unmanaged<void>)Find(raylib, system, "glFlush");
-        }
-
-        if (_flush == null)
-        {
-            return false;
-        }
-
-        _flush();
-        return true;
-    }
-
-    /// <summary>raylib's library and the system's GL library, each 0 when it cannot be loaded.</summary>
-    private static (nint Raylib, nint System) Libraries()
-    {
-        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var raylib))
-        {
-            raylib = 0;
-        }
-
-        nint system = 0;
-        foreach (var name in SystemLibraryNames())
-        {
-            if (NativeLibrary.TryLoad(name, out system))
-            {
-                break;
-            }
-        }
-
-        return (raylib, system);
-    }
 
     /// <summary>raylib's loaded pointer (its loader keeps them in exported variables named glad_gl...), else the system library's export.</summary>
     private static nint Find(nint raylib, nint system, string name)

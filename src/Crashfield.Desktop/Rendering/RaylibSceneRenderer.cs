@@ -79,7 +79,6 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     private float[] _runDepths = new float[256];
     private int _frame;
     private int _triangles;
-    private int _trianglesSinceFlush;
     private int _assetReleasesSeen;
     private bool _releasePending;
     private bool _disposed;
@@ -113,14 +112,6 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     /// <summary>The sun's shadow map (the high quality setting); blob shadows stay where it does not reach.</summary>
     public bool DrawShadowMap { get; set; }
-
-    /// <summary>
-    /// Triangles sent between two flushes of the GL command stream (0: none before the frame ends). Software GL bins
-    /// the whole frame on this thread and rasterises it on its own threads only when flushed: flushing along the way
-    /// lets them shade the first part of the scene while the rest is still being set up (about a fifth off the
-    /// busiest levels' frame; each flush costs the raster threads a reload of the tiles the next part touches).
-    /// </summary>
-    public int EarlyFlushTriangles { get; set; } = 25000;
 
     /// <summary>Particle effects (the quality setting turns them off).</summary>
     public bool DrawEffects { get; set; } = true;
@@ -236,7 +227,6 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         var drawCalls = 0;
         _triangles = 0;
         var viewProjection = view * Matrix4x4.Transpose(projection);
-        _trianglesSinceFlush = 0;
         drawCalls += DrawRuns(registry, settings, viewProjection, eye, 0, firstTransparentRun);
         PaintSky(camera, registry, settings, screenWidth, screenHeight, forward, right, up, projection, view);
         if (DrawShadows)
@@ -608,13 +598,6 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private int DrawRun(LitShader shader, in Run run)
     {
-        if (EarlyFlushTriangles > 0 && _trianglesSinceFlush >= EarlyFlushTriangles)
-        {
-            _trianglesSinceFlush = 0;
-            NativeGl.Flush();
-        }
-
-        _trianglesSinceFlush += run.Gpu.TriangleCount * run.Count;
         var material = run.Material;
         var texture = _textures.Get(material.MainTexture, _frame);
         Rlgl.ActiveTextureSlot(0);

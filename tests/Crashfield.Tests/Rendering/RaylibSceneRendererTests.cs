@@ -339,37 +339,6 @@ public sealed class RaylibSceneRendererTests : IDisposable
         UnloadImage(image);
     }
 
-    /// <summary>Flushing the commands part way through the scene changes when software GL shades it, never what lands on screen.</summary>
-    [SkippableFact]
-    public void Draw_FlushingAfterEveryRun_GivesTheSamePicture()
-    {
-        Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
-        EngineObject.FindObjectOfType<Light>()!.Transform.Forward = Vector3.Normalize(new Vector3(0.4f, -1f, -0.3f));
-        for (var i = 0; i < 12; i++)
-        {
-            // Overlapping boxes and spheres in three materials, so the depth test decides between runs.
-            var material = new Material(i % 3 == 0 ? Color.Red : i % 3 == 1 ? Color.Green : Color.White) { Smoothness = 0.5f };
-            NewBox(new Vector3((i % 4) - 1.5f, (i / 4) - 1f, -7f - (i % 5 * 0.3f)), material, i % 2 == 0 ? MeshFactory.Sphere(0.8f) : null).Transform.Rotation =
-                Quaternion.CreateFromYawPitchRoll(i * 0.4f, i * 0.3f, 0f);
-        }
-
-        _renderer!.EarlyFlushTriangles = 0;
-        var whole = Capture();
-        _renderer.EarlyFlushTriangles = 1;
-        var flushed = Capture();
-
-        for (var y = 0; y < Height; y += 3)
-        {
-            for (var x = 0; x < Width; x += 3)
-            {
-                Assert.Equal(Pixel(whole, x, y), Pixel(flushed, x, y));
-            }
-        }
-
-        UnloadImage(whole);
-        UnloadImage(flushed);
-    }
-
     private static Mesh Coloured(Color colour)
     {
         var mesh = MeshFactory.Box(Vector3.One);
