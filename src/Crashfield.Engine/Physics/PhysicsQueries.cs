@@ -25,6 +25,7 @@ internal sealed class PhysicsQueries
     private readonly List<QueryHit> _hits = new();
     private readonly List<ColliderBinding> _overlaps = new();
     private readonly List<IDynamicTreeProxy> _sweepCandidates = new(64);
+    private int[] _walk = new int[64];
     private uint _layerMask;
     private bool _hitTriggers;
     private JVector _origin;
@@ -77,8 +78,7 @@ internal sealed class PhysicsQueries
         var nodes = _tree.Nodes;
         float best = MaxLambda(maxDistance);
         var inverse = new JVector(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
-        // A depth-first walk keeps at most one pending node per level, plus the one it stands on.
-        Span<int> stack = stackalloc int[nodes[root].Height + 2];
+        var stack = WalkStack(nodes[root].Height);
         int top = 0;
         stack[top++] = root;
         IDynamicTreeProxy? nearest = null;
@@ -285,8 +285,7 @@ internal sealed class PhysicsQueries
         }
 
         var nodes = _tree.Nodes;
-        // A depth-first walk keeps at most one pending node per level, plus the one it stands on.
-        Span<int> stack = stackalloc int[nodes[root].Height + 2];
+        var stack = WalkStack(nodes[root].Height);
         int top = 0;
         stack[top++] = root;
         bool found = false;
@@ -339,6 +338,21 @@ internal sealed class PhysicsQueries
         }
 
         return found;
+    }
+
+    /// <summary>
+    /// The kept stack of a depth-first walk of a tree <paramref name="height"/> high: at most one pending node per
+    /// level, plus the one it stands on. Kept rather than on the call's own stack, which would keep the compiler from
+    /// ever optimising the ray walk further than its first compilation.
+    /// </summary>
+    private int[] WalkStack(int height)
+    {
+        if (_walk.Length < height + 2)
+        {
+            _walk = new int[height + 2];
+        }
+
+        return _walk;
     }
 
     /// <summary>Jitter reports a ray that starts inside a shape as a hit at 0 with no normal.</summary>
