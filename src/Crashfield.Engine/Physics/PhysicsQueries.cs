@@ -25,6 +25,7 @@ internal sealed class PhysicsQueries
     private readonly List<QueryHit> _hits = new();
     private readonly List<ColliderBinding> _overlaps = new();
     private readonly List<IDynamicTreeProxy> _sweepCandidates = new(64);
+    private readonly List<(RigidBodyShape Shape, int Node)> _rayCandidates = new(64);
     private int[] _walk = new int[64];
     private uint _layerMask;
     private bool _hitTriggers;
@@ -109,6 +110,56 @@ internal sealed class PhysicsQueries
         }
 
         return NearestHit(nearest is not null, nearest, nearestNormal, best, origin, direction, out hit);
+    }
+
+    /// <summary>
+    /// One walk of the tree for several short rays in one place (a truck's wheels): keeps every solid shape on
+    /// <paramref name="layerMask"/>, not of <paramref name="ignored"/>, whose tree box meets the box from
+    /// <paramref name="min"/> to <paramref name="max"/>, for <see cref="RaycastGathered"/>. Returns how many.
+    /// </summary>
+    public int GatherForRays(in JVector min, in JVector max, uint layerMask, BodyBinding? ignored)
+    {
+        _rayCandidates.Clear();
+        _candidates.Clear();
+        _tree.Query(_candidates, new JBoundingBox(min, max));
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is IColliderShape shape && Passes(shape.Binding, layerMask, hitTriggers: false) && !ReferenceEquals(shape.Binding.Body, ignored) &&
+                proxy is RigidBodyShape castable)
+            {
+                _rayCandidates.Add((castable, proxy.NodePtr));
+            }
+        }
+
+        return _rayCandidates.Count;
+    }
+
+    /// <summary>
+    /// The nearest hit along a ray (unit direction) that lies wholly inside the box of the last
+    /// <see cref="GatherForRays"/>, among the shapes it kept: what <see cref="Raycast"/> with the same mask and
+    /// ignored body finds, since any shape whose tree box such a ray enters meets that box. The same box test
+    /// comes before each shape's own.
+    /// </summary>
+    public bool RaycastGathered(in JVector origin, in JVector direction, float maxDistance, out QueryHit hit)
+    {
+        var nodes = _tree.Nodes;
+        var ray = new RaySlabs(origin, direction);
+        float lambda = MaxLambda(maxDistance);
+        RigidBodyShape? nearest = null;
+        var nearestNormal = JVector.Zero;
+        foreach (var (shape, node) in _rayCandidates)
+        {
+            if (ray.Enters(nodes[node].ExpandedBox, out float enter) && enter <= lambda &&
+                shape.RayCast(origin, direction, out var normal, out float shapeLambda) && shapeLambda < lambda &&
+                !(shapeLambda <= 0f && normal.LengthSquared() == 0f))
+            {
+                nearest = shape;
+                nearestNormal = normal;
+                lambda = shapeLambda;
+            }
+        }
+
+        return NearestHit(nearest is not null, nearest, nearestNormal, lambda, origin, direction, out hit);
     }
 
     /// <summary>Every collider along the ray (unit direction) into <see cref="Hits"/>; returns their number.</summary>
