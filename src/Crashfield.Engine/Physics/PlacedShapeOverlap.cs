@@ -16,10 +16,10 @@ internal static class PlacedShapeOverlap
     /// <summary>
     /// Whether the two placed shapes overlap, when both are boxes or balls (false from <paramref name="settled"/>
     /// otherwise: the caller falls back to the general test). Each comes with its body's orientation and its own
-    /// centre in the world.
+    /// centre in the world; <paramref name="slack"/> grows both shapes by that many metres all round.
     /// </summary>
     public static bool Test(ColliderShape a, in JQuaternion orientationA, in JVector centreA, ColliderShape b, in JQuaternion orientationB,
-        in JVector centreB, out bool settled)
+        in JVector centreB, out bool settled, float slack = 0f)
     {
         settled = (a.IsBox || a.BallRadius > 0f) && (b.IsBox || b.BallRadius > 0f);
         if (!settled)
@@ -29,27 +29,27 @@ internal static class PlacedShapeOverlap
 
         if (a.BallRadius > 0f && b.BallRadius > 0f)
         {
-            float reach = a.BallRadius + b.BallRadius;
+            float reach = a.BallRadius + b.BallRadius + (2f * slack);
             return (centreB - centreA).LengthSquared() <= reach * reach;
         }
 
         if (a.BallRadius > 0f)
         {
-            return BallMeetsBox(centreA, a.BallRadius, b, orientationB, centreB);
+            return BallMeetsBox(centreA, a.BallRadius + slack, b, orientationB, centreB, slack);
         }
 
         if (b.BallRadius > 0f)
         {
-            return BallMeetsBox(centreB, b.BallRadius, a, orientationA, centreA);
+            return BallMeetsBox(centreB, b.BallRadius + slack, a, orientationA, centreA, slack);
         }
 
-        return BoxesMeet(a, orientationA, centreA, b, orientationB, centreB);
+        return BoxesMeet(a, orientationA, centreA, b, orientationB, centreB, slack);
     }
 
-    private static bool BallMeetsBox(in JVector ball, float radius, ColliderShape box, in JQuaternion orientation, in JVector centre)
+    private static bool BallMeetsBox(in JVector ball, float radius, ColliderShape box, in JQuaternion orientation, in JVector centre, float slack)
     {
         Axes(box, orientation, out var x, out var y, out var z);
-        var half = box.HalfExtents;
+        var half = box.HalfExtents + new JVector(slack);
         var offset = ball - centre;
         float dx = Outside(JVector.Dot(offset, x), half.X);
         float dy = Outside(JVector.Dot(offset, y), half.Y);
@@ -61,12 +61,13 @@ internal static class PlacedShapeOverlap
     private static float Outside(float coordinate, float half) => MathF.Max(MathF.Abs(coordinate) - half, 0f);
 
     /// <summary>The separating axis test of two turned boxes: their six face normals and the nine edge crossings.</summary>
-    private static bool BoxesMeet(ColliderShape a, in JQuaternion orientationA, in JVector centreA, ColliderShape b, in JQuaternion orientationB, in JVector centreB)
+    private static bool BoxesMeet(ColliderShape a, in JQuaternion orientationA, in JVector centreA, ColliderShape b, in JQuaternion orientationB,
+        in JVector centreB, float slack)
     {
         Axes(a, orientationA, out var a0, out var a1, out var a2);
         Axes(b, orientationB, out var b0, out var b1, out var b2);
-        var ea = a.HalfExtents;
-        var eb = b.HalfExtents;
+        var ea = a.HalfExtents + new JVector(slack);
+        var eb = b.HalfExtents + new JVector(slack);
         var d = centreB - centreA;
 
         // B's axes in A's frame, and the offset too.
