@@ -268,9 +268,24 @@ internal sealed class PhysicsQueries
     {
         shape.CalculateBoundingBox(orientation, position, out var box);
         var swept = Swept(box.Min, box.Max, motion);
+        var moving = shape as ColliderShape;
+        var centre = moving is null ? JVector.Zero : position + JVector.Transform(moving.Translation, orientation);
         foreach (var proxy in _sweepCandidates)
         {
-            if (!JBoundingBox.Disjoint(swept, proxy.WorldBoundingBox))
+            if (JBoundingBox.Disjoint(swept, proxy.WorldBoundingBox))
+            {
+                continue;
+            }
+
+            // Boxes and balls that pass each other clear (both grown by the sweep's margin) need no sweep either.
+            if (moving is null || proxy is not ColliderShape other)
+            {
+                return true;
+            }
+
+            ref var body = ref other.RigidBody.Data;
+            var otherCentre = body.Position + JVector.Transform(other.Translation, body.Orientation);
+            if (PlacedShapeOverlap.MayMeetMoving(moving, orientation, centre, motion, other, body.Orientation, otherCentre, SweepMargin, out _))
             {
                 return true;
             }

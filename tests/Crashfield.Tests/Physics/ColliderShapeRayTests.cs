@@ -191,6 +191,49 @@ public sealed class ColliderShapeRayTests
         Assert.True(disagreements <= Pairs / 500, $"{disagreements} pairs judged otherwise");
     }
 
+    /// <summary>
+    /// A box or ball moved in a straight line is never called clear of another while it touches it anywhere on the
+    /// way (the sweep it spares would have found that), and plainly clear pairs are told apart.
+    /// </summary>
+    [Theory]
+    [InlineData("box", "box")]
+    [InlineData("box", "ball")]
+    [InlineData("ball", "box")]
+    [InlineData("ball", "ball")]
+    public void MovingPlacedShapes_AreNeverCalledClearOfWhatTheyTouchOnTheWay(string kindA, string kindB)
+    {
+        var random = new Random(29);
+        int clear = 0;
+        const int Pairs = 1500;
+        for (int i = 0; i < Pairs; i++)
+        {
+            var a = Placed(kindA, random);
+            var b = Placed(kindB, random);
+            var orientationA = RandomTurn(random);
+            var orientationB = RandomTurn(random);
+            var positionA = new JVector(Next(random, 2f), Next(random, 2f), Next(random, 2f));
+            var positionB = new JVector(Next(random, 2f), Next(random, 2f), Next(random, 2f));
+            var centreA = positionA + JVector.Transform(a.Translation, orientationA);
+            var centreB = positionB + JVector.Transform(b.Translation, orientationB);
+            var motion = new JVector(Next(random, 3f), Next(random, 1f), Next(random, 3f));
+            bool mayMeet = PlacedShapeOverlap.MayMeetMoving(a, orientationA, centreA, motion, b, orientationB, centreB, 0.01f, out bool settled);
+            Assert.True(settled);
+            bool touches = false;
+            for (int step = 0; step <= 400 && !touches; step++)
+            {
+                touches = PlacedShapeOverlap.Test(a, orientationA, centreA + (step / 400f * motion), b, orientationB, centreB, out _);
+            }
+
+            Assert.False(touches && !mayMeet, $"pair {i} was called clear but touches on the way");
+            bool swept = NarrowPhase.Sweep(a, b, orientationA, orientationB, positionA, positionB, motion, JVector.Zero, out _, out _, out _, out float lambda) &&
+                         lambda <= 1f;
+            Assert.False(swept && !mayMeet, $"pair {i} was called clear but the sweep meets it at {lambda}");
+            clear += mayMeet ? 0 : 1;
+        }
+
+        Assert.True(clear > Pairs / 5, $"only {clear} pairs were called clear");
+    }
+
     private static ColliderShape Placed(string kind, Random random)
     {
         var turn = JMatrix.CreateRotationX(Next(random, 3f)) * JMatrix.CreateRotationY(Next(random, 3f));
