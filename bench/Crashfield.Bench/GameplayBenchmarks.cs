@@ -264,6 +264,7 @@ internal static class GameplayBenchmarks
                 {
                     probe?.Charge(FrameAllocationProbe.Phase.Gui);
                     ui.Draw(runtime, GetScreenWidth(), GetScreenHeight());
+
                     probe?.Charge(FrameAllocationProbe.Phase.Ui);
                     EndDrawing();
                 };
@@ -280,13 +281,16 @@ internal static class GameplayBenchmarks
 
                 var samples = new double[frames];
                 var bytes = new long[frames];
+                var mainThread = new double[frames];
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
                 for (int i = 0; i < frames; i++)
                 {
                     long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                    var threadStart = ThreadCpuClock.NowMs();
                     host.Step();
                     samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    mainThread[i] = ThreadCpuClock.NowMs() - threadStart;
                     bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                     KeepOpponentsAlive();
                 }
@@ -296,9 +300,15 @@ internal static class GameplayBenchmarks
                 var stats = renderer.LastFrame;
                 Array.Sort(samples);
                 Array.Sort(bytes);
+                Array.Sort(mainThread);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"gameplay render, arena {arena} level {_level + 1}, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}{(renderer.DrawShadowMap ? ", shadow map" : "")}: median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, {bytes[frames / 2]} B median frame ({mean:F1} B mean, with spawns and wrecks); drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawCalls} draw calls, {stats.DrawnTriangles} triangles; {cpuPerFrame:F1} ms processor time per frame (all threads)"));
+                    $"gameplay render, arena {arena} level {_level + 1}, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}{(renderer.DrawShadowMap ? ", shadow map" : "")}: median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, {bytes[frames / 2]} B median frame ({mean:F1} B mean, with spawns and wrecks); drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawCalls} draw calls, {stats.DrawnTriangles} triangles; {cpuPerFrame:F1} ms processor time per frame (all threads), median {mainThread[frames / 2]:F2} ms of it on the frame's own thread"));
                 probe?.Print(Console.Out);
+                if (args.Contains("--triangles"))
+                {
+                    RenderBenchmarks.PrintTriangles(runtime);
+                }
+
                 if (RenderBenchmarks.StringOption(args, "--screenshot") is { } path)
                 {
                     var image = LoadImageFromScreen();

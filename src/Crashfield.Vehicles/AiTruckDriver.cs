@@ -22,7 +22,7 @@ namespace Crashfield.Vehicles;
 /// step (<see cref="OnChaseStep"/>) takes the truck over, the step ends; otherwise, with a waypoint chosen,
 /// the navigation step runs again. The inputs that result reach the truck at the end of the step.</para>
 /// </summary>
-public class AiTruckDriver : Behaviour
+public class AiTruckDriver : Behaviour, IPrewarmed
 {
     /// <summary>Destinations are moved to the nearest navigation-mesh point within this distance, metres.</summary>
     public const float SampleDistance = 10f;
@@ -255,6 +255,26 @@ public class AiTruckDriver : Behaviour
 
     protected override void Awake()
     {
+        FindTruck();
+
+        // Added here, not ahead: the agent must join the frame's lists where it always has, so fights play the same.
+        _agent = GetComponent<NavMeshAgent>() ?? GameObject.AddComponent<NavMeshAgent>();
+        _agent.UpdatePosition = false;
+
+        // The driver asks for a path whenever its goal moves; the routine re-plan only catches a truck shoved off its way.
+        _agent.RepathInterval = RoutineRepathSeconds;
+    }
+
+    /// <summary>A copy built ahead into a pool finds its truck and listens to it then, not at its first spawn in play.</summary>
+    void IPrewarmed.Prewarm() => FindTruck();
+
+    private void FindTruck()
+    {
+        if (_truck is not null)
+        {
+            return;
+        }
+
         _truck = GetComponent<TruckController>();
         if (_truck is not null)
         {
@@ -265,12 +285,6 @@ public class AiTruckDriver : Behaviour
             _tailDistance = hull.RearBumper.Max.Z;
             _halfWidth = hull.Chassis.Max.X;
         }
-
-        _agent = GetComponent<NavMeshAgent>() ?? GameObject.AddComponent<NavMeshAgent>();
-        _agent.UpdatePosition = false;
-
-        // The driver asks for a path whenever its goal moves; the routine re-plan only catches a truck shoved off its way.
-        _agent.RepathInterval = RoutineRepathSeconds;
     }
 
     protected override void OnDestroy()

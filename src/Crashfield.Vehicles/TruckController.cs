@@ -16,7 +16,7 @@ namespace Crashfield.Vehicles;
 /// Collisions strong enough (<see cref="MinimumCollisionForce"/>) reach <see cref="OnTruckCollision"/>.
 /// The vehicle layer knows nothing of the game: the game's rules attach to those two hooks.
 /// </summary>
-public class TruckController : Behaviour
+public class TruckController : Behaviour, IPrewarmed
 {
     /// <summary>Speed under which a tipped-over truck counts as lying still, m/s.</summary>
     public const float TippedStillSpeed = 1.5f;
@@ -67,6 +67,9 @@ public class TruckController : Behaviour
 
     private TruckDesign _design = TruckDesign.MonsterTruck;
 
+    /// <summary>The design the drivetrain was built for.</summary>
+    private TruckDesign? _drivetrainDesign;
+
     /// <summary>
     /// How this kind of truck drives. Shared and immutable; set it when building the truck (a truck already
     /// awake rebuilds its drivetrain and wheels for the new design).
@@ -79,7 +82,7 @@ public class TruckController : Behaviour
             _design = value ?? TruckDesign.MonsterTruck;
             if (_body is not null)
             {
-                Configure();
+                Configure(rebuild: true);
             }
         }
     }
@@ -190,16 +193,29 @@ public class TruckController : Behaviour
             return;
         }
 
-        _groundHits = new RaycastHit[8];
+        _groundHits ??= new RaycastHit[8];
         EnginePitch = MinEngineSoundPitch;
-        Configure();
+        Configure(rebuild: false);
     }
 
-    private void Configure()
+    /// <summary>
+    /// A copy built ahead into a pool builds its drivetrain then, not at its first spawn in play; its body is left
+    /// alone until it wakes.
+    /// </summary>
+    void IPrewarmed.Prewarm()
+    {
+        _groundHits ??= new RaycastHit[8];
+        BuildDrivetrain();
+    }
+
+    /// <param name="rebuild">A new drivetrain even when one for this design was built ahead.</param>
+    private void Configure(bool rebuild)
     {
         _body!.Mass = Design.Mass;
-        _dynamics = new TruckDynamics(Design);
-        _upsideDown = new UpsideDownMonitor(Design.AutoResetDelay, TippedUpDot, TippedStillSpeed);
+        if (rebuild || _dynamics is null || !ReferenceEquals(_drivetrainDesign, Design))
+        {
+            BuildDrivetrain();
+        }
 
         // The body leans about the middle of its height, so neither the roof nor the frame swings out of the hull.
         var hull = Design.HullBoxes();
@@ -208,6 +224,13 @@ public class TruckController : Behaviour
         {
             Log.Warning($"{GameObject.Name}: {WheelVisuals.Length} wheel visuals for {Design.Wheels.Length} wheels; extra ones stay still.");
         }
+    }
+
+    private void BuildDrivetrain()
+    {
+        _dynamics = new TruckDynamics(Design);
+        _upsideDown = new UpsideDownMonitor(Design.AutoResetDelay, TippedUpDot, TippedStillSpeed);
+        _drivetrainDesign = Design;
     }
 
     protected override void Start() => _engineSound = GetComponent<AudioSource>();

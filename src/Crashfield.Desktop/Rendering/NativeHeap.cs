@@ -11,6 +11,7 @@ internal static partial class NativeHeap
 {
     private const int TrimThresholdOption = -1; // M_TRIM_THRESHOLD
     private const int MmapThresholdOption = -3; // M_MMAP_THRESHOLD
+    private const int ArenaMaxOption = -8; // M_ARENA_MAX
 
     /// <summary>Free memory at the heap's top kept for the next frame (and the largest block taken from the heap rather than mapped).</summary>
     private const int KeptFrameBytes = 32 << 20;
@@ -34,6 +35,29 @@ internal static partial class NativeHeap
         try
         {
             _keepsFrameMemory = MallOpt(MmapThresholdOption, KeptFrameBytes) == 1 & MallOpt(TrimThresholdOption, KeptFrameBytes) == 1;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _unavailable = true;
+        }
+    }
+
+    /// <summary>
+    /// Every thread allocates from the one main heap. By default glibc gives threads that allocate at the same
+    /// time heaps of their own (up to eight a core: the software GL driver runs one rasteriser thread a core, the
+    /// runtime its compiler and pool threads), and each keeps its own part-used and free pages resident, 2-3 MiB
+    /// in all. Call before the window opens, while few threads have allocated.
+    /// </summary>
+    public static void UseOneHeap()
+    {
+        if (_unavailable)
+        {
+            return;
+        }
+
+        try
+        {
+            _ = MallOpt(ArenaMaxOption, 1);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -57,6 +57,8 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     private static readonly RenderSettings DefaultSettings = new();
 
     private readonly LitShader _plainLit;
+    private const int VisibleRoom = 1024;
+
     private readonly LitShader _singleLit;
     private LitShader _lit;
     private ShadowMap? _shadowMap;
@@ -66,11 +68,12 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     private readonly bool _ownsTextures;
     private readonly InstanceBuffer _instances = new();
     private readonly ParticleBatch _particles = new();
-    private Visible[] _visible = new Visible[256];
-    private long[] _opaqueKeys = new long[256];
-    private int[] _opaqueOrder = new int[256];
-    private float[] _transparentKeys = new float[32];
-    private int[] _transparentOrder = new int[32];
+    // The busiest levels show more than 256 meshes at once (opponents, wrecks, pickups, props); growing in play would allocate.
+    private Visible[] _visible = new Visible[VisibleRoom];
+    private long[] _opaqueKeys = new long[VisibleRoom];
+    private int[] _opaqueOrder = new int[VisibleRoom];
+    private float[] _transparentKeys = new float[VisibleRoom];
+    private int[] _transparentOrder = new int[VisibleRoom];
     // A fight with debris, pickups and effects about needs a couple of hundred; growing in play would allocate.
     private Run[] _runs = new Run[256];
     private float[] _runDepths = new float[256];
@@ -286,6 +289,11 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
                     _meshes.Touch(drawn, _frame);
                 }
 
+                if (renderer.FarMesh is { } far)
+                {
+                    _meshes.Touch(far, _frame);
+                }
+
                 if (renderer.Material?.MainTexture is { } texture)
                 {
                     _textures.Touch(texture);
@@ -404,7 +412,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         transparent = 0;
         foreach (var renderer in registry.Renderers)
         {
-            var mesh = renderer.MeshToDraw();
+            var mesh = renderer.MeshToDraw(eye);
             var bounds = renderer.WorldBounds;
             if (mesh is null || !camera.DrawsLayer(renderer.GameObject.Layer) || !frustum.Intersects(bounds)
                 || bounds.Extents.LengthSquared() < minSlope * minSlope * Vector3.DistanceSquared(bounds.Center, eye)

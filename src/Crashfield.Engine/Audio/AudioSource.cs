@@ -12,12 +12,15 @@ namespace Crashfield.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
+    /// <summary>One-shots a source holds at once before its list grows (a gun's shots and a crash's knocks overlap).</summary>
+    private const int OneShotVoices = 8;
+
     private float _volume = 1f;
     private float _pitch = 1f;
     private bool _mute;
 
     [NonCloned]
-    private readonly List<Voice> _oneShots = new();
+    private readonly List<Voice> _oneShots = new(OneShotVoices);
 
     [NonCloned]
     private Voice _main;

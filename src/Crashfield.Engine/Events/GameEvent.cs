@@ -19,10 +19,17 @@ public sealed class GameEvent : IRemappable
 
     public void Invoke()
     {
-        var snapshot = _listeners.Snapshot();
-        foreach (var listener in snapshot)
+        var listeners = _listeners.BeginRaise();
+        try
         {
-            ListenerList<Action>.Guard(listener, static l => l());
+            foreach (var listener in listeners)
+            {
+                ListenerList<Action>.Guard(listener, static l => l());
+            }
+        }
+        finally
+        {
+            _listeners.EndRaise();
         }
     }
 

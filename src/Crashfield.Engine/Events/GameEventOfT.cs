@@ -15,18 +15,25 @@ public sealed class GameEvent<T> : IRemappable
 
     public void Invoke(T argument)
     {
-        var snapshot = _listeners.Snapshot();
-        foreach (var listener in snapshot)
+        var listeners = _listeners.BeginRaise();
+        try
         {
-            // Not through Guard: a closure over the argument would allocate on every raise.
-            try
+            foreach (var listener in listeners)
             {
-                listener(argument);
+                // Not through Guard: a closure over the argument would allocate on every raise.
+                try
+                {
+                    listener(argument);
+                }
+                catch (Exception e)
+                {
+                    ListenerList<Action<T>>.Report(listener, e);
+                }
             }
-            catch (Exception e)
-            {
-                ListenerList<Action<T>>.Report(listener, e);
-            }
+        }
+        finally
+        {
+            _listeners.EndRaise();
         }
     }
 

@@ -8,7 +8,7 @@ namespace Crashfield.Engine.Hosting;
 /// </summary>
 internal sealed class BehaviourList
 {
-    private readonly List<Behaviour?> _items = new();
+    private readonly List<Behaviour?> _items = new(256);
     private readonly CallbackKind _kind;
     private int _holes;
 

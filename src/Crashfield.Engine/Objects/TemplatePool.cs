@@ -21,10 +21,10 @@ public sealed class TemplatePool : Behaviour
     private readonly Dictionary<GameObject, GameObject> _templates = new(ReferenceEqualityComparer.Instance);
 
     [NonCloned]
-    private readonly List<IReusable> _reusables = new();
+    private readonly List<IReusable> _reusables = new(64);
 
     [NonCloned]
-    private readonly List<IPrewarmed> _prewarmed = new();
+    private readonly List<IPrewarmed> _prewarmed = new(64);
 
     [NonCloned]
     private Transform? _parked;

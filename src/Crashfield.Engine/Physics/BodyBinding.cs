@@ -22,7 +22,7 @@ internal sealed class BodyBinding
     /// <summary>The Rigidbody component, or null for the static body of a lone collider.</summary>
     public object? Owner { get; }
 
-    public List<ColliderBinding> Colliders { get; } = new();
+    public List<ColliderBinding> Colliders { get; } = new(Rigidbody.CollidersPerBody);
 
     public float LinearDrag { get; set; }
 

@@ -22,8 +22,8 @@ internal sealed class PhysicsQueries
     private readonly DynamicTree.RayCastFilterPost _rayCollect;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
-    private readonly List<QueryHit> _hits = new();
-    private readonly List<ColliderBinding> _overlaps = new();
+    private readonly List<QueryHit> _hits = new(PhysicsCapacities.Queue);
+    private readonly List<ColliderBinding> _overlaps = new(PhysicsCapacities.Queue);
     private readonly List<IDynamicTreeProxy> _sweepCandidates = new(64);
     private readonly List<(RigidBodyShape Shape, int Node)> _rayCandidates = new(64);
     private int[] _walk = new int[64];

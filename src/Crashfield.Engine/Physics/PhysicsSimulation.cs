@@ -16,8 +16,8 @@ internal sealed class PhysicsSimulation : IDisposable
     /// <summary>How deep a swept body is placed into what it would hit, so the solver sees a contact in that very step.</summary>
     private const float SweepContactDepth = 0.01f;
 
-    private readonly Dictionary<ulong, ColliderBinding> _shapeOwners = new();
-    private readonly List<BodyBinding> _movingBodies = new();
+    private readonly Dictionary<ulong, ColliderBinding> _shapeOwners = new(PhysicsCapacities.Shapes);
+    private readonly List<BodyBinding> _movingBodies = new(PhysicsCapacities.Bodies);
     private readonly List<ContactPair> _contactEvents = new(64);
     private readonly List<TriggerPair> _triggerEvents = new(64);
     private readonly PairTableTrim _pairTable;

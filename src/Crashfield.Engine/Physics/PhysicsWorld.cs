@@ -22,14 +22,14 @@ namespace Crashfield.Engine.Physics;
 public sealed class PhysicsWorld : IRuntimeSystem
 {
     private readonly PhysicsSimulation _simulation = new(static () => new Collision());
-    private readonly List<Rigidbody> _rigidbodies = new();
-    private readonly List<Collider> _colliders = new();
-    private readonly List<RigidBodyShape> _shapes = new();
-    private readonly List<Collider> _adopt = new();
-    private readonly List<Rigidbody> _rebuild = new();
+    private readonly List<Rigidbody> _rigidbodies = new(PhysicsCapacities.Bodies);
+    private readonly List<Collider> _colliders = new(PhysicsCapacities.Shapes);
+    private readonly List<RigidBodyShape> _shapes = new(PhysicsCapacities.Queue);
+    private readonly List<Collider> _adopt = new(PhysicsCapacities.Queue);
+    private readonly List<Rigidbody> _rebuild = new(PhysicsCapacities.Queue);
 
     /// <summary>Colliders that joined while their rigidbody was about to join in the same pass.</summary>
-    private readonly List<Collider> _waiting = new();
+    private readonly List<Collider> _waiting = new(PhysicsCapacities.Queue);
 
     /// <summary>
     /// Runs the physics code once on a scratch world on the thread pool (a launch calls it while its window opens), so

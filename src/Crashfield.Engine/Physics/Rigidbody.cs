@@ -22,8 +22,11 @@ public sealed class Rigidbody : Behaviour, IPrewarmed
     private Vector3 _centerOfMass;
     private bool _centerOfMassSet;
 
+    /// <summary>Room for a truck's colliders, so the first time a pooled one comes into play grows no list.</summary>
+    internal const int CollidersPerBody = 16;
+
     /// <summary>The colliders that make up the body while it is in the world.</summary>
-    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _colliders = new(CollidersPerBody);
 
     [NonCloned]
     internal BodyBinding? Binding;

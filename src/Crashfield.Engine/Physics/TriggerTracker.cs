@@ -9,9 +9,18 @@ namespace Crashfield.Engine.Physics;
 internal sealed class TriggerTracker
 {
     private readonly object _gate = new();
-    private readonly Dictionary<ulong, TriggerPair> _pairs = new();
-    private readonly Stack<TriggerPair> _pool = new();
-    private readonly List<TriggerPair> _releaseAfterDispatch = new();
+    private readonly Dictionary<ulong, TriggerPair> _pairs = new(PhysicsCapacities.Pairs);
+    private readonly Stack<TriggerPair> _pool = new(PhysicsCapacities.Queue);
+    private readonly List<TriggerPair> _releaseAfterDispatch = new(PhysicsCapacities.Queue);
+
+    /// <summary>Pairs made up front, so the first pickups, shots and hazards touched in play make none.</summary>
+    public TriggerTracker()
+    {
+        for (int i = 0; i < PhysicsCapacities.Queue; i++)
+        {
+            _pool.Push(new TriggerPair());
+        }
+    }
     private int _step;
 
     public int Count => _pairs.Count;

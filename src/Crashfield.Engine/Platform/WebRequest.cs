@@ -72,5 +72,5 @@ public sealed class WebRequest : YieldInstruction, IDisposable
         _data = Array.Empty<byte>();
     }
 
-    internal override bool IsOver(Clock clock) => IsDone;
+    internal override bool IsOver(Clock clock, float begun) => IsDone;
 }

@@ -9,8 +9,15 @@ namespace Crashfield.Engine.Rendering;
 internal sealed class ComponentSet<T>
     where T : class
 {
-    private readonly List<T> _items = new();
-    private readonly Dictionary<T, int> _indices = new(ReferenceEqualityComparer.Instance);
+    private readonly List<T> _items;
+    private readonly Dictionary<T, int> _indices;
+
+    /// <param name="capacity">Members it holds before growing: sized for a busy level, so nothing grows in play.</param>
+    public ComponentSet(int capacity)
+    {
+        _items = new List<T>(capacity);
+        _indices = new Dictionary<T, int>(capacity, ReferenceEqualityComparer.Instance);
+    }
 
     public ReadOnlySpan<T> Items => CollectionsMarshal.AsSpan(_items);
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Crashfield.Engine.Objects;
 
 namespace Crashfield.Engine.Rendering;
@@ -33,6 +34,10 @@ public sealed class MeshRenderer : Behaviour
 
     [NonCloned]
     private int _standInVersion;
+
+    /// <summary>The last <see cref="MeshToDraw(Vector3)"/> chose <see cref="FarMesh"/>.</summary>
+    [NonCloned]
+    private bool _drawsFar;
 
     public Mesh? Mesh
     {
@@ -107,9 +112,37 @@ public sealed class MeshRenderer : Behaviour
         _standInVersion = _mesh?.Version ?? 0;
     }
 
-    /// <summary>The mesh to draw this frame: the lookalike while <see cref="Mesh"/> is unedited, else Mesh.</summary>
+    /// <summary>
+    /// A plainer mesh of the same shape (fewer segments, no dents) drawn instead of <see cref="Mesh"/> when the viewer
+    /// is farther than <see cref="FarDistance"/> from the renderer's bounds: software GL pays for every vertex, and
+    /// across the arena the difference is below a pixel.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>Metres from the viewer to the nearest point of the renderer's bounds beyond which <see cref="FarMesh"/> is drawn.</summary>
+    public float FarDistance { get; set; } = 20f;
+
+    /// <summary>The mesh to draw: <see cref="FarMesh"/> as last chosen by distance, else the lookalike while <see cref="Mesh"/> is unedited, else Mesh.</summary>
     public Mesh? MeshToDraw() =>
-        _standIn is not null && _mesh is not null && ReferenceEquals(_mesh, _standInFor) && _mesh.Version == _standInVersion ? _standIn : _mesh;
+        _drawsFar && FarMesh is not null ? FarMesh
+        : _standIn is not null && _mesh is not null && ReferenceEquals(_mesh, _standInFor) && _mesh.Version == _standInVersion ? _standIn : _mesh;
+
+    /// <summary>
+    /// The mesh to draw seen from <paramref name="viewer"/> (world position), choosing between near and far by the
+    /// distance to the nearest point of <see cref="WorldBounds"/> (a long wall is near where its end is). Once far, it
+    /// comes near again a tenth of the way closer, so a renderer at the threshold does not flicker between the two.
+    /// </summary>
+    public Mesh? MeshToDraw(Vector3 viewer)
+    {
+        if (FarMesh is not null)
+        {
+            var bounds = WorldBounds;
+            float limit = _drawsFar ? FarDistance * 0.9f : FarDistance;
+            _drawsFar = Vector3.DistanceSquared(viewer, Vector3.Clamp(viewer, bounds.Min, bounds.Max)) > limit * limit;
+        }
+
+        return MeshToDraw();
+    }
 
     /// <summary>Replaces the shared mesh by a private copy (once) and returns it, ready to edit.</summary>
     public Mesh? MakeMeshUnique()

@@ -15,11 +15,11 @@ public sealed class RenderRegistry : IRuntimeSystem
 {
     private static readonly Func<RenderRegistry> Create = static () => new RenderRegistry();
 
-    private readonly ComponentSet<MeshRenderer> _renderers = new();
+    private readonly ComponentSet<MeshRenderer> _renderers = new(1024);
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
-    private readonly ComponentSet<ParticleSystem> _particleSystems = new();
-    private readonly ComponentSet<BlobShadow> _blobShadows = new();
+    private readonly ComponentSet<ParticleSystem> _particleSystems = new(256);
+    private readonly ComponentSet<BlobShadow> _blobShadows = new(256);
     private readonly RenderSettings _settingsBeforeBuild = new();
     private Frustum _frustum;
     private bool _hasCamera;

@@ -10,6 +10,9 @@ namespace Crashfield.Engine.Storage;
 /// </summary>
 internal class PreferenceFileSystem
 {
+    /// <summary>The last file written and its folder's name, as one reference (the shared instance may be used from several threads).</summary>
+    private FileAndFolder? _last;
+
     /// <summary>Files above this size are not preference files; reading one would only waste memory.</summary>
     public const long MaximumFileBytes = 16 * 1024 * 1024;
 
@@ -50,10 +53,23 @@ internal class PreferenceFileSystem
     /// <summary>Creates or truncates <paramref name="path"/>, writes <paramref name="bytes"/> and flushes them to the disk.</summary>
     public virtual void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
+        // Saves happen in play (ammunition is stored at every shot): the folder's name is kept and only a missing
+        // folder is made, and the file is written through its handle, so a save makes little garbage.
+        var last = _last;
+        if (last is null || !ReferenceEquals(last.File, path))
+        {
+            last = new FileAndFolder(path, Path.GetDirectoryName(path)!);
+            _last = last;
+        }
+
+        if (!Directory.Exists(last.Folder))
+        {
+            Directory.CreateDirectory(last.Folder);
+        }
+
+        using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, bytes, fileOffset: 0);
+        RandomAccess.FlushToDisk(handle);
     }
 
     /// <summary>
@@ -153,4 +169,6 @@ internal class PreferenceFileSystem
             return false;
         }
     }
+
+    private sealed record FileAndFolder(string File, string Folder);
 }

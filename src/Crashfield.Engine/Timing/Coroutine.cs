@@ -1,38 +1,36 @@
-using System.Collections;
-using Crashfield.Engine.Objects;
-
 namespace Crashfield.Engine.Timing;
 
 /// <summary>
-/// A running resumable routine. It may yield null (next frame), a <see cref="YieldInstruction"/>,
-/// an <see cref="Scenes.AsyncOperation"/>, another <see cref="Coroutine"/> or a nested IEnumerator.
+/// A handle on a routine started with <see cref="Objects.Behaviour.StartCoroutine"/>. The routine runs in one of the
+/// scheduler's reusable slots; the handle remembers which run of the slot it names, so a handle kept after its routine
+/// ended reads finished and stops nothing, even once the slot runs another routine. A routine may yield a handle to
+/// wait until that routine ends. The default handle names no routine (finished).
 /// </summary>
-public sealed class Coroutine : YieldInstruction
+public readonly struct Coroutine : IEquatable<Coroutine>
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    private readonly RoutineSlot? _slot;
+    private readonly int _run;
 
-    internal Coroutine(Behaviour owner, IEnumerator routine)
+    internal Coroutine(RoutineSlot slot)
     {
-        Owner = owner;
-        _stack.Push(routine);
+        _slot = slot;
+        _run = slot.Run;
     }
 
-    public bool IsRunning => !IsFinished;
+    public bool IsRunning => _slot is not null && _slot.Run == _run;
 
-    public bool IsFinished { get; private set; }
+    public bool IsFinished => !IsRunning;
 
-    internal Behaviour Owner { get; }
+    /// <summary>The slot while it still runs this routine; null once the routine ended.</summary>
+    internal RoutineSlot? Slot => IsRunning ? _slot : null;
 
-    internal object? Waiting { get; set; }
+    public bool Equals(Coroutine other) => ReferenceEquals(_slot, other._slot) && _run == other._run;
 
-    internal Stack<IEnumerator> Stack => _stack;
+    public override bool Equals(object? obj) => obj is Coroutine other && Equals(other);
 
-    internal void Finish()
-    {
-        IsFinished = true;
-        _stack.Clear();
-        Waiting = null;
-    }
+    public override int GetHashCode() => HashCode.Combine(_slot, _run);
 
-    internal override bool IsOver(Clock clock) => IsFinished;
+    public static bool operator ==(Coroutine left, Coroutine right) => left.Equals(right);
+
+    public static bool operator !=(Coroutine left, Coroutine right) => !left.Equals(right);
 }

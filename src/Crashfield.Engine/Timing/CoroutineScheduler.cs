@@ -7,53 +7,54 @@ namespace Crashfield.Engine.Timing;
 
 /// <summary>
 /// Runs coroutines once per frame after Update. A routine runs at once up to its first yield when
-/// started; it ends with its owner's object being deactivated or destroyed.
+/// started; it ends with its owner's object being deactivated or destroyed. Routines run in slots that
+/// are reused once their routine ends, so a death, a pickup or a sound that starts a routine in play
+/// costs the scheduler nothing.
 /// </summary>
 internal sealed class CoroutineScheduler
 {
-    private readonly Clock _clock;
-    private readonly List<Coroutine> _running = new();
-    private readonly List<Coroutine> _batch = new();
+    /// <summary>Slots made up front: more routines than a busy level runs at once.</summary>
+    private const int InitialSlots = 32;
 
-    public CoroutineScheduler(Clock clock) => _clock = clock;
+    private readonly Clock _clock;
+    private readonly List<RoutineSlot> _running = new(InitialSlots);
+    private readonly Stack<RoutineSlot> _free = new(InitialSlots);
+    private readonly List<Coroutine> _batch = new(InitialSlots);
+
+    public CoroutineScheduler(Clock clock)
+    {
+        _clock = clock;
+        for (int i = 0; i < InitialSlots; i++)
+        {
+            _free.Push(new RoutineSlot());
+        }
+    }
 
     public int Count => _running.Count;
 
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var coroutine = new Coroutine(owner, routine);
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
             Log.Warning($"Coroutine couldn't be started because the game object '{owner.GameObject.Name}' is inactive!");
-            coroutine.Finish();
-            return coroutine;
+            return default;
         }
 
-        _running.Add(coroutine);
-        Advance(coroutine);
-        return coroutine;
+        var slot = _free.Count > 0 ? _free.Pop() : new RoutineSlot();
+        slot.Owner = owner;
+        slot.Stack.Push(routine);
+        _running.Add(slot);
+        var handle = new Coroutine(slot);
+        Advance(slot);
+        return handle;
     }
 
     public void Stop(Coroutine? coroutine)
     {
-        if (coroutine is null || coroutine.IsFinished)
+        if (coroutine?.Slot is { } slot)
         {
-            return;
-        }
-
-        coroutine.Finish();
-
-        // By reference: List.Remove would make the default comparer of Coroutine the first time a routine ends.
-        int index = _running.Count - 1;
-        while (index >= 0 && !ReferenceEquals(_running[index], coroutine))
-        {
-            index--;
-        }
-
-        if (index >= 0)
-        {
-            _running.RemoveAt(index);
+            Stop(slot);
         }
     }
 
@@ -63,8 +64,9 @@ internal sealed class CoroutineScheduler
         {
             if (ReferenceEquals(_running[i].Owner, owner))
             {
-                _running[i].Finish();
+                var slot = _running[i];
                 _running.RemoveAt(i);
+                Recycle(slot);
             }
         }
     }
@@ -77,24 +79,30 @@ internal sealed class CoroutineScheduler
             return;
         }
 
+        // Handles rather than slots: a slot that ends during this pass and starts another routine at once is not resumed again.
         _batch.Clear();
-        _batch.AddRange(_running);
-        foreach (var coroutine in _batch)
+        foreach (var slot in _running)
         {
-            if (coroutine.IsFinished)
+            _batch.Add(new Coroutine(slot));
+        }
+
+        foreach (var handle in _batch)
+        {
+            if (handle.Slot is not { } slot)
             {
                 continue;
             }
 
-            if (coroutine.Owner.IsDestroyed || !coroutine.Owner.GameObject.ActiveInHierarchy)
+            var owner = slot.Owner!;
+            if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
             {
-                Stop(coroutine);
+                Stop(slot);
                 continue;
             }
 
-            if (IsWaitOver(coroutine.Waiting))
+            if (IsWaitOver(slot))
             {
-                Advance(coroutine);
+                Advance(slot);
             }
         }
 
@@ -103,27 +111,52 @@ internal sealed class CoroutineScheduler
 
     public void Clear()
     {
-        foreach (var c in _running)
+        foreach (var slot in _running)
         {
-            c.Finish();
+            Recycle(slot);
         }
 
         _running.Clear();
     }
 
-    private bool IsWaitOver(object? waiting) => waiting switch
+    private void Stop(RoutineSlot slot)
+    {
+        // By reference, from the end: the routine that just ran is usually the last one started.
+        int index = _running.Count - 1;
+        while (index >= 0 && !ReferenceEquals(_running[index], slot))
+        {
+            index--;
+        }
+
+        if (index >= 0)
+        {
+            _running.RemoveAt(index);
+        }
+
+        Recycle(slot);
+    }
+
+    private void Recycle(RoutineSlot slot)
+    {
+        slot.Finish();
+        _free.Push(slot);
+    }
+
+    private bool IsWaitOver(RoutineSlot slot) => slot.Waiting switch
     {
         null => true,
-        YieldInstruction instruction => instruction.IsOver(_clock),
+        YieldInstruction instruction => instruction.IsOver(_clock, slot.Begun),
         AsyncOperation operation => operation.IsDone,
+        Coroutine other => other.IsFinished,
         _ => true,
     };
 
-    private void Advance(Coroutine coroutine)
+    private void Advance(RoutineSlot slot)
     {
-        while (!coroutine.IsFinished)
+        int run = slot.Run;
+        while (true)
         {
-            var top = coroutine.Stack.Peek();
+            var top = slot.Stack.Peek();
             bool moved;
             try
             {
@@ -131,22 +164,27 @@ internal sealed class CoroutineScheduler
             }
             catch (Exception e)
             {
-                Log.Error($"Coroutine of {coroutine.Owner.GetType().Name} on '{coroutine.Owner.GameObject.Name}' failed: {e}");
-                Stop(coroutine);
+                if (slot.Run == run)
+                {
+                    Log.Error($"Coroutine of {slot.Owner!.GetType().Name} on '{slot.Owner.GameObject.Name}' failed: {e}");
+                    Stop(slot);
+                }
+
                 return;
             }
 
-            if (coroutine.IsFinished)
+            // The routine stopped itself (or its owner went away) inside the step.
+            if (slot.Run != run)
             {
                 return;
             }
 
             if (!moved)
             {
-                coroutine.Stack.Pop();
-                if (coroutine.Stack.Count == 0)
+                slot.Stack.Pop();
+                if (slot.Stack.Count == 0)
                 {
-                    Stop(coroutine);
+                    Stop(slot);
                     return;
                 }
 
@@ -156,14 +194,14 @@ internal sealed class CoroutineScheduler
             switch (top.Current)
             {
                 case IEnumerator nested:
-                    coroutine.Stack.Push(nested);
+                    slot.Stack.Push(nested);
                     continue;
                 case YieldInstruction instruction:
-                    instruction.Begin(_clock);
-                    coroutine.Waiting = instruction;
+                    slot.Begun = instruction.Begin(_clock);
+                    slot.Waiting = instruction;
                     break;
                 default:
-                    coroutine.Waiting = top.Current;
+                    slot.Waiting = top.Current;
                     break;
             }
 

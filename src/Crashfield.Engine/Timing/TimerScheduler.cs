@@ -3,14 +3,33 @@ using Crashfield.Engine.Objects;
 
 namespace Crashfield.Engine.Timing;
 
-/// <summary>Named timers: call a behaviour's method by name after a delay of scaled seconds.</summary>
+/// <summary>
+/// Named timers: call a behaviour's method by name after a delay of scaled seconds. Timer records are reused once
+/// they have fired or been cancelled, so a probe's cool-down or a prop's delay in play makes no garbage.
+/// </summary>
 internal sealed class TimerScheduler
 {
-    private readonly Clock _clock;
-    private readonly List<Timer> _timers = new();
-    private readonly List<Timer> _due = new();
+    /// <summary>Records made up front: more timers than a busy level has waiting at once.</summary>
+    private const int InitialTimers = 32;
 
-    public TimerScheduler(Clock clock) => _clock = clock;
+    private readonly Clock _clock;
+    private readonly List<Timer> _timers = new(InitialTimers);
+    private readonly List<Timer> _due = new(InitialTimers);
+    private readonly Stack<Timer> _free = new(InitialTimers);
+
+    /// <summary>Timers done with during a pass: reused only after it, since the pass may still hold them.</summary>
+    private readonly List<Timer> _retired = new(InitialTimers);
+
+    private bool _ticking;
+
+    public TimerScheduler(Clock clock)
+    {
+        _clock = clock;
+        for (int i = 0; i < InitialTimers; i++)
+        {
+            _free.Push(new Timer());
+        }
+    }
 
     public void Schedule(Behaviour owner, string methodName, float delay, float repeat)
     {
@@ -20,7 +39,9 @@ internal sealed class TimerScheduler
             return;
         }
 
-        _timers.Add(new Timer(owner, methodName, _clock.Time + MathF.Max(0f, delay), repeat));
+        var timer = Rent();
+        timer.Set(owner, methodName, _clock.Time + MathF.Max(0f, delay), repeat);
+        _timers.Add(timer);
     }
 
     public void Cancel(Behaviour owner, string? methodName)
@@ -32,6 +53,7 @@ internal sealed class TimerScheduler
             {
                 t.Cancelled = true;
                 _timers.RemoveAt(i);
+                _retired.Add(t);
             }
         }
     }
@@ -65,6 +87,7 @@ internal sealed class TimerScheduler
             if (t.Owner.IsDestroyed)
             {
                 _timers.RemoveAt(i);
+                _retired.Add(t);
             }
             else if (t.DueTime <= now)
             {
@@ -78,48 +101,90 @@ internal sealed class TimerScheduler
         }
 
         _due.Sort(static (a, b) => a.DueTime.CompareTo(b.DueTime));
-        foreach (var t in _due)
+        _ticking = true;
+        try
         {
-            if (t.Cancelled || t.Owner.IsDestroyed)
+            foreach (var t in _due)
             {
-                continue;
-            }
+                if (t.Cancelled || t.Owner.IsDestroyed)
+                {
+                    continue;
+                }
 
-            if (t.Repeat > 0f)
-            {
-                t.DueTime += t.Repeat;
-            }
-            else
-            {
-                _timers.Remove(t);
-            }
+                if (t.Repeat > 0f)
+                {
+                    t.DueTime += t.Repeat;
+                }
+                else
+                {
+                    RemoveTimer(t);
+                    _retired.Add(t);
+                }
 
-            MethodCache.TryCall(t.Owner, t.Method, null);
+                MethodCache.TryCall(t.Owner, t.Method, null);
+            }
         }
-
-        _due.Clear();
+        finally
+        {
+            _ticking = false;
+            _due.Clear();
+        }
     }
 
-    public void Clear() => _timers.Clear();
+    public void Clear()
+    {
+        _retired.AddRange(_timers);
+        _timers.Clear();
+    }
+
+    private Timer Rent()
+    {
+        if (!_ticking)
+        {
+            foreach (var t in _retired)
+            {
+                t.Set(null!, string.Empty, 0f, 0f);
+                _free.Push(t);
+            }
+
+            _retired.Clear();
+        }
+
+        return _free.Count > 0 ? _free.Pop() : new Timer();
+    }
+
+    // By reference: List.Remove would make the default comparer of Timer the first time a timer fires.
+    private void RemoveTimer(Timer timer)
+    {
+        for (int i = _timers.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_timers[i], timer))
+            {
+                _timers.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
     private sealed class Timer
     {
-        public Timer(Behaviour owner, string method, float dueTime, float repeat)
+        public Behaviour Owner { get; private set; } = null!;
+
+        public string Method { get; private set; } = string.Empty;
+
+        public float DueTime { get; set; }
+
+        public float Repeat { get; private set; }
+
+        public bool Cancelled { get; set; }
+
+        public void Set(Behaviour owner, string method, float dueTime, float repeat)
         {
             Owner = owner;
             Method = method;
             DueTime = dueTime;
             Repeat = repeat;
+            Cancelled = false;
         }
-
-        public Behaviour Owner { get; }
-
-        public string Method { get; }
-
-        public float DueTime { get; set; }
-
-        public float Repeat { get; }
-
-        public bool Cancelled { get; set; }
     }
 }

@@ -1,15 +1,13 @@
 namespace Crashfield.Engine.Timing;
 
-/// <summary>Waits this many seconds of scaled game time.</summary>
+/// <summary>Waits this many seconds of scaled game time. Holds no state of its own: keep one and yield it as often as needed.</summary>
 public sealed class WaitForSeconds : YieldInstruction
 {
-    private float _until;
-
     public WaitForSeconds(float seconds) => Seconds = seconds;
 
     public float Seconds { get; }
 
-    internal override void Begin(Clock clock) => _until = clock.Time + Seconds;
+    internal override float Begin(Clock clock) => clock.Time + Seconds;
 
-    internal override bool IsOver(Clock clock) => clock.Time >= _until;
+    internal override bool IsOver(Clock clock, float until) => clock.Time >= until;
 }

@@ -1,15 +1,13 @@
 namespace Crashfield.Engine.Timing;
 
-/// <summary>Waits this many real seconds, regardless of the time scale (menus while paused).</summary>
+/// <summary>Waits this many real seconds, regardless of the time scale (menus while paused). Holds no state of its own.</summary>
 public sealed class WaitForSecondsRealtime : YieldInstruction
 {
-    private float _until;
-
     public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
 
     public float Seconds { get; }
 
-    internal override void Begin(Clock clock) => _until = clock.UnscaledTime + Seconds;
+    internal override float Begin(Clock clock) => clock.UnscaledTime + Seconds;
 
-    internal override bool IsOver(Clock clock) => clock.UnscaledTime >= _until;
+    internal override bool IsOver(Clock clock, float until) => clock.UnscaledTime >= until;
 }

@@ -7,5 +7,5 @@ public sealed class WaitUntil : YieldInstruction
 
     public WaitUntil(Func<bool> condition) => _condition = condition;
 
-    internal override bool IsOver(Clock clock) => _condition();
+    internal override bool IsOver(Clock clock, float begun) => _condition();
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Crashfield.Engine.Events;
 using Crashfield.Engine.Objects;
@@ -53,6 +52,12 @@ public sealed class HealthScript : Behaviour, IVehicleHealth, IReusable, IPrewar
     [NonCloned]
     private readonly WaitForSeconds _wreckWait = new(2f);
 
+    private readonly HideCar _hideCar;
+
+    private bool _rewardListened;
+
+    public HealthScript() => _hideCar = new HideCar(this);
+
     public float CurrentHealth => currentHealth;
 
     public float StartingHealth => startingHealth;
@@ -65,21 +70,36 @@ public sealed class HealthScript : Behaviour, IVehicleHealth, IReusable, IPrewar
     private static bool InGameplayScene => SceneManager.ActiveScene.Name == Constant.GameplayScreen;
 
     /// <summary>A copy built ahead into the pool looks up the receivers of its death message then, not at its first death.</summary>
-    void IPrewarmed.Prewarm() => GameObject.PrepareMessage(DeathMessage);
+    void IPrewarmed.Prewarm()
+    {
+        GameObject.PrepareMessage(DeathMessage);
+        ListenForReward();
+    }
 
     protected override void Start()
     {
         GameObject.PrepareMessage(DeathMessage);
-        rewardOnDeath = GetComponent<RewardOnDeath>();
-        if (rewardOnDeath is not null)
-        {
-            onDeathEvent.AddListener(rewardOnDeath.GiveReward);
-        }
-
+        ListenForReward();
         currentHealth = startingHealth;
         if (InGameplayScene)
         {
             Menu = GamePlayHud.Instance;
+        }
+    }
+
+    /// <summary>The reward on the same object becomes a listener of the death, once (a copy built ahead did it then).</summary>
+    private void ListenForReward()
+    {
+        if (_rewardListened)
+        {
+            return;
+        }
+
+        _rewardListened = true;
+        rewardOnDeath = GetComponent<RewardOnDeath>();
+        if (rewardOnDeath is not null)
+        {
+            onDeathEvent.AddListener(rewardOnDeath.GiveReward);
         }
     }
 
@@ -112,7 +132,7 @@ public sealed class HealthScript : Behaviour, IVehicleHealth, IReusable, IPrewar
                     }
 
                     Enabled = false;
-                    StartCoroutine(HideCar());
+                    StartCoroutine(_hideCar.Restart());
                 }
                 else
                 {
@@ -158,10 +178,9 @@ public sealed class HealthScript : Behaviour, IVehicleHealth, IReusable, IPrewar
 
     private void ShowSmoke() => SmokeParticle?.SetActive(true);
 
-    // A disabled behaviour's coroutines still run: the death goes on after this component was switched off.
-    private IEnumerator HideCar()
+    /// <summary>The wreck shown and the death reported (the death sequence's step after 0.1 s).</summary>
+    private void Wreck()
     {
-        yield return _dyingWait;
         currentHealth = 0f;
         destroyedObjects?.SetActive(true);
         NotDestroyedObjects?.SetActive(false);
@@ -169,7 +188,11 @@ public sealed class HealthScript : Behaviour, IVehicleHealth, IReusable, IPrewar
         GameobjectsContainers.Instance?.gameController?.EnemyKilled();
         onDeathEvent.Invoke();
         GameObject.SendMessage(DeathMessage, null, SendMessageOptions.DontRequireReceiver);
-        yield return _wreckWait;
+    }
+
+    /// <summary>The wreck taken away (2 s after it was shown): parked in the scene's pool when it came from there.</summary>
+    private void Remove()
+    {
         if (GameObject.IsAlive() && !TemplatePool.TryRelease(GameObject))
         {
             Destroy(GameObject);
@@ -200,6 +223,33 @@ public sealed class HealthScript : Behaviour, IVehicleHealth, IReusable, IPrewar
         if (GetComponent<AiTruckDriver>() is { } driver)
         {
             driver.Enabled = true;
+        }
+    }
+
+    /// <summary>
+    /// The death sequence: 0.1 s, the wreck and the reports, 2 s, then away. Steps rather than an iterator method,
+    /// so every death of a pooled truck reruns the same routine. A disabled behaviour's coroutines still run: the
+    /// death goes on after this component was switched off.
+    /// </summary>
+    private sealed class HideCar : ReusableRoutine
+    {
+        private readonly HealthScript _health;
+
+        public HideCar(HealthScript health) => _health = health;
+
+        protected override object? Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    return _health._dyingWait;
+                case 1:
+                    _health.Wreck();
+                    return _health._wreckWait;
+                default:
+                    _health.Remove();
+                    return Done;
+            }
         }
     }
 }

@@ -20,6 +20,11 @@ public sealed class PickUpsHandler : Behaviour
     /// <summary>The truck's visible missile pod; hidden when missiles run out.</summary>
     public GameObject? missileShooterObject;
 
+    private readonly WaitForSeconds _effectWait = new(EffectSeconds);
+
+    /// <summary>The hiding routines of the effects, reused once they have run: each pickup starts one of its own.</summary>
+    private readonly List<HideLater> _hiders = new(4) { new HideLater(), new HideLater() };
+
     public void HealthPickedUpEffectTrigger() => Flash(healthPickUpEffect);
 
     public void CompanionPickUpEffectTrigger() => Flash(ShootingItemPickUpEffect);
@@ -27,15 +32,59 @@ public sealed class PickUpsHandler : Behaviour
     public void OilPickUpEffectTrigger() => Flash(NosPIckUpEffect);
 
     /// <summary>Waits <paramref name="timeValue"/> seconds, then hides <paramref name="objectToDisable"/>.</summary>
-    public IEnumerator DisableObject(float timeValue, GameObject? objectToDisable)
-    {
-        yield return new WaitForSeconds(timeValue);
-        objectToDisable?.SetActive(false);
-    }
+    public IEnumerator DisableObject(float timeValue, GameObject? objectToDisable) =>
+        new HideLater().Aim(WaitOf(timeValue), objectToDisable);
+
+    private WaitForSeconds WaitOf(float seconds) => seconds == EffectSeconds ? _effectWait : new WaitForSeconds(seconds);
 
     private void Flash(GameObject? effect)
     {
         effect?.SetActive(true);
-        StartCoroutine(DisableObject(EffectSeconds, effect));
+        var hider = FreeHider();
+        hider.Run = StartCoroutine(hider.Aim(_effectWait, effect));
+    }
+
+    /// <summary>A hiding routine that is not running (a second pickup within 2 s needs a second one).</summary>
+    private HideLater FreeHider()
+    {
+        foreach (var hider in _hiders)
+        {
+            if (hider.Run.IsFinished)
+            {
+                return hider;
+            }
+        }
+
+        var made = new HideLater();
+        _hiders.Add(made);
+        return made;
+    }
+
+    private sealed class HideLater : ReusableRoutine
+    {
+        private WaitForSeconds? _wait;
+        private GameObject? _target;
+
+        /// <summary>The routine's run in the scheduler while it waits.</summary>
+        public Coroutine Run { get; set; }
+
+        public IEnumerator Aim(WaitForSeconds wait, GameObject? target)
+        {
+            _wait = wait;
+            _target = target;
+            return Restart();
+        }
+
+        protected override object? Step(int step)
+        {
+            if (step == 0)
+            {
+                return _wait;
+            }
+
+            _target?.SetActive(false);
+            _target = null;
+            return Done;
+        }
     }
 }

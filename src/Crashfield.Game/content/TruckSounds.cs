@@ -11,7 +11,7 @@ namespace Crashfield.Game.Content;
 /// crash for every impact, louder the harder it was. Plays through a source on a child object, so the
 /// truck's engine source (the first on the truck) keeps its pitch to itself.
 /// </summary>
-public sealed class TruckSounds : Behaviour
+public sealed class TruckSounds : Behaviour, IPrewarmed
 {
     /// <summary>Least time between two impact sounds, seconds: a truck grinding along a wall does not machine-gun.</summary>
     public const float ImpactGap = 0.15f;
@@ -39,6 +39,23 @@ public sealed class TruckSounds : Behaviour
 
     protected override void Start()
     {
+        Prepare();
+        if (_truck is not null)
+        {
+            _gear = _truck.Gear;
+        }
+    }
+
+    /// <summary>A copy built ahead into a pool makes its source then, not at its first spawn in play.</summary>
+    void IPrewarmed.Prewarm() => Prepare();
+
+    private void Prepare()
+    {
+        if (_source is not null)
+        {
+            return;
+        }
+
         _truck = GetComponent<TruckController>();
 
         // Made now, while the level loads, rather than at the first crash.
@@ -51,7 +68,6 @@ public sealed class TruckSounds : Behaviour
         _source.PlayOnAwake = false;
         if (_truck is not null)
         {
-            _gear = _truck.Gear;
             _truck.Impact += OnImpact;
         }
     }

@@ -19,6 +19,9 @@ namespace Crashfield.Game.Opponents;
 /// </summary>
 public sealed class AIGroup : Behaviour
 {
+    /// <summary>Room in the registry's list of opponents: more than the busiest level has out at once.</summary>
+    private const int EnemiesRoom = 32;
+
     /// <summary>Raised once, when the last truck of a spent group dies.</summary>
     public GameEvent onAiGroupTaskCompletetion = new();
 
@@ -57,6 +60,10 @@ public sealed class AIGroup : Behaviour
         }
 
         m_Player = PlayerDead.Instance.IsAlive() ? PlayerDead.Instance.Transform : null;
+
+        // Room for every truck this group can have out, here rather than at a spawn in play.
+        m_AliveAgents.EnsureCapacity(m_MaxCountAtATime);
+        GameobjectsContainers.Instance?.enemiesCarContainer.EnsureCapacity(EnemiesRoom);
     }
 
     /// <summary>The spawn check: only comparisons and one dot product until it decides to spawn.</summary>
@@ -167,7 +174,9 @@ public sealed class AIGroup : Behaviour
             if (template.IsAlive() && _prewarmed[i] < Math.Min(m_MaxCountAtATime + 1, SpawnsOf(i)))
             {
                 _prewarmed[i]++;
-                pool.Prewarm(template).GetComponent<EnemyDamage>()?.DamageInit();
+                var truck = pool.Prewarm(template);
+                truck.GetComponent<EnemyDamage>()?.DamageInit();
+                truck.GetComponent<EnemyDeadAI>()?.ListenFor(this);
                 return;
             }
         }
@@ -224,7 +233,16 @@ public sealed class AIGroup : Behaviour
 
     public void On_AgentDeath(EnemyDeadAI agent)
     {
-        m_AliveAgents.Remove(agent);
+        // By reference: List.Remove would build the default comparer of EnemyDeadAI at the first death in play.
+        for (int i = m_AliveAgents.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(m_AliveAgents[i], agent))
+            {
+                m_AliveAgents.RemoveAt(i);
+                break;
+            }
+        }
+
         if (maxObjectsToInstantiate == 0 && m_AliveAgents.Count == 0)
         {
             Log.Error("Wave Finished");

@@ -5,7 +5,7 @@ using Crashfield.Game.Core;
 namespace Crashfield.Game.Opponents;
 
 /// <summary>Carries an opponent's <see cref="OnDead"/> event; its own listener takes the truck off the registry's list.</summary>
-public sealed class EnemyDeadAI : Behaviour
+public sealed class EnemyDeadAI : Behaviour, IPrewarmed
 {
     /// <summary>Raised by the death sequence; the spawner's listener comes first, then <see cref="Death"/>.</summary>
     public GameEvent OnDead = new();
@@ -19,11 +19,24 @@ public sealed class EnemyDeadAI : Behaviour
     [NonCloned]
     private Action? _death;
 
-    protected override void Start()
+    /// <summary>A copy built ahead into the pool adds its listener then, not at its first spawn.</summary>
+    void IPrewarmed.Prewarm() => ListenForDeath();
+
+    protected override void Start() => ListenForDeath();
+
+    private void ListenForDeath()
     {
+        if (_death is not null)
+        {
+            return;
+        }
+
         OnDead ??= new GameEvent();
-        OnDead.AddListener(_death ??= Death);
+        OnDead.AddListener(_death = Death);
     }
+
+    /// <summary>The spawner's listener: one delegate for whichever group spawned the truck last, so a new group makes no garbage.</summary>
+    private void TellSpawner() => _spawner?.On_AgentDeath(this);
 
     public void Death() => GameobjectsContainers.Instance?.enemiesCarContainer.Remove(GameObject);
 
@@ -51,7 +64,7 @@ public sealed class EnemyDeadAI : Behaviour
         }
 
         _spawner = group;
-        _spawnerListener = () => group.On_AgentDeath(this);
+        _spawnerListener ??= TellSpawner;
         OnDead.AddListener(_spawnerListener);
         if (started)
         {

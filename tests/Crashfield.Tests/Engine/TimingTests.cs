@@ -99,6 +99,45 @@ public sealed class TimingTests : IDisposable
     }
 
     [Fact]
+    public void Invoke_ScheduledAgainAndAgain_AllocatesNothingOnceWarm()
+    {
+        var b = new GameObject("t").AddComponent<TimerTarget>();
+        void Round()
+        {
+            b.Invoke(nameof(TimerTarget.Ring), 0.02f);
+            b.Invoke(nameof(TimerTarget.Knock), 0.5f);
+            b.CancelInvoke(nameof(TimerTarget.Knock));
+            _host.RunFrames(5);
+        }
+
+        for (int i = 0; i < 3; i++)
+        {
+            Round();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            Round();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(53, b.Rings);
+        Assert.Equal(0, b.Knocks);
+    }
+
+    [Fact]
+    public void Invoke_ScheduledFromATimersOwnCall_FiresOnItsOwnTime()
+    {
+        var b = new GameObject("t").AddComponent<ChainTarget>();
+        b.Invoke(nameof(ChainTarget.First), 0.05f);
+        _host.RunFrames(6);
+        Assert.Equal(new[] { "first" }, b.Calls);
+        _host.RunFrames(6);
+        Assert.Equal(new[] { "first", "second" }, b.Calls);
+    }
+
+    [Fact]
     public void Invoke_UnknownMethod_IsLoggedNotThrown()
     {
         var b = new GameObject("t").AddComponent<TimerTarget>();
@@ -179,6 +218,108 @@ public sealed class TimingTests : IDisposable
         Assert.Equal(3, second.Count);
     }
 
+    [Fact]
+    public void StopCoroutine_WithAHandleKeptAfterItsRoutineEnded_StopsNothing()
+    {
+        var b = new GameObject("t").AddComponent<TimerTarget>();
+        var ended = b.StartCoroutine(Steps(new List<string>()));
+        _host.RunFrames(30);
+        Assert.True(ended.IsFinished);
+
+        // The next routine runs in the slot the first one left: the old handle must not reach it.
+        var log = new List<string>();
+        var running = b.StartCoroutine(Steps(log));
+        b.StopCoroutine(ended);
+        _host.RunFrames(30);
+        Assert.Equal(3, log.Count);
+        Assert.True(running.IsFinished);
+        Assert.NotEqual(ended, running);
+    }
+
+    [Fact]
+    public void WaitForSeconds_YieldedByTwoRoutinesAtOnce_EndsEachAtItsOwnTime()
+    {
+        var b = new GameObject("t").AddComponent<TimerTarget>();
+        var wait = new WaitForSeconds(0.2f);
+        var log = new List<string>();
+        IEnumerator Waiter(string name)
+        {
+            yield return wait;
+            log.Add(name);
+        }
+
+        b.StartCoroutine(Waiter("first"));
+        _host.RunFrames(10);
+        b.StartCoroutine(Waiter("second"));
+        _host.RunFrames(11);
+        Assert.Equal(new[] { "first" }, log);
+        _host.RunFrames(10);
+        Assert.Equal(new[] { "first", "second" }, log);
+    }
+
+    [Fact]
+    public void Coroutine_YieldingAnother_WaitsUntilThatOneEnds()
+    {
+        var b = new GameObject("t").AddComponent<TimerTarget>();
+        var inner = new List<string>();
+        bool after = false;
+        IEnumerator Outer()
+        {
+            yield return b.StartCoroutine(Steps(inner));
+            after = true;
+        }
+
+        b.StartCoroutine(Outer());
+        _host.RunFrames(10);
+        Assert.False(after);
+        _host.RunFrames(20);
+        Assert.Equal(3, inner.Count);
+        Assert.True(after);
+    }
+
+    [Fact]
+    public void ReusableRoutine_StartedAgainAndAgain_AllocatesNothing()
+    {
+        var b = new GameObject("t").AddComponent<TimerTarget>();
+        var routine = new TwoStepRoutine(new WaitForSeconds(0.05f));
+        for (int i = 0; i < 3; i++)
+        {
+            b.StartCoroutine(routine.Restart());
+            _host.RunFrames(10);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            var run = b.StartCoroutine(routine.Restart());
+            _host.RunFrames(10);
+            Assert.True(run.IsFinished);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(23, routine.Ends);
+    }
+
+    private sealed class TwoStepRoutine : ReusableRoutine
+    {
+        private readonly WaitForSeconds _wait;
+
+        public TwoStepRoutine(WaitForSeconds wait) => _wait = wait;
+
+        public int Ends { get; private set; }
+
+        protected override object? Step(int step)
+        {
+            if (step == 0)
+            {
+                return _wait;
+            }
+
+            Ends++;
+            return Done;
+        }
+    }
+
     private static IEnumerator Steps(List<string> log)
     {
         log.Add("start");
@@ -198,6 +339,19 @@ public sealed class TimingTests : IDisposable
             Steps++;
             AllStepsSawFixedDelta &= Time.DeltaTime == Time.FixedDeltaTime && Time.InFixedStep;
         }
+    }
+
+    private sealed class ChainTarget : Behaviour
+    {
+        public List<string> Calls { get; } = new();
+
+        public void First()
+        {
+            Calls.Add("first");
+            Invoke(nameof(Second), 0.05f);
+        }
+
+        public void Second() => Calls.Add("second");
     }
 
     private sealed class TimerTarget : Behaviour

@@ -25,10 +25,11 @@ public sealed class GameFixture : IDisposable
     private readonly bool _isNext = Constant.Isnext;
     private readonly int _rewardId = DataContainerZentrik.currentRewardedAdId;
 
-    public GameFixture(int seed = 12345)
+    /// <param name="recordAudio">False plays into a silent device instead of <see cref="Audio"/>, whose records would make garbage of their own.</param>
+    public GameFixture(int seed = 12345, bool recordAudio = true)
     {
         Host = new HeadlessHost(Store, randomSeed: seed);
-        Host.Runtime.AddSystem(new AudioSystem(Audio));
+        Host.Runtime.AddSystem(new AudioSystem(recordAudio ? Audio : new SilentAudioBackend()));
         Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         GameInput.Reset(Input);
         GameScenes.RegisterAll();

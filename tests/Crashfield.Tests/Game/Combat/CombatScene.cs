@@ -12,8 +12,10 @@ namespace Crashfield.Tests.Game.Combat;
 /// </summary>
 internal sealed class CombatScene : IDisposable
 {
-    public CombatScene()
+    /// <param name="recordAudio">See <see cref="GameFixture"/>.</param>
+    public CombatScene(bool recordAudio = true)
     {
+        Game = new GameFixture(recordAudio: recordAudio);
         Game.Boot().Play(0, 0).Start();
         foreach (var group in EngineObject.FindObjectsOfType<AIGroup>())
         {
@@ -21,7 +23,7 @@ internal sealed class CombatScene : IDisposable
         }
     }
 
-    public GameFixture Game { get; } = new();
+    public GameFixture Game { get; }
 
     public GameObject Player => Game.Registry.playerObject!;
 
