@@ -76,6 +76,11 @@ internal static class GameplayBenchmarks
             return Profile(arenas[0], frames, warmup, RenderBenchmarks.IntOption(args, "--repeat", 10), RenderBenchmarks.IntOption(args, "--variant", 0));
         }
 
+        if (args.Contains("--census"))
+        {
+            return Census(arenas, frames, warmup);
+        }
+
         if (args.Contains("--frame-alloc-probe") && !args.Contains("--render"))
         {
             return ProbeAllocations(arenas, frames, warmup);
@@ -136,6 +141,24 @@ internal static class GameplayBenchmarks
                 var s = FrameSampler.Sample(host, frames, KeepOpponentsAlive);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"gameplay headless, arena {arena} level {_level + 1}, {name}: median {s.MedianMs * 1000:F0} µs, p95 {s.P95Ms * 1000:F0} µs, {s.MedianBytes} B median frame ({s.MeanBytes:F1} B mean), {FrameSeconds * 1000 / s.MedianMs:F0}x real time; CPU {s.MeanCpuMs * 1000:F0} µs a frame on average"));
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>`--census`: each variant of each arena's level with its frame split into phases and its physics world counted.</summary>
+    private static int Census(int[] arenas, int frames, int warmup)
+    {
+        SettleCode(arenas, frames, warmup);
+        foreach (int arena in arenas)
+        {
+            foreach (var (name, change) in Variants)
+            {
+                using var host = Level(arena, warmup);
+                change();
+                Play(host, 60);
+                GameplayCensus.Run(host, frames, string.Create(CultureInfo.InvariantCulture, $"gameplay census, arena {arena} level {_level + 1}, {name}"));
             }
         }
 
@@ -243,6 +266,7 @@ internal static class GameplayBenchmarks
                 {
                     probe?.Charge(FrameAllocationProbe.Phase.Gui);
                     ui.Draw(runtime, GetScreenWidth(), GetScreenHeight());
+
                     probe?.Charge(FrameAllocationProbe.Phase.Ui);
                     EndDrawing();
                 };
@@ -259,13 +283,16 @@ internal static class GameplayBenchmarks
 
                 var samples = new double[frames];
                 var bytes = new long[frames];
+                var mainThread = new double[frames];
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
                 for (int i = 0; i < frames; i++)
                 {
                     long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                    var threadStart = ThreadCpuClock.NowMs();
                     host.Step();
                     samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    mainThread[i] = ThreadCpuClock.NowMs() - threadStart;
                     bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                     KeepOpponentsAlive();
                 }
@@ -275,9 +302,15 @@ internal static class GameplayBenchmarks
                 var stats = renderer.LastFrame;
                 Array.Sort(samples);
                 Array.Sort(bytes);
+                Array.Sort(mainThread);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"gameplay render, arena {arena} level {_level + 1}, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}{(renderer.DrawShadowMap ? ", shadow map" : "")}: median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, {bytes[frames / 2]} B median frame ({mean:F1} B mean, with spawns and wrecks); drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawCalls} draw calls, {stats.DrawnTriangles} triangles; {cpuPerFrame:F1} ms processor time per frame (all threads)"));
+                    $"gameplay render, arena {arena} level {_level + 1}, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}{(renderer.DrawShadowMap ? ", shadow map" : "")}: median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, {bytes[frames / 2]} B median frame ({mean:F1} B mean, with spawns and wrecks); drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawCalls} draw calls, {stats.DrawnTriangles} triangles; {cpuPerFrame:F1} ms processor time per frame (all threads), median {mainThread[frames / 2]:F2} ms of it on the frame's own thread"));
                 probe?.Print(Console.Out);
+                if (args.Contains("--triangles"))
+                {
+                    RenderBenchmarks.PrintTriangles(runtime);
+                }
+
                 if (RenderBenchmarks.StringOption(args, "--screenshot") is { } path)
                 {
                     var image = LoadImageFromScreen();

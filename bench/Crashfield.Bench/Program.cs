@@ -10,6 +10,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The game's C heap settings, so memory and frame times are the game's.
+        Desktop.Rendering.NativeHeap.UseOneHeap();
         if (args.Length > 0 && Harnesses.TryRun(args[0], args.Skip(1).ToArray(), out int code))
         {
             return code;

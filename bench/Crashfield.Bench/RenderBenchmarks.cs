@@ -249,7 +249,7 @@ internal static class RenderBenchmarks
     }
 
     /// <summary>The meshes in view by the triangles they send to the GPU (instances times triangles), most first.</summary>
-    private static void PrintTriangles(Crashfield.Engine.Hosting.Runtime runtime)
+    internal static void PrintTriangles(Crashfield.Engine.Hosting.Runtime runtime)
     {
         var registry = runtime.GetSystem<RenderRegistry>();
         if (registry?.RenderCamera is not { } camera)

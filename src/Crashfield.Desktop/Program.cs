@@ -15,6 +15,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        Rendering.NativeHeap.UseOneHeap();
         var options = LaunchOptions.Parse(args, out string? error);
         if (options is null)
         {

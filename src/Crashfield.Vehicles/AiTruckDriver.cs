@@ -752,11 +752,11 @@ public class AiTruckDriver : Behaviour, IPrewarmed
         return Waypoints[_waypointIndex] is { } waypoint && waypoint.IsAlive() ? waypoint : null;
     }
 
-    // Feelers start outside the truck's colliders (the side ones inside the chassis, which a ray never
-    // hits from inside), so they never feel the truck itself.
+    // Feelers point away from the truck (the side ones start inside the chassis), so they never feel the truck
+    // itself, and pass its own colliders by untested.
     // The quarry is no obstacle: a hunter steering round it would never touch it.
     private float Feel(Vector3 origin, Vector3 direction, float range) =>
-        Physics.Raycast(origin, direction, out var hit, range, ObstacleLayers) && !IsQuarry(hit)
+        Physics.Raycast(origin, direction, out var hit, range, ObstacleLayers, _truck!.Body) && !IsQuarry(hit)
             ? hit.Distance
             : float.PositiveInfinity;
 

@@ -55,6 +55,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             if (sounds.Wav == 0)
             {
                 (sounds.Wav, sounds.WavLength) = WriteWav(clip);
+                clip.ReleaseSamples(); // raylib's copy is the one played from now on
             }
 
             var music = LoadMusicStreamFromMemory(WavType, (byte*)sounds.Wav, sounds.WavLength);
@@ -71,6 +72,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             {
                 sounds.Sound = LoadSound(clip);
                 sounds.HasSound = true;
+                clip.ReleaseSamples();
             }
 
             var alias = sounds.FreeAliases.Count > 0 ? sounds.FreeAliases.Pop() : LoadSoundAlias(sounds.Sound);

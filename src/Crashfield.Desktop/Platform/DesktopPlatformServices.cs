@@ -28,7 +28,9 @@ public sealed class DesktopPlatformServices : IPlatformServices, IDisposable
     // Made at the first download (the boot scene's remote switch), not before the window opens: its first making costs
     // some milliseconds that the launch would otherwise wait for.
     private readonly Lazy<HttpWebClient> _web = new(() => new HttpWebClient());
-    private readonly DbusDesktopNotifier? _notifier;
+    // Found at the first notification due: the bus library and its pipelines stay unloaded in a session that shows none.
+    private readonly Lazy<DbusDesktopNotifier?> _notifier = new(() =>
+        OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? DbusDesktopNotifier.TryCreate() : null);
     private readonly IReadOnlyList<string> _applicationFolders;
 
     public DesktopPlatformServices(string dataFolder)
@@ -46,7 +48,6 @@ public sealed class DesktopPlatformServices : IPlatformServices, IDisposable
         _probeNetwork = probeNetwork ?? AnyNetworkInterfaceUp;
         _timestamp = timestamp ?? Stopwatch.GetTimestamp;
         _reachabilityLifetimeTicks = (long)(ReachabilityLifetimeSeconds * Stopwatch.Frequency);
-        _notifier = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? DbusDesktopNotifier.TryCreate() : null;
         _applicationFolders = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
             ? Array.Empty<string>()
             : DesktopEntries.ApplicationFolders(Environment.GetEnvironmentVariable,
@@ -57,7 +58,7 @@ public sealed class DesktopPlatformServices : IPlatformServices, IDisposable
 
     public IWebClient Web => _web.Value;
 
-    public IDesktopNotifier? Notifier => _notifier;
+    public IDesktopNotifier? Notifier => _notifier.Value;
 
     public bool IsApplicationInstalled(string identifier) =>
         identifier == Identifier || DesktopEntries.IsInstalled(identifier, _applicationFolders);
@@ -68,7 +69,10 @@ public sealed class DesktopPlatformServices : IPlatformServices, IDisposable
         {
             _web.Value.Dispose();
         }
-        _notifier?.Dispose();
+        if (_notifier.IsValueCreated)
+        {
+            _notifier.Value?.Dispose();
+        }
     }
 
     public string Identifier => ApplicationInfo.Identifier;

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 using Crashfield.Engine.Diagnostics;
 
@@ -7,7 +6,7 @@ namespace Crashfield.Engine.Objects;
 
 /// <summary>
 /// Finds methods by name for messages and named timers, once per type and name. Parameterless
-/// receivers are compiled into delegates, so a repeating timer costs a call, not a reflection invoke.
+/// receivers are bound to delegates, so a repeating timer costs a call, not a reflection invoke.
 /// </summary>
 internal static class MethodCache
 {
@@ -34,7 +33,7 @@ internal static class MethodCache
                 }
                 else
                 {
-                    receiver.Method.Invoke(target, new[] { argument });
+                    receiver.Method.Invoke(target, receiver.Parameter is null ? null : new[] { argument });
                 }
             }
             catch (Exception e)
@@ -70,15 +69,17 @@ internal static class MethodCache
 
     private sealed class Receiver
     {
+        private static readonly MethodInfo BindMethod = typeof(Receiver).GetMethod(nameof(Bind), BindingFlags.Static | BindingFlags.NonPublic)!;
+
         public Receiver(MethodInfo method, Type owner)
         {
             Method = method;
             var parameters = method.GetParameters();
             Parameter = parameters.Length == 1 ? parameters[0].ParameterType : null;
-            if (Parameter is null)
+            if (Parameter is null && method.ReturnType == typeof(void))
             {
-                var instance = Expression.Parameter(typeof(Behaviour), "target");
-                Call = Expression.Lambda<Action<Behaviour>>(Expression.Call(Expression.Convert(instance, owner), method), instance).Compile();
+                // An open delegate over the owner type: no expression compiler (and its dynamic code) for a message.
+                Call = (Action<Behaviour>)BindMethod.MakeGenericMethod(owner).Invoke(null, new object[] { method })!;
             }
         }
 
@@ -87,5 +88,12 @@ internal static class MethodCache
         public Type? Parameter { get; }
 
         public Action<Behaviour>? Call { get; }
+
+        private static Action<Behaviour> Bind<T>(MethodInfo method)
+            where T : Behaviour
+        {
+            var call = method.CreateDelegate<Action<T>>();
+            return target => call((T)target);
+        }
     }
 }

@@ -36,4 +36,14 @@ internal sealed class BodyBinding
 
     /// <summary>What our API collected for the next step.</summary>
     public ForceAccumulator Pending = ForceAccumulator.Empty;
+
+    /// <summary>
+    /// Puts the body at a pose with one broad-phase update: Jitter's position and orientation setters each take the
+    /// body's shapes out of the tree and put them back (a spinning pickup or a turning rotor, every step).
+    /// </summary>
+    public void Place(in JVector position, in JQuaternion orientation)
+    {
+        Body.Data.Position = position;
+        Body.Orientation = orientation;
+    }
 }

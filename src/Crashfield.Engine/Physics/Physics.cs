@@ -37,15 +37,36 @@ public static class Physics
 
     /// <summary>The nearest collider along the ray. A ray that starts inside a collider does not hit that collider.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore)
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore) =>
+        NearestAlong(origin, direction, out hit, maxDistance, layerMask, triggers == QueryTriggerInteraction.Collide, null);
+
+    /// <summary>
+    /// The nearest collider along the ray that is not one of <paramref name="ignored"/>'s own (a truck's wheel and
+    /// feeler rays, which start among its own colliders and never stop at them): the same answer as
+    /// <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/> when the ray
+    /// cannot meet that body, for less work.
+    /// </summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Rigidbody? ignored) =>
+        NearestAlong(origin, direction, out hit, maxDistance, layerMask, hitTriggers: false, ignored?.Binding);
+
+    /// <summary>
+    /// Readies <see cref="RaycastGathered"/> for several short rays that all lie inside the box from
+    /// <paramref name="min"/> to <paramref name="max"/> (a truck's wheel rays): one look at the world for all of
+    /// them. Triggers are left out; so are <paramref name="ignored"/>'s own colliders. Good until the next call or
+    /// the next physics step.
+    /// </summary>
+    public static void GatherForRays(Vector3 min, Vector3 max, int layerMask, Rigidbody? ignored) =>
+        PhysicsWorld.Current.Simulation.Queries.GatherForRays(min, max, (uint)layerMask, ignored?.Binding);
+
+    /// <summary>
+    /// A ray inside the box of the last <see cref="GatherForRays"/>: the same answer as
+    /// <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, Rigidbody?)"/> with that call's mask and ignored body.
+    /// </summary>
+    public static bool RaycastGathered(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance)
     {
         hit = default;
-        if (!TryNormalize(direction, out var unit))
-        {
-            return false;
-        }
-
-        if (!PhysicsWorld.Current.Simulation.Queries.Raycast(origin, unit, maxDistance, (uint)layerMask, triggers == QueryTriggerInteraction.Collide, out var found))
+        if (!TryNormalize(direction, out var unit) ||
+            !PhysicsWorld.Current.Simulation.Queries.RaycastGathered(origin, unit, maxDistance, out var found))
         {
             return false;
         }
@@ -143,6 +164,24 @@ public static class Physics
         }
 
         return count;
+    }
+
+    private static bool NearestAlong(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers,
+        BodyBinding? ignored)
+    {
+        hit = default;
+        if (!TryNormalize(direction, out var unit))
+        {
+            return false;
+        }
+
+        if (!PhysicsWorld.Current.Simulation.Queries.Raycast(origin, unit, maxDistance, (uint)layerMask, hitTriggers, out var found, ignored))
+        {
+            return false;
+        }
+
+        hit = ToHit(found);
+        return true;
     }
 
     private static bool TryNormalize(Vector3 direction, out Vector3 unit)

@@ -25,6 +25,8 @@ internal sealed class PhysicsQueries
     private readonly List<QueryHit> _hits = new(PhysicsCapacities.Queue);
     private readonly List<ColliderBinding> _overlaps = new(PhysicsCapacities.Queue);
     private readonly List<IDynamicTreeProxy> _sweepCandidates = new(64);
+    private readonly List<(RigidBodyShape Shape, int Node)> _rayCandidates = new(64);
+    private int[] _walk = new int[64];
     private uint _layerMask;
     private bool _hitTriggers;
     private JVector _origin;
@@ -48,11 +50,13 @@ internal sealed class PhysicsQueries
     public List<ColliderBinding> Overlaps => _overlaps;
 
     /// <param name="direction">Unit direction.</param>
-    public bool Raycast(in JVector origin, in JVector direction, float maxDistance, uint layerMask, bool hitTriggers, out QueryHit hit)
+    /// <param name="ignored">A body whose colliders the ray passes through (the caster's own), or null.</param>
+    public bool Raycast(in JVector origin, in JVector direction, float maxDistance, uint layerMask, bool hitTriggers, out QueryHit hit,
+        BodyBinding? ignored = null)
     {
         _layerMask = layerMask;
         _hitTriggers = hitTriggers;
-        bool found = NearestRayHit(origin, direction, MaxLambda(maxDistance), out var proxy, out var normal, out float lambda);
+        bool found = NearestRayHit(origin, direction, MaxLambda(maxDistance), ignored, out var proxy, out var normal, out float lambda);
         return NearestHit(found, proxy, normal, lambda, origin, direction, out hit);
     }
 
@@ -75,8 +79,7 @@ internal sealed class PhysicsQueries
         var nodes = _tree.Nodes;
         float best = MaxLambda(maxDistance);
         var inverse = new JVector(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
-        // A depth-first walk keeps at most one pending node per level, plus the one it stands on.
-        Span<int> stack = stackalloc int[nodes[root].Height + 2];
+        var stack = WalkStack(nodes[root].Height);
         int top = 0;
         stack[top++] = root;
         IDynamicTreeProxy? nearest = null;
@@ -107,6 +110,56 @@ internal sealed class PhysicsQueries
         }
 
         return NearestHit(nearest is not null, nearest, nearestNormal, best, origin, direction, out hit);
+    }
+
+    /// <summary>
+    /// One walk of the tree for several short rays in one place (a truck's wheels): keeps every solid shape on
+    /// <paramref name="layerMask"/>, not of <paramref name="ignored"/>, whose tree box meets the box from
+    /// <paramref name="min"/> to <paramref name="max"/>, for <see cref="RaycastGathered"/>. Returns how many.
+    /// </summary>
+    public int GatherForRays(in JVector min, in JVector max, uint layerMask, BodyBinding? ignored)
+    {
+        _rayCandidates.Clear();
+        _candidates.Clear();
+        _tree.Query(_candidates, new JBoundingBox(min, max));
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is IColliderShape shape && Passes(shape.Binding, layerMask, hitTriggers: false) && !ReferenceEquals(shape.Binding.Body, ignored) &&
+                proxy is RigidBodyShape castable)
+            {
+                _rayCandidates.Add((castable, proxy.NodePtr));
+            }
+        }
+
+        return _rayCandidates.Count;
+    }
+
+    /// <summary>
+    /// The nearest hit along a ray (unit direction) that lies wholly inside the box of the last
+    /// <see cref="GatherForRays"/>, among the shapes it kept: what <see cref="Raycast"/> with the same mask and
+    /// ignored body finds, since any shape whose tree box such a ray enters meets that box. The same box test
+    /// comes before each shape's own.
+    /// </summary>
+    public bool RaycastGathered(in JVector origin, in JVector direction, float maxDistance, out QueryHit hit)
+    {
+        var nodes = _tree.Nodes;
+        var ray = new RaySlabs(origin, direction);
+        float lambda = MaxLambda(maxDistance);
+        RigidBodyShape? nearest = null;
+        var nearestNormal = JVector.Zero;
+        foreach (var (shape, node) in _rayCandidates)
+        {
+            if (ray.Enters(nodes[node].ExpandedBox, out float enter) && enter <= lambda &&
+                shape.RayCast(origin, direction, out var normal, out float shapeLambda) && shapeLambda < lambda &&
+                !(shapeLambda <= 0f && normal.LengthSquared() == 0f))
+            {
+                nearest = shape;
+                nearestNormal = normal;
+                lambda = shapeLambda;
+            }
+        }
+
+        return NearestHit(nearest is not null, nearest, nearestNormal, lambda, origin, direction, out hit);
     }
 
     /// <summary>Every collider along the ray (unit direction) into <see cref="Hits"/>; returns their number.</summary>
@@ -215,9 +268,24 @@ internal sealed class PhysicsQueries
     {
         shape.CalculateBoundingBox(orientation, position, out var box);
         var swept = Swept(box.Min, box.Max, motion);
+        var moving = shape as ColliderShape;
+        var centre = moving is null ? JVector.Zero : position + JVector.Transform(moving.Translation, orientation);
         foreach (var proxy in _sweepCandidates)
         {
-            if (!JBoundingBox.Disjoint(swept, proxy.WorldBoundingBox))
+            if (JBoundingBox.Disjoint(swept, proxy.WorldBoundingBox))
+            {
+                continue;
+            }
+
+            // Boxes and balls that pass each other clear (both grown by the sweep's margin) need no sweep either.
+            if (moving is null || proxy is not ColliderShape other)
+            {
+                return true;
+            }
+
+            ref var body = ref other.RigidBody.Data;
+            var otherCentre = body.Position + JVector.Transform(other.Translation, body.Orientation);
+            if (PlacedShapeOverlap.MayMeetMoving(moving, orientation, centre, motion, other, body.Orientation, otherCentre, SweepMargin, out _))
             {
                 return true;
             }
@@ -267,9 +335,11 @@ internal sealed class PhysicsQueries
     /// The nearest accepted hit along a ray, found by walking Jitter's tree exactly as its own ray query does
     /// (the same box tests in the same arithmetic, the same visiting order and pruning, so the same answer)
     /// without its per-call costs: a kept stack and box tests the compiler can inline. Rays are the most
-    /// frequent query (wheels, feelers, sight lines: dozens every step).
+    /// frequent query (wheels, feelers, sight lines: dozens every step). The shapes of <paramref name="ignored"/>
+    /// are passed by without a test: a truck's wheel and feeler rays start among its own boxes and balls.
     /// </summary>
-    private bool NearestRayHit(in JVector origin, in JVector direction, float maxLambda, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    private bool NearestRayHit(in JVector origin, in JVector direction, float maxLambda, BodyBinding? ignored, out IDynamicTreeProxy? proxy,
+        out JVector normal, out float lambda)
     {
         proxy = null;
         normal = JVector.Zero;
@@ -281,8 +351,7 @@ internal sealed class PhysicsQueries
         }
 
         var nodes = _tree.Nodes;
-        // A depth-first walk keeps at most one pending node per level, plus the one it stands on.
-        Span<int> stack = stackalloc int[nodes[root].Height + 2];
+        var stack = WalkStack(nodes[root].Height);
         int top = 0;
         stack[top++] = root;
         bool found = false;
@@ -295,7 +364,7 @@ internal sealed class PhysicsQueries
                 // The layer test before the cast, and the placed shapes (nearly every leaf) by their class.
                 var leaf = node.Proxy;
                 var binding = leaf is ColliderShape placed ? placed.Binding : (leaf as IColliderShape)?.Binding;
-                if (binding is not null && Passes(binding, _layerMask, _hitTriggers) && leaf is RigidBodyShape castable
+                if (binding is not null && Passes(binding, _layerMask, _hitTriggers) && !ReferenceEquals(binding.Body, ignored) && leaf is RigidBodyShape castable
                     && castable.RayCast(origin, direction, out var leafNormal, out float leafLambda)
                     && leafLambda < lambda && !(leafLambda <= 0f && leafNormal.LengthSquared() == 0f))
                 {
@@ -335,6 +404,21 @@ internal sealed class PhysicsQueries
         }
 
         return found;
+    }
+
+    /// <summary>
+    /// The kept stack of a depth-first walk of a tree <paramref name="height"/> high: at most one pending node per
+    /// level, plus the one it stands on. Kept rather than on the call's own stack, which would keep the compiler from
+    /// ever optimising the ray walk further than its first compilation.
+    /// </summary>
+    private int[] WalkStack(int height)
+    {
+        if (_walk.Length < height + 2)
+        {
+            _walk = new int[height + 2];
+        }
+
+        return _walk;
     }
 
     /// <summary>Jitter reports a ray that starts inside a shape as a hit at 0 with no normal.</summary>
@@ -378,42 +462,8 @@ internal sealed class PhysicsQueries
     }
 
     /// <summary>One shape against the ray; a ray that starts inside it does not hit it.</summary>
-    private static bool CastOne(RigidBodyShape shape, in JVector origin, in JVector direction, out JVector normal, out float lambda)
-    {
-        if (shape is ColliderShape { OriginalShape: SphereShape ball } centred)
-        {
-            return CastSphere(centred, ball.Radius, origin, direction, out normal, out lambda);
-        }
-
-        return shape.RayCast(origin, direction, out normal, out lambda) && !(lambda <= 0f && normal.LengthSquared() == 0f);
-    }
-
-    /// <summary>Exact ray against a ball collider (the shield bubble, wheels of props).</summary>
-    private static bool CastSphere(ColliderShape placed, float radius, in JVector origin, in JVector direction, out JVector normal, out float lambda)
-    {
-        normal = JVector.Zero;
-        lambda = 0f;
-        var body = placed.RigidBody;
-        var centre = body.Position + JVector.Transform(placed.Translation, body.Orientation);
-        var offset = origin - centre;
-        float c = JVector.Dot(offset, offset) - (radius * radius);
-        float b = JVector.Dot(offset, direction);
-        if (c <= 0f || b > 0f)
-        {
-            // Inside it, or starting outside and heading away.
-            return false;
-        }
-
-        float discriminant = (b * b) - c;
-        if (discriminant < 0f)
-        {
-            return false;
-        }
-
-        lambda = -b - MathF.Sqrt(discriminant);
-        normal = JVector.Normalize(offset + (lambda * direction));
-        return true;
-    }
+    private static bool CastOne(RigidBodyShape shape, in JVector origin, in JVector direction, out JVector normal, out float lambda) =>
+        shape.RayCast(origin, direction, out normal, out lambda) && !(lambda <= 0f && normal.LengthSquared() == 0f);
 
     private static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-20f ? 1e-20f : d);
 

@@ -61,11 +61,10 @@ internal sealed class PhysicsSimulation : IDisposable
         var body = World.CreateRigidBody();
         PhysicsWarmup.MakeRoom(body);
         body.Damping = (0f, 0f);
-        body.Position = position;
-        body.Orientation = orientation;
         body.BeginCollide += Contacts.OnBeginCollide;
         body.EndCollide += Contacts.OnEndCollide;
         var binding = new BodyBinding(body, owner);
+        binding.Place(position, orientation);
         SetMotion(binding, motion);
         return binding;
     }
@@ -109,8 +108,7 @@ internal sealed class PhysicsSimulation : IDisposable
     public void WakeBody(BodyBinding binding, MotionType motion, in JVector position, in JQuaternion orientation)
     {
         var body = binding.Body;
-        body.Position = position;
-        body.Orientation = orientation;
+        binding.Place(position, orientation);
         SetMotion(binding, motion);
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;

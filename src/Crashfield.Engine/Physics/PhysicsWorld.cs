@@ -473,12 +473,11 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     private static void PlaceBody(Rigidbody rigidbody)
     {
-        var body = rigidbody.Binding!.Body;
+        var binding = rigidbody.Binding!;
         var transform = rigidbody.Transform;
         var rotation = transform.Rotation;
-        body.Position = transform.Position + Vector3.Transform(rigidbody.BuiltCenterOfMass, rotation);
-        body.Orientation = rotation;
-        body.SetActivationState(true);
+        binding.Place(transform.Position + Vector3.Transform(rigidbody.BuiltCenterOfMass, rotation), rotation);
+        binding.Body.SetActivationState(true);
         rigidbody.SyncedVersion = transform.Version;
     }
 
@@ -549,8 +548,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         {
             // Back from being disabled as it was: its kept shapes go back where the object now is.
             collider.SyncedVersion = transform.Version;
-            body.Body.Position = transform.Position;
-            body.Body.Orientation = transform.Rotation;
+            body.Place(transform.Position, transform.Rotation);
             _simulation.UnparkCollider(collider.Binding);
             return;
         }
@@ -561,8 +559,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         Build(collider, scale);
         _simulation.SetShapes(collider.Binding!, body, _shapes);
         _shapes.Clear();
-        body.Body.Position = transform.Position;
-        body.Body.Orientation = transform.Rotation;
+        body.Place(transform.Position, transform.Rotation);
     }
 
     /// <summary>Before the step: layers, moved static colliders, colliders moved inside their body, teleports and moves.</summary>
@@ -598,8 +595,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
                 }
                 else
                 {
-                    body.Body.Position = transform.Position;
-                    body.Body.Orientation = transform.Rotation;
+                    body.Place(transform.Position, transform.Rotation);
                 }
             }
             else if (collider.Owner is { } owner && !_rebuild.Contains(owner) &&
@@ -649,8 +645,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
             return;
         }
 
-        body.Position = center;
-        body.Orientation = rotation;
+        rigidbody.Binding.Place(center, rotation);
         body.SetActivationState(true);
         rigidbody.MoveTarget = null;
         rigidbody.RotateTarget = null;
@@ -685,8 +680,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
             {
                 var rotation = rigidbody.RotateTarget ?? (Quaternion)body.Orientation;
                 var position = rigidbody.MoveTarget ?? rigidbody.Position;
-                body.Position = position + Vector3.Transform(rigidbody.BuiltCenterOfMass, rotation);
-                body.Orientation = rotation;
+                rigidbody.Binding.Place(position + Vector3.Transform(rigidbody.BuiltCenterOfMass, rotation), rotation);
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
                 rigidbody.MoveTarget = null;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Crashfield.Engine.Objects;
 
 namespace Crashfield.Engine.Rendering;
@@ -21,9 +22,13 @@ public sealed class MeshRenderer : Behaviour
     [NonCloned]
     private bool _isVisible;
 
-    /// <summary>The last visibility pass left the decision to the first read of <see cref="IsVisible"/>.</summary>
+    /// <summary>The visibility pass <see cref="IsVisible"/> was last decided for.</summary>
     [NonCloned]
-    private bool _visibilityDeferred;
+    private int _visibilityPass = -1;
+
+    /// <summary>The next visibility pass this renderer is listed for, as moved.</summary>
+    [NonCloned]
+    private int _listedFor = -1;
 
     [NonCloned]
     private Mesh? _standIn;
@@ -34,6 +39,10 @@ public sealed class MeshRenderer : Behaviour
     [NonCloned]
     private int _standInVersion;
 
+    /// <summary>The last <see cref="MeshToDraw(Vector3)"/> chose <see cref="FarMesh"/>.</summary>
+    [NonCloned]
+    private bool _drawsFar;
+
     public Mesh? Mesh
     {
         get => _mesh;
@@ -41,6 +50,7 @@ public sealed class MeshRenderer : Behaviour
         {
             _mesh = value;
             _ownsMesh = false;
+            NoteMoved();
         }
     }
 
@@ -60,10 +70,10 @@ public sealed class MeshRenderer : Behaviour
     {
         get
         {
-            if (_visibilityDeferred)
+            if (_registry is { DecidesOnRead: true } registry && _visibilityPass != registry.Pass)
             {
-                _visibilityDeferred = false;
-                _isVisible = _registry is { } registry && registry.DecideVisibility(this);
+                _visibilityPass = registry.Pass;
+                _isVisible = _mesh is not null && registry.DecideVisibility(this);
             }
 
             return _isVisible;
@@ -72,7 +82,7 @@ public sealed class MeshRenderer : Behaviour
         internal set
         {
             _isVisible = value;
-            _visibilityDeferred = false;
+            _visibilityPass = _registry?.Pass ?? -1;
         }
     }
 
@@ -93,7 +103,22 @@ public sealed class MeshRenderer : Behaviour
     [NonCloned]
     internal int CullingPlane = -1;
 
-    internal void DeferVisibility() => _visibilityDeferred = true;
+    /// <summary>The registry it is listed in while enabled.</summary>
+    internal RenderRegistry? Registry => _registry;
+
+    /// <summary>The next renderer on the same object (see <see cref="Transform.Renderers"/>).</summary>
+    [NonCloned]
+    internal MeshRenderer? NextOnTransform;
+
+    /// <summary>Its object moved or its mesh was swapped: the next visibility pass brings its box up to date.</summary>
+    internal void NoteMoved()
+    {
+        if (_registry is { } registry && _listedFor != registry.Pass + 1)
+        {
+            _listedFor = registry.Pass + 1;
+            registry.NoteMoved(this);
+        }
+    }
 
     /// <summary>
     /// Draws <paramref name="lookalike"/> in place of the current <see cref="Mesh"/> until that mesh is edited or
@@ -107,9 +132,37 @@ public sealed class MeshRenderer : Behaviour
         _standInVersion = _mesh?.Version ?? 0;
     }
 
-    /// <summary>The mesh to draw this frame: the lookalike while <see cref="Mesh"/> is unedited, else Mesh.</summary>
+    /// <summary>
+    /// A plainer mesh of the same shape (fewer segments, no dents) drawn instead of <see cref="Mesh"/> when the viewer
+    /// is farther than <see cref="FarDistance"/> from the renderer's bounds: software GL pays for every vertex, and
+    /// across the arena the difference is below a pixel.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>Metres from the viewer to the nearest point of the renderer's bounds beyond which <see cref="FarMesh"/> is drawn.</summary>
+    public float FarDistance { get; set; } = 20f;
+
+    /// <summary>The mesh to draw: <see cref="FarMesh"/> as last chosen by distance, else the lookalike while <see cref="Mesh"/> is unedited, else Mesh.</summary>
     public Mesh? MeshToDraw() =>
-        _standIn is not null && _mesh is not null && ReferenceEquals(_mesh, _standInFor) && _mesh.Version == _standInVersion ? _standIn : _mesh;
+        _drawsFar && FarMesh is not null ? FarMesh
+        : _standIn is not null && _mesh is not null && ReferenceEquals(_mesh, _standInFor) && _mesh.Version == _standInVersion ? _standIn : _mesh;
+
+    /// <summary>
+    /// The mesh to draw seen from <paramref name="viewer"/> (world position), choosing between near and far by the
+    /// distance to the nearest point of <see cref="WorldBounds"/> (a long wall is near where its end is). Once far, it
+    /// comes near again a tenth of the way closer, so a renderer at the threshold does not flicker between the two.
+    /// </summary>
+    public Mesh? MeshToDraw(Vector3 viewer)
+    {
+        if (FarMesh is not null)
+        {
+            var bounds = WorldBounds;
+            float limit = _drawsFar ? FarDistance * 0.9f : FarDistance;
+            _drawsFar = Vector3.DistanceSquared(viewer, Vector3.Clamp(viewer, bounds.Min, bounds.Max)) > limit * limit;
+        }
+
+        return MeshToDraw();
+    }
 
     /// <summary>Replaces the shared mesh by a private copy (once) and returns it, ready to edit.</summary>
     public Mesh? MakeMeshUnique()
@@ -118,6 +171,7 @@ public sealed class MeshRenderer : Behaviour
         {
             _mesh = _mesh.Clone();
             _ownsMesh = true;
+            NoteMoved();
         }
 
         return _mesh;
@@ -127,6 +181,13 @@ public sealed class MeshRenderer : Behaviour
     {
         _registry = RenderRegistry.Current;
         _registry.Add(this);
+        NextOnTransform = Transform.Renderers;
+        Transform.Renderers = this;
+
+        // Out of view until a pass has seen it.
+        IsVisible = false;
+        _listedFor = -1;
+        NoteMoved();
     }
 
     protected override void OnDisable()
@@ -134,5 +195,28 @@ public sealed class MeshRenderer : Behaviour
         IsVisible = false;
         _registry?.Remove(this);
         _registry = null;
+        Unchain();
+    }
+
+    private void Unchain()
+    {
+        var transform = Transform;
+        if (ReferenceEquals(transform.Renderers, this))
+        {
+            transform.Renderers = NextOnTransform;
+        }
+        else
+        {
+            for (var renderer = transform.Renderers; renderer is not null; renderer = renderer.NextOnTransform)
+            {
+                if (ReferenceEquals(renderer.NextOnTransform, this))
+                {
+                    renderer.NextOnTransform = NextOnTransform;
+                    break;
+                }
+            }
+        }
+
+        NextOnTransform = null;
     }
 }

@@ -31,7 +31,7 @@ public static class GameplayHudBuilder
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>Builds the HUD (tagged "Menu") with its dialogs and wires it to <paramref name="registry"/>.</summary>
-    public static GamePlayHud Build(GameobjectsContainers registry, GameObject[] arenas, GameObject[] trucks, GameObject music)
+    public static GamePlayHud Build(GameobjectsContainers registry, GameObject[] arenas, GameObject?[] trucks, GameObject music)
     {
         var canvas = UiFactory.CreateCanvas("HUD", sortOrder: 0);
         canvas.GameObject.Tag = "Menu";

@@ -17,7 +17,8 @@ namespace Crashfield.Game.Content;
 /// <summary>
 /// The gameplay scene every level runs in: the registry, the camera, the three arenas' scenery
 /// (switched off until the level loader switches on the chosen one), the gameplay music, the HUD with
-/// its dialogs, and the level loader that builds the chosen level.
+/// its dialogs, and the level loader that builds the chosen level. Of the arenas, the levels and the
+/// trucks only those played are built.
 /// </summary>
 public static class GameplayScene
 {
@@ -69,11 +70,10 @@ public static class GameplayScene
         source.PlayOnAwake = false;
         source.IsMusic = true;
 
-        var trucks = new GameObject[CombatTemplates.PlayerTrucks];
-        for (int i = 0; i < trucks.Length; i++)
-        {
-            trucks[i] = TemplateCatalog.Get(TemplateCatalog.PlayerTruck(i));
-        }
+        // Only the truck the player drives is built: every other look's meshes and parts would stay unused.
+        var trucks = new GameObject?[CombatTemplates.PlayerTrucks];
+        int driven = GamePlayHud.ChosenTruck(trucks.Length);
+        trucks[driven] = TemplateCatalog.Get(TemplateCatalog.PlayerTruck(driven));
 
         var hud = GameplayHudBuilder.Build(registry, arenas, trucks, music);
         new GameObject("Radar").AddComponent<RadarMount>();
@@ -85,12 +85,17 @@ public static class GameplayScene
         loader.GPH = hud;
     }
 
+    /// <summary>
+    /// An arena's list of levels in which only the level to be played is built (the loader picks that one entry;
+    /// the other templates of all three arenas would hold megabytes that nothing uses); the rest stay empty.
+    /// </summary>
     private static GameObject?[] Levels(int arena, Func<int, int, GameObject?> template)
     {
         var levels = new GameObject?[LevelLibrary.LevelsPerArena];
-        for (int i = 0; i < levels.Length; i++)
+        int played = PlayerPrefsHandler.SelectedLevelWRTEnv;
+        if (arena == PlayerPrefsHandler.SelectedEnvironment && played >= 0 && played < levels.Length)
         {
-            levels[i] = template(arena, i);
+            levels[played] = template(arena, played);
         }
 
         return levels;

@@ -37,6 +37,9 @@ public class GamePlayHud : Behaviour
     /// <summary>Arenas in the game.</summary>
     public const int Arenas = 3;
 
+    /// <summary>Preference key of the truck the player drives.</summary>
+    public const string CurrentVehicleKey = "CurrentVehicle";
+
     public static GamePlayHud? instance;
 
     /// <summary>Copy of <see cref="Constant.Selected_Level"/> taken when the HUD is created.</summary>
@@ -61,8 +64,8 @@ public class GamePlayHud : Behaviour
     /// <summary>The first weapon launcher in the scene; looked up when the missile button is pressed, the only time it is read.</summary>
     public WeaponLauncher? WL;
 
-    /// <summary>Every truck template, indexed like the truck selection.</summary>
-    public GameObject[] totalplayer = Array.Empty<GameObject>();
+    /// <summary>The truck templates, indexed like the truck selection; a level builds only the driven one's (<see cref="ChosenTruck"/>).</summary>
+    public GameObject?[] totalplayer = Array.Empty<GameObject?>();
 
     public bool HasRocket;
 
@@ -83,6 +86,13 @@ public class GamePlayHud : Behaviour
     private bool _bulletKeyHeld;
     private bool _missileKeyHeld;
     private Button? _focusNext;
+
+    /// <summary>The truck the player drives, of <paramref name="trucks"/>: the key "CurrentVehicle", or the first truck when it names none.</summary>
+    public static int ChosenTruck(int trucks)
+    {
+        int chosen = Prefs.GetInt(CurrentVehicleKey, 0);
+        return chosen >= 0 && chosen < trucks ? chosen : 0;
+    }
 
     public static GamePlayHud? Instance
     {
@@ -386,11 +396,10 @@ public class GamePlayHud : Behaviour
         var registry = GameobjectsContainers.Instance;
         if (registry is not null && totalplayer.Length > 0)
         {
-            int chosen = Prefs.GetInt("CurrentVehicle", 0);
-            if (chosen < 0 || chosen >= totalplayer.Length)
+            int chosen = ChosenTruck(totalplayer.Length);
+            if (chosen != Prefs.GetInt(CurrentVehicleKey, 0))
             {
-                Log.Warning($"CurrentVehicle {chosen} names no truck; the first truck plays.");
-                chosen = 0;
+                Log.Warning($"CurrentVehicle {Prefs.GetInt(CurrentVehicleKey, 0)} names no truck; the first truck plays.");
             }
 
             registry.playerObject = totalplayer[chosen];

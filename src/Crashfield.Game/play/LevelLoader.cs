@@ -16,7 +16,7 @@ namespace Crashfield.Game.Play;
 /// </summary>
 public class LevelLoader : Behaviour
 {
-    /// <summary>The 20 levels of arena 0, in level order (an entry is empty when its file failed to load).</summary>
+    /// <summary>The 20 levels of arena 0, in level order (the gameplay scene builds only the one played; an entry is empty otherwise or when its file failed to load).</summary>
     public GameObject?[] levelsArray = Array.Empty<GameObject?>();
 
     public GameObject?[] ENV_2_levels = Array.Empty<GameObject?>();

@@ -69,42 +69,62 @@ public sealed class ColliderShapeRayTests
     }
 
     /// <summary>
-    /// A placed ball answers every ray exactly as the plain placed shape does (a ray from well inside at once, one
-    /// that passes it widely by a distance test, the rest by the same general method): wheel and feeler rays find
-    /// what they found.
+    /// A placed ball answers every ray exactly: a ray from inside at 0 with no normal (some a hair under the
+    /// surface), a hit on the surface with the outward normal, and a miss only when the ray passes the ball by or
+    /// heads away from it.
     /// </summary>
     [Fact]
-    public void PlacedBall_AnswersAsThePlainPlacedShape()
+    public void PlacedBall_AnswersExactly()
     {
+        const float Radius = 0.6f;
         var rotation = JMatrix.CreateRotationX(0.7f) * JMatrix.CreateRotationY(1.1f);
         var translation = new JVector(0.4f, -0.2f, 1f);
-        var ball = new ColliderShape(new ColliderBinding(1, null), new SphereShape(0.6f), translation, rotation);
-        var plain = new TransformedShape(new SphereShape(0.6f), translation, rotation);
+        var ball = new ColliderShape(new ColliderBinding(1, null), new SphereShape(Radius), translation, rotation);
         var random = new Random(3);
         int inside = 0;
         int missed = 0;
+        int hits = 0;
         for (int i = 0; i < 3000; i++)
         {
             // Every third ray starts within the ball, some of them a hair under its surface.
             var origin = i % 3 == 0
-                ? translation + (JVector.Normalize(new JVector(Next(random, 1f), Next(random, 1f), Next(random, 1f))) * (0.6f * (float)random.NextDouble()))
+                ? translation + (JVector.Normalize(new JVector(Next(random, 1f), Next(random, 1f), Next(random, 1f))) * (Radius * (float)random.NextDouble()))
                 : new JVector(Next(random, 3f), Next(random, 3f), Next(random, 3f));
-            var direction = new JVector(Next(random, 1f), Next(random, 1f), Next(random, 1f));
+            // Every other ray is aimed round the ball, so that many hit it and many graze it.
+            var direction = i % 2 == 0
+                ? (translation + new JVector(Next(random, 0.8f), Next(random, 0.8f), Next(random, 0.8f)) - origin) * (0.5f + (float)random.NextDouble())
+                : new JVector(Next(random, 1f), Next(random, 1f), Next(random, 1f));
             bool hit = ball.LocalRayCast(origin, direction, out var normal, out float lambda);
-            bool expected = plain.LocalRayCast(origin, direction, out var expectedNormal, out float expectedLambda);
-            Assert.Equal(expected, hit);
-            if (expected)
+            var offset = origin - translation;
+            if (offset.LengthSquared() <= Radius * Radius)
             {
-                Assert.Equal(expectedLambda, lambda);
-                Assert.Equal(expectedNormal, normal);
+                Assert.True(hit);
+                Assert.Equal(0f, lambda);
+                Assert.Equal(JVector.Zero, normal);
+                inside++;
+                continue;
             }
 
-            inside += expected && expectedLambda == 0f ? 1 : 0;
-            missed += expected ? 0 : 1;
+            // The nearest the line comes to the centre, and whether that lies ahead of the origin.
+            float along = -JVector.Dot(offset, direction) / direction.LengthSquared();
+            float closest = (offset + (MathF.Max(along, 0f) * direction)).Length();
+            if (!hit)
+            {
+                Assert.True(closest >= Radius - 1e-4f, $"ray {i} missed, passing {closest} from the centre");
+                missed++;
+                continue;
+            }
+
+            hits++;
+            var point = offset + (lambda * direction);
+            Assert.InRange(lambda, 0f, along + 1e-4f);
+            Assert.Equal(Radius, point.Length(), 4);
+            Assert.True(JVector.Dot(normal, JVector.Normalize(point)) > 0.9999f, $"ray {i}: normal {normal}");
         }
 
         Assert.True(inside > 500, $"only {inside} rays started inside");
         Assert.True(missed > 500, $"only {missed} rays missed");
+        Assert.True(hits > 200, $"only {hits} rays hit");
     }
 
     /// <summary>The ball a placed shape reports as its reach holds all of it, however it is turned in its body.</summary>
@@ -134,6 +154,98 @@ public sealed class ColliderShapeRayTests
 
         Assert.InRange(farthest, shape.Reach * 0.7f, shape.Reach + 1e-4f);
     }
+
+    /// <summary>
+    /// Placed boxes and balls, turned every way, overlap exactly when the general iterative test says they do; only
+    /// pairs that barely touch (within its tolerance) may be judged either way.
+    /// </summary>
+    [Theory]
+    [InlineData("box", "box")]
+    [InlineData("box", "ball")]
+    [InlineData("ball", "box")]
+    [InlineData("ball", "ball")]
+    public void PlacedShapes_OverlapAsTheGeneralTestSays(string kindA, string kindB)
+    {
+        var random = new Random(17);
+        int overlaps = 0;
+        int disagreements = 0;
+        const int Pairs = 4000;
+        for (int i = 0; i < Pairs; i++)
+        {
+            var a = Placed(kindA, random);
+            var b = Placed(kindB, random);
+            var orientationA = RandomTurn(random);
+            var orientationB = RandomTurn(random);
+            var positionA = new JVector(Next(random, 1f), Next(random, 1f), Next(random, 1f));
+            var positionB = new JVector(Next(random, 1.6f), Next(random, 1.6f), Next(random, 1.6f));
+            var centreA = positionA + JVector.Transform(a.Translation, orientationA);
+            var centreB = positionB + JVector.Transform(b.Translation, orientationB);
+            bool exact = PlacedShapeOverlap.Test(a, orientationA, centreA, b, orientationB, centreB, out bool settled);
+            Assert.True(settled);
+            bool general = NarrowPhase.Overlap(a, b, orientationA, orientationB, positionA, positionB);
+            overlaps += general ? 1 : 0;
+            disagreements += exact == general ? 0 : 1;
+        }
+
+        Assert.InRange(overlaps, Pairs / 5, Pairs * 4 / 5);
+        Assert.True(disagreements <= Pairs / 500, $"{disagreements} pairs judged otherwise");
+    }
+
+    /// <summary>
+    /// A box or ball moved in a straight line is never called clear of another while it touches it anywhere on the
+    /// way (the sweep it spares would have found that), and plainly clear pairs are told apart.
+    /// </summary>
+    [Theory]
+    [InlineData("box", "box")]
+    [InlineData("box", "ball")]
+    [InlineData("ball", "box")]
+    [InlineData("ball", "ball")]
+    public void MovingPlacedShapes_AreNeverCalledClearOfWhatTheyTouchOnTheWay(string kindA, string kindB)
+    {
+        var random = new Random(29);
+        int clear = 0;
+        const int Pairs = 1500;
+        for (int i = 0; i < Pairs; i++)
+        {
+            var a = Placed(kindA, random);
+            var b = Placed(kindB, random);
+            var orientationA = RandomTurn(random);
+            var orientationB = RandomTurn(random);
+            var positionA = new JVector(Next(random, 2f), Next(random, 2f), Next(random, 2f));
+            var positionB = new JVector(Next(random, 2f), Next(random, 2f), Next(random, 2f));
+            var centreA = positionA + JVector.Transform(a.Translation, orientationA);
+            var centreB = positionB + JVector.Transform(b.Translation, orientationB);
+            var motion = new JVector(Next(random, 3f), Next(random, 1f), Next(random, 3f));
+            bool mayMeet = PlacedShapeOverlap.MayMeetMoving(a, orientationA, centreA, motion, b, orientationB, centreB, 0.01f, out bool settled);
+            Assert.True(settled);
+            bool touches = false;
+            for (int step = 0; step <= 400 && !touches; step++)
+            {
+                touches = PlacedShapeOverlap.Test(a, orientationA, centreA + (step / 400f * motion), b, orientationB, centreB, out _);
+            }
+
+            Assert.False(touches && !mayMeet, $"pair {i} was called clear but touches on the way");
+            bool swept = NarrowPhase.Sweep(a, b, orientationA, orientationB, positionA, positionB, motion, JVector.Zero, out _, out _, out _, out float lambda) &&
+                         lambda <= 1f;
+            Assert.False(swept && !mayMeet, $"pair {i} was called clear but the sweep meets it at {lambda}");
+            clear += mayMeet ? 0 : 1;
+        }
+
+        Assert.True(clear > Pairs / 5, $"only {clear} pairs were called clear");
+    }
+
+    private static ColliderShape Placed(string kind, Random random)
+    {
+        var turn = JMatrix.CreateRotationX(Next(random, 3f)) * JMatrix.CreateRotationY(Next(random, 3f));
+        var offset = new JVector(Next(random, 0.5f), Next(random, 0.5f), Next(random, 0.5f));
+        RigidBodyShape shape = kind == "box"
+            ? new BoxShape(0.3f + (float)random.NextDouble() * 2f, 0.3f + (float)random.NextDouble() * 2f, 0.3f + (float)random.NextDouble() * 2f)
+            : new SphereShape(0.2f + (float)random.NextDouble());
+        return new ColliderShape(new ColliderBinding(1, null), shape, offset, turn);
+    }
+
+    private static JQuaternion RandomTurn(Random random) =>
+        JQuaternion.Normalize(new JQuaternion(Next(random, 1f), Next(random, 1f), Next(random, 1f), Next(random, 1f)));
 
     /// <summary>The three-at-once box test passes, fails and enters exactly as Jitter's own axis-by-axis one.</summary>
     [Fact]
@@ -212,6 +324,70 @@ public sealed class ColliderShapeRayTests
         }
 
         Assert.True(hits > 300, $"only {hits} rays hit");
+    }
+
+    /// <summary>
+    /// Short rays cast among the shapes gathered once round them (a truck's wheels) find exactly what a full ray
+    /// query with the same mask and ignored body finds: collider, distance and normal.
+    /// </summary>
+    [Fact]
+    public void GatheredRays_FindWhatTheFullQueryFinds()
+    {
+        using var f = new SimulationFixture();
+        f.Ground();
+        var random = new Random(23);
+        var bodies = new List<BodyBinding>();
+        for (int i = 0; i < 150; i++)
+        {
+            var at = new JVector(Next(random, 20f), 0.3f + (float)random.NextDouble() * 3f, Next(random, 20f));
+            var turn = JQuaternion.CreateFromMatrix(JMatrix.CreateRotationY(Next(random, 3f)) * JMatrix.CreateRotationX(Next(random, 0.5f)));
+            RigidBodyShape shape = (i % 3) switch
+            {
+                0 => new SphereShape(0.3f + (float)random.NextDouble() * 0.6f),
+                1 => new CapsuleShape(0.3f, 1f),
+                _ => new BoxShape(0.4f + (float)random.NextDouble() * 2f, 0.3f + (float)random.NextDouble(), 0.4f + (float)random.NextDouble() * 2f),
+            };
+            bodies.Add(f.Add(shape, at, i % 3 == 0 ? Jitter2.Dynamics.MotionType.Dynamic : Jitter2.Dynamics.MotionType.Static, orientation: turn, trigger: i % 11 == 0).Body);
+        }
+
+        f.Run(10);
+        var queries = f.Simulation.Queries;
+        int hits = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            // Four rays straight down from the corners of a truck-sized patch, ignoring one of the bodies.
+            var centre = new JVector(Next(random, 20f), 1f + (float)random.NextDouble() * 3f, Next(random, 20f));
+            var ignored = bodies[random.Next(bodies.Count)];
+            var down = i % 2 == 0 ? -JVector.UnitY : JVector.Normalize(new JVector(Next(random, 0.3f), -1f, Next(random, 0.3f)));
+            const float Length = 1.6f;
+            var origins = new[] { new JVector(-0.9f, 0f, -1.4f), new JVector(0.9f, 0f, -1.4f), new JVector(-0.9f, 0f, 1.4f), new JVector(0.9f, 0f, 1.4f) };
+            var min = new JVector(float.MaxValue);
+            var max = new JVector(float.MinValue);
+            foreach (var offset in origins)
+            {
+                min = JVector.Min(min, JVector.Min(centre + offset, centre + offset + (Length * down)));
+                max = JVector.Max(max, JVector.Max(centre + offset, centre + offset + (Length * down)));
+            }
+
+            queries.GatherForRays(min, max, uint.MaxValue, ignored);
+            foreach (var offset in origins)
+            {
+                bool gathered = queries.RaycastGathered(centre + offset, down, Length, out var hit);
+                bool full = queries.Raycast(centre + offset, down, Length, uint.MaxValue, hitTriggers: false, out var expected, ignored);
+                Assert.Equal(full, gathered);
+                if (!full)
+                {
+                    continue;
+                }
+
+                hits++;
+                Assert.Same(expected.Binding, hit.Binding);
+                Assert.Equal(expected.Distance, hit.Distance);
+                Assert.Equal(expected.Normal, hit.Normal);
+            }
+        }
+
+        Assert.True(hits > 600, $"only {hits} rays hit");
     }
 
     private static readonly JVector[] AxisDirections =

@@ -83,6 +83,41 @@ public sealed class QueryTests : IDisposable
         Assert.False(Physics.Raycast(new Vector3(0, 0, -5), forward, 100f));
     }
 
+    /// <summary>
+    /// A ray that ignores a body passes through its colliders (its ball and its boxes, from inside or outside) and
+    /// finds what lies beyond, as the plain ray finds it; other bodies still stop it.
+    /// </summary>
+    [Fact]
+    public void Raycast_IgnoringABody_PassesItsCollidersAndFindsWhatTheFullRayFinds()
+    {
+        var truck = _scene.Box("truck", new Vector3(0, 2, 0), size: new Vector3(2, 1, 4), mass: 1500f);
+        var ball = new GameObject("wheel");
+        ball.Transform.SetParent(truck.Transform);
+        ball.Transform.LocalPosition = new Vector3(0, -0.8f, 1.5f);
+        ball.AddComponent<SphereCollider>().Radius = 0.4f;
+        var other = _scene.Box("other", new Vector3(0, 2, -8), mass: 1500f);
+        _scene.Box("ground", new Vector3(0, -0.5f, 0), size: new Vector3(40, 1, 40), mass: null);
+        var body = truck.GetComponent<Rigidbody>()!;
+        var down = -Vector3.UnitY;
+
+        // From inside the wheel ball and from above the truck: both pass through it and meet the ground.
+        foreach (var origin in new[] { new Vector3(0, 1.2f, 1.5f), new Vector3(0, 6f, 1.5f) })
+        {
+            Assert.True(Physics.Raycast(origin, down, out var hit, 20f, LayerMask.Everything, body));
+            Assert.Equal("ground", hit.Collider.GameObject.Name);
+            Assert.Equal(origin.Y, hit.Distance, 3);
+        }
+
+        // Where the ray cannot meet the ignored body, it finds exactly what the plain ray finds.
+        var from = new Vector3(0.3f, 2.1f, -2.5f);
+        Assert.True(Physics.Raycast(from, -Vector3.UnitZ, out var plain, 20f));
+        Assert.True(Physics.Raycast(from, -Vector3.UnitZ, out var ignoring, 20f, LayerMask.Everything, body));
+        Assert.Same(other.GetComponent<BoxCollider>(), ignoring.Collider);
+        Assert.Same(plain.Collider, ignoring.Collider);
+        Assert.Equal(plain.Distance, ignoring.Distance);
+        Assert.Equal(plain.Normal, ignoring.Normal);
+    }
+
     [Theory]
     [InlineData("box", 0f, 10f, 0f)]
     [InlineData("box", 10f, 0.3f, 0.2f)]

@@ -58,4 +58,40 @@ public sealed class MeshLookalikeTests : IDisposable
 
         Assert.Same(_shared, plain.MeshToDraw());
     }
+
+    /// <summary>
+    /// Beyond its far distance from the nearest point of its bounds (the box reaches 2 m towards the viewer) a renderer
+    /// draws its far mesh, dented or not; coming back it switches a tenth of the way nearer.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 10f }, false)]
+    [InlineData(new[] { 23f }, true)]
+    [InlineData(new[] { 23f, 21f }, true)]
+    [InlineData(new[] { 23f, 19.9f }, false)]
+    [InlineData(new[] { 21f, 22.5f }, true)]
+    public void MeshToDraw_FromAViewer_ChoosesTheFarMeshByDistanceWithHysteresis(float[] distances, bool far)
+    {
+        var plain = MeshFactory.Box(new Vector3(2f, 1f, 4f));
+        _renderer.FarMesh = plain;
+        _renderer.FarDistance = 20f;
+        _copy.SetVertex(0, _copy.Vertices[0] + new Vector3(0f, -0.2f, 0f));
+        _host.RunFrames(1);
+
+        Mesh? drawn = null;
+        foreach (var d in distances)
+        {
+            drawn = _renderer.MeshToDraw(new Vector3(0f, 0f, d));
+        }
+
+        Assert.Same(far ? plain : _copy, drawn);
+        Assert.Same(drawn, _renderer.MeshToDraw());
+    }
+
+    [Fact]
+    public void MeshToDraw_FromAViewerWithoutAFarMesh_IsTheNearChoice()
+    {
+        _host.RunFrames(1);
+
+        Assert.Same(_shared, _renderer.MeshToDraw(new Vector3(0f, 0f, 500f)));
+    }
 }

@@ -15,6 +15,9 @@ internal static class ArenaKit
 {
     private static readonly Dictionary<(Vector3 Size, float Bevel), Mesh> BlockMeshes = new();
 
+    /// <summary>Meshes with a plainer stand-in for afar (blocks, crushed cars), and the distance it takes over from.</summary>
+    private static readonly Dictionary<Mesh, (Mesh Far, float Distance)> FarStandIns = new();
+
     /// <summary>
     /// The ground: physics slabs whose top is at y = 0 and a subdivided surface whose vertex colours
     /// add broad light and dark patches over the tiled texture, so no two stretches look alike.
@@ -98,6 +101,44 @@ internal static class ArenaKit
         return block;
     }
 
+    /// <summary>
+    /// Metres beyond which a bevel or rounded edge <paramref name="edge"/> metres wide covers under a pixel and a half of
+    /// the 960x640 game view (65° field of view, about 500 pixels per metre at 1 m), so a far mesh without it looks the
+    /// same; never nearer than 20 m.
+    /// </summary>
+    public static float FarDistanceFor(float edge) => MathF.Max(20f, edge * 335f);
+
+    /// <summary>From now on every <see cref="Visual"/> of <paramref name="mesh"/> draws <paramref name="far"/> where its rounded edges of <paramref name="edge"/> metres no longer show.</summary>
+    public static void StandInFromAfar(Mesh mesh, Mesh far, float edge) => FarStandIns[mesh] = (far, FarDistanceFor(edge));
+
+    /// <summary>A block's far mesh: the bevelled block's faces carried out to sharp edges, with the same metre texture coordinates.</summary>
+    private static Mesh FarBlockMesh(Vector3 size)
+    {
+        var e = size * 0.5f;
+        var builder = new MeshBuilder();
+        Span<Vector3> face = stackalloc Vector3[4];
+        for (int axis = 0; axis < 3; axis++)
+        {
+            int u = (axis + 1) % 3;
+            int v = (axis + 2) % 3;
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                for (int k = 0; k < 4; k++)
+                {
+                    var p = Vector3.Zero;
+                    p[axis] = sign * e[axis];
+                    p[u] = (k is 1 or 2 ? 1 : -1) * e[u];
+                    p[v] = (k >= 2 ? 1 : -1) * e[v];
+                    face[k] = p;
+                }
+
+                builder.AddFacet(face, Vector3.Zero);
+            }
+        }
+
+        return builder.ToMesh("Block far");
+    }
+
     /// <summary>A soft contact shadow on the ground under a prop of footprint <paramref name="footprint"/> (X by Z, metres).</summary>
     public static void Shadow(GameObject prop, Vector2 footprint, float opacity = 0.45f)
     {
@@ -116,6 +157,12 @@ internal static class ArenaKit
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
+        if (FarStandIns.TryGetValue(mesh, out var far))
+        {
+            renderer.FarMesh = far.Far;
+            renderer.FarDistance = far.Distance;
+        }
+
         return renderer;
     }
 
@@ -126,6 +173,7 @@ internal static class ArenaKit
         {
             mesh = MeshFactory.BeveledBox(size, bevel);
             BlockMeshes[(size, bevel)] = mesh;
+            StandInFromAfar(mesh, FarBlockMesh(size), bevel);
         }
 
         return mesh;

@@ -270,14 +270,32 @@ internal static class StadiumArena
         }
     }
 
-    /// <summary>A flattened car: a squashed body with a crumpled roof line and dark glass, one mesh.</summary>
+    /// <summary>The widest rounded edge of a crushed car, metres.</summary>
+    private const float CrushedCarEdge = 0.15f;
+
+    /// <summary>Built once for every arena and level load, like the blocks, so its stand-in is registered once.</summary>
+    private static Mesh? _crushedCar;
+
+    /// <summary>A flattened car: a squashed body with a crumpled roof line and dark glass, one mesh, with sharp edges from afar.</summary>
     internal static Mesh CrushedCar()
     {
+        if (_crushedCar is null)
+        {
+            _crushedCar = CrushedCar(far: false);
+            ArenaKit.StandInFromAfar(_crushedCar, CrushedCar(far: true), CrushedCarEdge);
+        }
+
+        return _crushedCar;
+    }
+
+    private static Mesh CrushedCar(bool far)
+    {
         var builder = new MeshBuilder();
-        ModelKit.RoundedBox(builder, Vector3.Zero, new Vector3(4.4f, 0.6f, 2f), 0.15f, segments: 1);
-        ModelKit.RoundedBox(builder, new Vector3(0.3f, 0.4f, 0f), new Vector3(2.2f, 0.35f, 1.8f), 0.12f, 0.85f, segments: 1);
+        int segments = far ? 0 : 1;
+        ModelKit.RoundedBox(builder, Vector3.Zero, new Vector3(4.4f, 0.6f, 2f), CrushedCarEdge, segments: segments);
+        ModelKit.RoundedBox(builder, new Vector3(0.3f, 0.4f, 0f), new Vector3(2.2f, 0.35f, 1.8f), 0.12f, 0.85f, segments: segments);
         builder.Color = new Color(0.15f, 0.17f, 0.2f);
-        ModelKit.RoundedBox(builder, new Vector3(0.3f, 0.42f, 0f), new Vector3(2.1f, 0.2f, 1.84f), 0.06f, segments: 1);
+        ModelKit.RoundedBox(builder, new Vector3(0.3f, 0.42f, 0f), new Vector3(2.1f, 0.2f, 1.84f), 0.06f, segments: segments);
         builder.Color = new Color(0.12f, 0.12f, 0.12f);
         for (int i = -1; i <= 1; i += 2)
         {
@@ -285,7 +303,7 @@ internal static class StadiumArena
             ModelKit.Tube(builder, new Vector3(i * 1.35f, -0.15f, -1.04f), new Vector3(i * 1.35f, -0.15f, 1.04f), 0.32f, smooth: false);
         }
 
-        return builder.ToMesh("Crushed car");
+        return builder.ToMesh(far ? "Crushed car far" : "Crushed car");
     }
 
     internal static Mesh TyreStack()

@@ -17,11 +17,14 @@ public static class ModelKit
     /// A box of <paramref name="size"/> centred at <paramref name="centre"/> whose edges and corners
     /// are rounded with <paramref name="radius"/>; <paramref name="topScale"/> below 1 narrows the
     /// box (in X and Z) towards its top. Normals are the true surface normals, so it shades smooth.
+    /// With no <paramref name="segments"/> the edges are sharp (a far model's plain box, 12 triangles).
     /// </summary>
     public static void RoundedBox(MeshBuilder builder, Vector3 centre, Vector3 size, float radius, float topScale = 1f, int segments = 2)
     {
         var e = size * 0.5f;
-        float r = Math.Clamp(radius, 0.001f, MathF.Min(e.X, MathF.Min(e.Y, e.Z)) * 0.98f);
+        bool sharp = segments <= 0;
+        segments = Math.Max(segments, 0);
+        float r = sharp ? 0f : Math.Clamp(radius, 0.001f, MathF.Min(e.X, MathF.Min(e.Y, e.Z)) * 0.98f);
         var inner = e - new Vector3(r);
         Span<float> coords = stackalloc float[(segments * 2) + 2];
         Span<float> vCoords = stackalloc float[coords.Length];
@@ -43,7 +46,7 @@ public static class ModelKit
                         q[u] = coords[i];
                         q[v] = vCoords[j];
                         var clamped = Vector3.Clamp(q, -inner, inner);
-                        var n = Vector3.Normalize(q - clamped);
+                        var n = sharp ? Face(axis, sign) : Vector3.Normalize(q - clamped);
                         var p = clamped + (n * r);
                         Taper(ref p, ref n, e.Y, topScale);
                         builder.AddVertex(centre + p, n, new Vector2(i / (float)(count - 1), j / (float)(count - 1)));
@@ -99,9 +102,9 @@ public static class ModelKit
             * Matrix4x4.CreateTranslation((from + to) * 0.5f);
     }
 
-    /// <summary>A short cylinder (lamp lens, bolt head, pod) whose flat face looks along <paramref name="facing"/>.</summary>
-    public static void Disc(MeshBuilder builder, Vector3 centre, Vector3 facing, float radius, float depth) =>
-        Tube(builder, centre - (facing * (depth * 0.5f)), centre + (facing * (depth * 0.5f)), radius, smooth: radius > 0.2f);
+    /// <summary>A short cylinder (lamp lens, bolt head, pod) whose flat face looks along <paramref name="facing"/>; <paramref name="plain"/> keeps it five-sided.</summary>
+    public static void Disc(MeshBuilder builder, Vector3 centre, Vector3 facing, float radius, float depth, bool plain = false) =>
+        Tube(builder, centre - (facing * (depth * 0.5f)), centre + (facing * (depth * 0.5f)), radius, smooth: !plain && radius > 0.2f);
 
     /// <summary>A darker or lighter shade of <paramref name="c"/>, always opaque (scaling a colour also scales its alpha).</summary>
     public static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k);
@@ -125,6 +128,13 @@ public static class ModelKit
 
         // Y cross direction is (z, 0, -x); with w = 1 + cos the normalised result has half the angle.
         return Quaternion.Normalize(new Quaternion(direction.Z, 0f, -direction.X, 1f + dot));
+    }
+
+    private static Vector3 Face(int axis, int sign)
+    {
+        var n = Vector3.Zero;
+        n[axis] = sign;
+        return n;
     }
 
     /// <summary>

@@ -32,6 +32,12 @@ public static class TruckModel
 
     private static readonly Mesh LinkMesh = MeshFactory.Cylinder(1f, 1f, 6);
 
+    /// <summary>
+    /// Metres from the camera beyond which a truck part draws its far model. Edges and tubes differ there by a fraction
+    /// of a pixel; a dent (at most half a metre, a dozen pixels) is the one thing that goes.
+    /// </summary>
+    private const float FarDistance = 20f;
+
     /// <summary>Shared by every truck: the vertex colours carry paint, trim and decals.</summary>
     public static Material PaintMaterial { get; } = new(Color.White, "Truck paint") { Smoothness = 0.62f };
 
@@ -57,32 +63,32 @@ public static class TruckModel
 
         // The body leans and squats on the rig's body pivot; the wheels and links stay on the truck.
         var model = new GameObject("Model", truck.BodyModel ?? truck.Transform).Transform;
-        foreach (var (name, mesh, kind) in meshes.Parts)
+        for (int i = 0; i < meshes.Parts.Count; i++)
         {
-            Part(model, name, mesh, kind switch
+            var (name, mesh, kind) = meshes.Parts[i];
+            var part = Part(model, name, mesh, kind switch
             {
                 PartKind.Paint => PaintMaterial,
                 PartKind.Glass => GlassMaterial,
                 PartKind.Lamp => LampMaterial,
                 _ => FrameMaterial,
             });
+            part.FarMesh = meshes.FarParts.FirstOrDefault(far => far.Name == name).Mesh;
+            part.FarDistance = FarDistance;
         }
 
-        var tyres = new List<MeshRenderer>();
         var hubs = new List<Transform>();
         foreach (var pivot in truck.WheelVisuals)
         {
             if (pivot is not null)
             {
-                tyres.Add(Part(pivot, "Tyre", meshes.Wheel, WheelMaterial).GetComponent<MeshRenderer>()!);
+                var tyre = Part(pivot, "Tyre", meshes.Wheel, WheelMaterial);
+                tyre.FarMesh = meshes.FarWheel;
+                tyre.FarDistance = FarDistance;
                 hubs.Add(pivot);
             }
         }
 
-        var detail = truck.GameObject.AddComponent<DetailSwitch>();
-        detail.Renderers = tyres.ToArray();
-        detail.NearMeshes = tyres.Select(_ => meshes.Wheel).ToArray();
-        detail.FarMeshes = tyres.Select(_ => meshes.FarWheel).ToArray();
         AddSuspension(truck, key, hubs);
         return model;
     }
@@ -119,22 +125,32 @@ public static class TruckModel
         links.HubInset = key.WheelRadius * 0.4f;
     }
 
-    private static GameObject Part(Transform parent, string name, Mesh mesh, Material material)
+    private static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material)
     {
         var part = new GameObject(name, parent);
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
-        return part;
+        return renderer;
     }
 
     private static ModelMeshes BuildMeshes(ModelKey key)
     {
         var look = key.Look;
+        var trim = Color.TryParseHex(look.Trim, out var t) ? t : Color.White;
+        var near = BuildParts(key, far: false);
+        var far = BuildParts(key, far: true);
+        return new ModelMeshes(near, far, WheelModel.Build(key.WheelRadius, look.Wheels, trim), WheelModel.Plain(key.WheelRadius, trim));
+    }
+
+    /// <summary>The body parts of a look, or of its far model: the same shapes with coarser edges and tubes.</summary>
+    private static IReadOnlyList<(string Name, Mesh Mesh, PartKind Kind)> BuildParts(ModelKey key, bool far)
+    {
+        var look = key.Look;
         var paint = Color.TryParseHex(look.Paint, out var p) ? p : new Color(0.95f, 0.42f, 0.08f);
         var trim = Color.TryParseHex(look.Trim, out var t) ? t : Color.White;
         var s = new BodyShape(key);
-        var b = new Builders(paint);
+        var b = new Builders(paint, far);
 
         Chassis(b, s);
         var cabin = look.Body switch
@@ -150,11 +166,11 @@ public static class TruckModel
         Lamps(b, s, look.Lights, cabin);
         if (look.RollCage || look.Body == TruckBodyStyle.Buggy)
         {
-            RollCage(b.Cage, cabin, look.Body == TruckBodyStyle.Buggy ? Steel : Chrome);
+            RollCage(b, cabin, look.Body == TruckBodyStyle.Buggy ? Steel : Chrome);
         }
 
         Decals(b, s, cabin, look.Decal, trim);
-        return new ModelMeshes(b.Meshes(look.Body.ToString()), WheelModel.Build(key.WheelRadius, look.Wheels, trim), WheelModel.Plain(key.WheelRadius, trim));
+        return b.Meshes(look.Body.ToString());
     }
 
     /// <summary>Frame rails, skid plate and flares in the chassis box, and the two bumpers in theirs: every style has them.</summary>
@@ -162,11 +178,11 @@ public static class TruckModel
     {
         var frame = b.Frame;
         frame.Color = Dark;
-        ModelKit.RoundedBox(frame, new Vector3(0f, s.MountY + 0.12f, 0f), new Vector3(s.Width * 0.5f, 0.42f, s.Length - 0.5f), 0.08f, segments: 1);
+        b.RoundedBox(frame, new Vector3(0f, s.MountY + 0.12f, 0f), new Vector3(s.Width * 0.5f, 0.42f, s.Length - 0.5f), 0.08f, segments: 1);
         frame.Color = Steel;
         for (int side = -1; side <= 1; side += 2)
         {
-            ModelKit.RoundedBox(frame, new Vector3(side * 0.5f, s.MountY + 0.3f, 0f), new Vector3(0.16f, 0.22f, s.Length - 0.2f), 0.04f, segments: 1);
+            b.RoundedBox(frame, new Vector3(side * 0.5f, s.MountY + 0.3f, 0f), new Vector3(0.16f, 0.22f, s.Length - 0.2f), 0.04f, segments: 1);
         }
 
         frame.Color = Dark;
@@ -176,17 +192,17 @@ public static class TruckModel
             {
                 // Flares sit over the tyres.
                 var centre = new Vector3(side * s.HalfTrack, s.Base + 0.02f, z);
-                ModelKit.RoundedBox(frame, centre, new Vector3(s.WheelRadius * 1.2f, 0.14f, s.WheelRadius * 1.9f), 0.06f, 0.9f, segments: 1);
+                b.RoundedBox(frame, centre, new Vector3(s.WheelRadius * 1.2f, 0.14f, s.WheelRadius * 1.9f), 0.06f, 0.9f, segments: 1);
             }
         }
 
-        ModelKit.RoundedBox(b.FrontBumper, s.FrontBumper.Center, s.FrontBumper.Size, 0.1f, segments: 1);
-        ModelKit.RoundedBox(b.RearBumper, s.RearBumper.Center, s.RearBumper.Size, 0.1f, segments: 1);
+        b.RoundedBox(b.FrontBumper, s.FrontBumper.Center, s.FrontBumper.Size, 0.1f, segments: 1);
+        b.RoundedBox(b.RearBumper, s.RearBumper.Center, s.RearBumper.Size, 0.1f, segments: 1);
     }
 
     private static Cabin Pickup(Builders b, BodyShape s)
     {
-        Tub(b.Body, s, 0.16f);
+        Tub(b, s, 0.16f);
         var cab = s.Cabin(0.8f);
         CabWithGlass(b, cab, 0.18f);
 
@@ -196,47 +212,47 @@ public static class TruckModel
         float deck = s.Deck;
         for (int side = -1; side <= 1; side += 2)
         {
-            ModelKit.RoundedBox(b.Body, new Vector3(side * ((s.Width / 2f) - 0.07f), deck + 0.15f, bedFront + (bedLength / 2f)), new Vector3(0.14f, 0.3f, bedLength), 0.05f, segments: 2);
+            b.RoundedBox(b.Body, new Vector3(side * ((s.Width / 2f) - 0.07f), deck + 0.15f, bedFront + (bedLength / 2f)), new Vector3(0.14f, 0.3f, bedLength), 0.05f, segments: 2);
         }
 
-        ModelKit.RoundedBox(b.Body, new Vector3(0f, deck + 0.15f, (s.Length / 2f) - 0.07f), new Vector3(s.Width, 0.3f, 0.14f), 0.05f, segments: 2);
+        b.RoundedBox(b.Body, new Vector3(0f, deck + 0.15f, (s.Length / 2f) - 0.07f), new Vector3(s.Width, 0.3f, 0.14f), 0.05f, segments: 2);
         b.Frame.Color = Dark;
-        ModelKit.RoundedBox(b.Frame, new Vector3(0f, deck + 0.01f, bedFront + (bedLength / 2f)), new Vector3(s.Width - 0.3f, 0.04f, bedLength - 0.2f), 0.015f, segments: 1);
-        Grille(b.Frame, s);
-        Stacks(b.Cage, cab);
+        b.RoundedBox(b.Frame, new Vector3(0f, deck + 0.01f, bedFront + (bedLength / 2f)), new Vector3(s.Width - 0.3f, 0.04f, bedLength - 0.2f), 0.015f, segments: 1);
+        Grille(b, s);
+        Stacks(b, cab);
         return cab;
     }
 
     private static Cabin Muscle(Builders b, BodyShape s, Color trim)
     {
-        Tub(b.Body, s, 0.2f);
+        Tub(b, s, 0.2f);
         float deck = s.Deck;
         var cab = s.Cabin(0.7f);
         CabWithGlass(b, cab, 0.24f);
 
         // A scoop on the long hood and a low wing at the tail.
         b.Body.Color = trim;
-        ModelKit.RoundedBox(b.Body, new Vector3(0f, deck + 0.06f, -s.Length * 0.26f), new Vector3(0.7f, 0.16f, 0.9f), 0.06f, 0.8f);
+        b.RoundedBox(b.Body, new Vector3(0f, deck + 0.06f, -s.Length * 0.26f), new Vector3(0.7f, 0.16f, 0.9f), 0.06f, 0.8f);
         b.Frame.Color = Dark;
-        ModelKit.RoundedBox(b.Frame, new Vector3(0f, deck + 0.1f, (-s.Length * 0.26f) - 0.44f), new Vector3(0.5f, 0.08f, 0.04f), 0.015f, segments: 1);
+        b.RoundedBox(b.Frame, new Vector3(0f, deck + 0.1f, (-s.Length * 0.26f) - 0.44f), new Vector3(0.5f, 0.08f, 0.04f), 0.015f, segments: 1);
         float tail = (s.Length / 2f) - 0.25f;
         for (int side = -1; side <= 1; side += 2)
         {
-            ModelKit.RoundedBox(b.Frame, new Vector3(side * (s.Width * 0.32f), deck + 0.14f, tail), new Vector3(0.06f, 0.28f, 0.2f), 0.02f, segments: 1);
+            b.RoundedBox(b.Frame, new Vector3(side * (s.Width * 0.32f), deck + 0.14f, tail), new Vector3(0.06f, 0.28f, 0.2f), 0.02f, segments: 1);
         }
 
         b.Body.Color = trim;
-        ModelKit.RoundedBox(b.Body, new Vector3(0f, deck + 0.3f, tail + 0.05f), new Vector3(s.Width + 0.1f, 0.06f, 0.45f), 0.025f);
+        b.RoundedBox(b.Body, new Vector3(0f, deck + 0.3f, tail + 0.05f), new Vector3(s.Width + 0.1f, 0.06f, 0.45f), 0.025f);
 
         // Side pipes along the sills instead of stacks.
         b.Frame.Color = Chrome;
         for (int side = -1; side <= 1; side += 2)
         {
             float x = side * ((s.Width / 2f) + 0.06f);
-            ModelKit.Tube(b.Frame, new Vector3(x, s.Base + 0.04f, -0.6f), new Vector3(x, s.Base + 0.04f, 0.9f), 0.07f);
+            b.Tube(b.Frame, new Vector3(x, s.Base + 0.04f, -0.6f), new Vector3(x, s.Base + 0.04f, 0.9f), 0.07f);
         }
 
-        Grille(b.Frame, s);
+        Grille(b, s);
         return cab;
     }
 
@@ -247,26 +263,26 @@ public static class TruckModel
 
         // Floor pan, nose cone, side pods; seat and engine out in the open under the cage.
         b.Frame.Color = Dark;
-        ModelKit.RoundedBox(b.Frame, new Vector3(0f, s.Base + 0.08f, 0f), new Vector3(s.Width * 0.8f, 0.16f, s.Length * 0.85f), 0.06f, segments: 1);
-        ModelKit.RoundedBox(b.Body, new Vector3(0f, s.Base + 0.25f, -s.Length * 0.33f), new Vector3(s.Width * 0.72f, 0.4f, s.Length * 0.34f), 0.16f, 0.8f);
+        b.RoundedBox(b.Frame, new Vector3(0f, s.Base + 0.08f, 0f), new Vector3(s.Width * 0.8f, 0.16f, s.Length * 0.85f), 0.06f, segments: 1);
+        b.RoundedBox(b.Body, new Vector3(0f, s.Base + 0.25f, -s.Length * 0.33f), new Vector3(s.Width * 0.72f, 0.4f, s.Length * 0.34f), 0.16f, 0.8f);
         for (int side = -1; side <= 1; side += 2)
         {
-            ModelKit.RoundedBox(b.Body, new Vector3(side * ((s.Width / 2f) - 0.18f), s.Base + 0.22f, 0.1f), new Vector3(0.36f, 0.34f, s.Length * 0.42f), 0.14f);
+            b.RoundedBox(b.Body, new Vector3(side * ((s.Width / 2f) - 0.18f), s.Base + 0.22f, 0.1f), new Vector3(0.36f, 0.34f, s.Length * 0.42f), 0.14f);
         }
 
         float seat = cab.Centre.Z - (cab.Size.Z * 0.15f);
         float engine = cab.Centre.Z + (cab.Size.Z * 0.28f);
         b.Cage.Color = Dark;
-        ModelKit.RoundedBox(b.Cage, new Vector3(0f, deck + 0.22f, seat), new Vector3(0.7f, 0.3f, 0.6f), 0.1f);
-        ModelKit.RoundedBox(b.Cage, new Vector3(0f, deck + 0.55f, seat + 0.33f), new Vector3(0.7f, 0.7f, 0.16f), 0.07f);
+        b.RoundedBox(b.Cage, new Vector3(0f, deck + 0.22f, seat), new Vector3(0.7f, 0.3f, 0.6f), 0.1f);
+        b.RoundedBox(b.Cage, new Vector3(0f, deck + 0.55f, seat + 0.33f), new Vector3(0.7f, 0.7f, 0.16f), 0.07f);
         b.Cage.Color = Steel;
-        ModelKit.RoundedBox(b.Cage, new Vector3(0f, deck + 0.28f, engine), new Vector3(0.9f, 0.55f, 0.8f), 0.08f, segments: 1);
+        b.RoundedBox(b.Cage, new Vector3(0f, deck + 0.28f, engine), new Vector3(0.9f, 0.55f, 0.8f), 0.08f, segments: 1);
         b.Cage.Color = trim;
-        ModelKit.RoundedBox(b.Cage, new Vector3(0f, deck + 0.62f, engine), new Vector3(0.6f, 0.16f, 0.6f), 0.05f, segments: 1);
+        b.RoundedBox(b.Cage, new Vector3(0f, deck + 0.62f, engine), new Vector3(0.6f, 0.16f, 0.6f), 0.05f, segments: 1);
         b.Cage.Color = Chrome;
         for (int side = -1; side <= 1; side += 2)
         {
-            ModelKit.Tube(b.Cage, new Vector3(side * 0.3f, deck + 0.4f, engine + 0.3f), new Vector3(side * 0.3f, deck + 1f, engine + 0.3f), 0.07f);
+            b.Tube(b.Cage, new Vector3(side * 0.3f, deck + 0.4f, engine + 0.3f), new Vector3(side * 0.3f, deck + 1f, engine + 0.3f), 0.07f);
         }
 
         return cab;
@@ -274,120 +290,121 @@ public static class TruckModel
 
     private static Cabin Armored(Builders b, BodyShape s, Color trim)
     {
-        Tub(b.Body, s, 0.07f);
+        Tub(b, s, 0.07f);
         float deck = s.Deck;
         var cab = s.Cabin(0.82f);
-        ModelKit.RoundedBox(b.Cab, cab.Centre + new Vector3(0f, cab.Size.Y / 2f, 0f), cab.Size, 0.08f, cab.TopScale);
+        b.RoundedBox(b.Cab, cab.Centre + new Vector3(0f, cab.Size.Y / 2f, 0f), cab.Size, 0.08f, cab.TopScale);
 
         // Vision slits instead of windows.
         float front = cab.Centre.Z - (cab.Size.Z / 2f);
-        ModelKit.RoundedBox(b.Glass, new Vector3(0f, deck + 0.55f, front + 0.03f), new Vector3(s.Width * 0.55f, 0.12f, 0.1f), 0.02f, segments: 1);
+        b.RoundedBox(b.Glass, new Vector3(0f, deck + 0.55f, front + 0.03f), new Vector3(s.Width * 0.55f, 0.12f, 0.1f), 0.02f, segments: 1);
         for (int side = -1; side <= 1; side += 2)
         {
-            ModelKit.RoundedBox(b.Glass, new Vector3(side * ((cab.Size.X * 0.5f * 0.92f) - 0.01f), deck + 0.55f, cab.Centre.Z - 0.3f), new Vector3(0.06f, 0.1f, 0.8f), 0.02f, segments: 1);
+            b.RoundedBox(b.Glass, new Vector3(side * ((cab.Size.X * 0.5f * 0.92f) - 0.01f), deck + 0.55f, cab.Centre.Z - 0.3f), new Vector3(0.06f, 0.1f, 0.8f), 0.02f, segments: 1);
         }
 
         // A ram plate across the nose, below the lamps, with bolts.
         b.Frame.Color = trim;
         var plate = new Vector3(0f, s.Base + 0.1f, (-s.Length / 2f) - 0.03f);
-        ModelKit.RoundedBox(b.Frame, plate, new Vector3(s.Width + 0.1f, 0.36f, 0.1f), 0.03f, segments: 1);
+        b.RoundedBox(b.Frame, plate, new Vector3(s.Width + 0.1f, 0.36f, 0.1f), 0.03f, segments: 1);
         b.Frame.Color = Steel;
         for (int i = -2; i <= 2; i++)
         {
-            ModelKit.Disc(b.Frame, plate + new Vector3(i * s.Width * 0.2f, 0.08f, -0.05f), -Vector3.UnitZ, 0.04f, 0.03f);
+            b.Disc(b.Frame, plate + new Vector3(i * s.Width * 0.2f, 0.08f, -0.05f), -Vector3.UnitZ, 0.04f, 0.03f);
         }
 
-        Stacks(b.Cage, cab);
+        Stacks(b, cab);
         return cab;
     }
 
     private static Cabin Van(Builders b, BodyShape s)
     {
-        Tub(b.Body, s, 0.16f);
+        Tub(b, s, 0.16f);
         float deck = s.Deck;
         var cab = s.Cabin(0.94f);
         float length = cab.Size.Z;
-        ModelKit.RoundedBox(b.Cab, cab.Centre + new Vector3(0f, cab.Size.Y / 2f, 0f), cab.Size, 0.22f, cab.TopScale);
+        b.RoundedBox(b.Cab, cab.Centre + new Vector3(0f, cab.Size.Y / 2f, 0f), cab.Size, 0.22f, cab.TopScale);
 
         // Windscreen, a band of side windows along the front third, rear doors with two windows.
         float front = cab.Centre.Z - (length / 2f);
         float back = cab.Centre.Z + (length / 2f);
-        ModelKit.RoundedBox(b.Glass, new Vector3(0f, deck + 0.7f, front + 0.02f), new Vector3(s.Width * 0.8f, 0.42f, 0.1f), 0.05f, segments: 1);
+        b.RoundedBox(b.Glass, new Vector3(0f, deck + 0.7f, front + 0.02f), new Vector3(s.Width * 0.8f, 0.42f, 0.1f), 0.05f, segments: 1);
         for (int side = -1; side <= 1; side += 2)
         {
             float x = side * ((cab.Size.X / 2f * 0.97f) - 0.005f);
-            ModelKit.RoundedBox(b.Glass, new Vector3(x, deck + 0.7f, front + 0.75f), new Vector3(0.05f, 0.36f, 1.1f), 0.04f, segments: 1);
-            ModelKit.RoundedBox(b.Glass, new Vector3(side * cab.Size.X * 0.22f, deck + 0.72f, back - 0.02f), new Vector3(cab.Size.X * 0.32f, 0.3f, 0.08f), 0.03f, segments: 1);
+            b.RoundedBox(b.Glass, new Vector3(x, deck + 0.7f, front + 0.75f), new Vector3(0.05f, 0.36f, 1.1f), 0.04f, segments: 1);
+            b.RoundedBox(b.Glass, new Vector3(side * cab.Size.X * 0.22f, deck + 0.72f, back - 0.02f), new Vector3(cab.Size.X * 0.32f, 0.3f, 0.08f), 0.03f, segments: 1);
         }
 
-        ModelKit.RoundedBox(b.Glass, new Vector3(0f, deck + 0.5f, back - 0.01f), new Vector3(0.03f, cab.Size.Y * 0.85f, 0.06f), 0.01f, segments: 1);
+        b.RoundedBox(b.Glass, new Vector3(0f, deck + 0.5f, back - 0.01f), new Vector3(0.03f, cab.Size.Y * 0.85f, 0.06f), 0.01f, segments: 1);
         return cab;
     }
 
     private static Cabin Hauler(Builders b, BodyShape s, Color trim)
     {
-        Tub(b.Body, s, 0.12f);
+        Tub(b, s, 0.12f);
         float deck = s.Deck;
 
         // The hull's cab box holds both the cab-over at the front and the load box behind it.
         var box = s.Cab;
         var cab = new Cabin(new Vector3(0f, deck, box.Min.Z + 0.72f), new Vector3(box.Size.X - 0.04f, box.Size.Y - 0.3f, 1.4f), 0.92f);
-        ModelKit.RoundedBox(b.Cab, cab.Centre + new Vector3(0f, cab.Size.Y / 2f, 0f), cab.Size, 0.2f, cab.TopScale);
+        b.RoundedBox(b.Cab, cab.Centre + new Vector3(0f, cab.Size.Y / 2f, 0f), cab.Size, 0.2f, cab.TopScale);
         float front = cab.Centre.Z - (cab.Size.Z / 2f);
-        ModelKit.RoundedBox(b.Glass, new Vector3(0f, deck + 0.68f, front + 0.06f), new Vector3(cab.Size.X * 0.8f, 0.4f, 0.1f), 0.05f, segments: 1);
+        b.RoundedBox(b.Glass, new Vector3(0f, deck + 0.68f, front + 0.06f), new Vector3(cab.Size.X * 0.8f, 0.4f, 0.1f), 0.05f, segments: 1);
         for (int side = -1; side <= 1; side += 2)
         {
-            ModelKit.RoundedBox(b.Glass, new Vector3(side * ((cab.Size.X / 2f * 0.96f) - 0.01f), deck + 0.68f, cab.Centre.Z - 0.1f), new Vector3(0.05f, 0.36f, 0.8f), 0.04f, segments: 1);
+            b.RoundedBox(b.Glass, new Vector3(side * ((cab.Size.X / 2f * 0.96f) - 0.01f), deck + 0.68f, cab.Centre.Z - 0.1f), new Vector3(0.05f, 0.36f, 0.8f), 0.04f, segments: 1);
         }
 
         float loadFront = cab.Centre.Z + (cab.Size.Z / 2f) + 0.1f;
         float loadLength = box.Max.Z - loadFront - 0.02f;
         var load = new Vector3(0f, deck + ((box.Size.Y - 0.06f) / 2f), loadFront + (loadLength / 2f));
         b.Cab.Color = trim;
-        ModelKit.RoundedBox(b.Cab, load, new Vector3(box.Size.X, box.Size.Y - 0.06f, loadLength), 0.08f, segments: 2);
+        b.RoundedBox(b.Cab, load, new Vector3(box.Size.X, box.Size.Y - 0.06f, loadLength), 0.08f, segments: 2);
         b.Cab.Color = ModelKit.Shade(trim, 0.8f);
         for (int i = 0; i < 4; i++)
         {
             float z = load.Z - (loadLength / 2f) + ((i + 0.5f) * loadLength / 4f);
-            ModelKit.RoundedBox(b.Cab, new Vector3(0f, load.Y, z), new Vector3(box.Size.X + 0.06f, box.Size.Y - 0.04f, 0.08f), 0.03f, segments: 1);
+            b.RoundedBox(b.Cab, new Vector3(0f, load.Y, z), new Vector3(box.Size.X + 0.06f, box.Size.Y - 0.04f, 0.08f), 0.03f, segments: 1);
         }
 
         return cab;
     }
 
     /// <summary>The lower body every style stands on: the hull's tub.</summary>
-    private static void Tub(MeshBuilder body, BodyShape s, float radius) =>
-        ModelKit.RoundedBox(body, new Vector3(0f, (s.Base + s.Deck) / 2f, 0f), new Vector3(s.Width, s.TubHeight, s.Length), radius);
+    private static void Tub(Builders b, BodyShape s, float radius) =>
+        b.RoundedBox(b.Body, new Vector3(0f, (s.Base + s.Deck) / 2f, 0f), new Vector3(s.Width, s.TubHeight, s.Length), radius);
 
     /// <summary>A cab narrowing to its roof, with a band of glass set into it at window height.</summary>
     private static void CabWithGlass(Builders b, Cabin cab, float radius)
     {
-        ModelKit.RoundedBox(b.Cab, cab.Centre + new Vector3(0f, cab.Size.Y / 2f, 0f), cab.Size, radius, cab.TopScale);
+        b.RoundedBox(b.Cab, cab.Centre + new Vector3(0f, cab.Size.Y / 2f, 0f), cab.Size, radius, cab.TopScale);
         float low = cab.Size.Y * 0.32f;
         float high = cab.Size.Y * 0.86f;
         float WidthAt(float h) => 1f + ((cab.TopScale - 1f) * h / cab.Size.Y);
         var size = new Vector3((cab.Size.X * WidthAt(low)) + 0.03f, high - low, (cab.Size.Z * WidthAt(low)) + 0.03f);
-        ModelKit.RoundedBox(b.Glass, cab.Centre + new Vector3(0f, (low + high) / 2f, 0f), size, radius * 0.5f, WidthAt(high) / WidthAt(low), segments: 2);
+        b.RoundedBox(b.Glass, cab.Centre + new Vector3(0f, (low + high) / 2f, 0f), size, radius * 0.5f, WidthAt(high) / WidthAt(low), segments: 2);
     }
 
-    private static void Grille(MeshBuilder frame, BodyShape s)
+    private static void Grille(Builders b, BodyShape s)
     {
-        frame.Color = Dark;
-        ModelKit.RoundedBox(frame, new Vector3(0f, s.Base + (s.TubHeight * 0.5f), (-s.Length / 2f) - 0.01f), new Vector3(s.Width * 0.5f, s.TubHeight * 0.5f, 0.06f), 0.02f, segments: 1);
+        b.Frame.Color = Dark;
+        b.RoundedBox(b.Frame, new Vector3(0f, s.Base + (s.TubHeight * 0.5f), (-s.Length / 2f) - 0.01f), new Vector3(s.Width * 0.5f, s.TubHeight * 0.5f, 0.06f), 0.02f, segments: 1);
     }
 
     /// <summary>Two exhaust stacks at the back corners of the cab, up to the roof line.</summary>
-    private static void Stacks(MeshBuilder cage, Cabin cab)
+    private static void Stacks(Builders b, Cabin cab)
     {
+        var cage = b.Cage;
         float z = cab.Centre.Z + (cab.Size.Z / 2f) - 0.02f;
         float top = cab.Centre.Y + cab.Size.Y;
         for (int side = -1; side <= 1; side += 2)
         {
             float x = side * ((cab.Size.X / 2f) - 0.04f);
             cage.Color = Chrome;
-            ModelKit.Tube(cage, new Vector3(x, cab.Centre.Y, z), new Vector3(x, top, z), 0.07f);
+            b.Tube(cage, new Vector3(x, cab.Centre.Y, z), new Vector3(x, top, z), 0.07f);
             cage.Color = Dark;
-            ModelKit.Tube(cage, new Vector3(x, top - 0.04f, z), new Vector3(x, top, z), 0.075f);
+            b.Tube(cage, new Vector3(x, top - 0.04f, z), new Vector3(x, top, z), 0.075f);
         }
     }
 
@@ -399,11 +416,11 @@ public static class TruckModel
         for (int side = -1; side <= 1; side += 2)
         {
             lamps.Color = HeadLamp;
-            ModelKit.Disc(lamps, new Vector3(side * s.Width * 0.36f, s.Base + 0.36f, front), -Vector3.UnitZ, 0.13f, 0.05f);
+            b.Disc(lamps, new Vector3(side * s.Width * 0.36f, s.Base + 0.36f, front), -Vector3.UnitZ, 0.13f, 0.05f);
             lamps.Color = Amber;
-            ModelKit.RoundedBox(lamps, new Vector3(side * s.Width * 0.44f, s.Base + 0.16f, front), new Vector3(0.16f, 0.08f, 0.05f), 0.02f, segments: 1);
+            b.RoundedBox(lamps, new Vector3(side * s.Width * 0.44f, s.Base + 0.16f, front), new Vector3(0.16f, 0.08f, 0.05f), 0.02f, segments: 1);
             lamps.Color = TailLamp;
-            ModelKit.RoundedBox(lamps, new Vector3(side * s.Width * 0.38f, s.Base + 0.38f, rear), new Vector3(0.3f, 0.14f, 0.05f), 0.03f, segments: 1);
+            b.RoundedBox(lamps, new Vector3(side * s.Width * 0.38f, s.Base + 0.38f, rear), new Vector3(0.3f, 0.14f, 0.05f), 0.03f, segments: 1);
         }
 
         var roof = cabin.Centre + new Vector3(0f, cabin.Size.Y, 0f);
@@ -413,9 +430,9 @@ public static class TruckModel
         {
             case LightStyle.RoofBar:
                 b.Cage.Color = Dark;
-                ModelKit.RoundedBox(b.Cage, roof + new Vector3(0f, 0.06f, -roofHalfDepth + 0.2f), new Vector3(roofHalfWidth * 1.8f, 0.12f, 0.22f), 0.05f, segments: 2);
+                b.RoundedBox(b.Cage, roof + new Vector3(0f, 0.06f, -roofHalfDepth + 0.2f), new Vector3(roofHalfWidth * 1.8f, 0.12f, 0.22f), 0.05f, segments: 2);
                 b.RoofLamps.Color = Amber;
-                ModelKit.RoundedBox(b.RoofLamps, roof + new Vector3(0f, 0.06f, -roofHalfDepth + 0.085f), new Vector3(roofHalfWidth * 1.65f, 0.08f, 0.03f), 0.015f, segments: 1);
+                b.RoundedBox(b.RoofLamps, roof + new Vector3(0f, 0.06f, -roofHalfDepth + 0.085f), new Vector3(roofHalfWidth * 1.65f, 0.08f, 0.03f), 0.015f, segments: 1);
                 break;
             case LightStyle.Pods:
                 for (int i = 0; i < 4; i++)
@@ -423,9 +440,9 @@ public static class TruckModel
                     float x = (i - 1.5f) * roofHalfWidth * 0.5f;
                     var pod = roof + new Vector3(x, 0.09f, -roofHalfDepth + 0.18f);
                     b.Cage.Color = Dark;
-                    ModelKit.Disc(b.Cage, pod, -Vector3.UnitZ, 0.09f, 0.14f);
+                    b.Disc(b.Cage, pod, -Vector3.UnitZ, 0.09f, 0.14f);
                     b.RoofLamps.Color = HeadLamp;
-                    ModelKit.Disc(b.RoofLamps, pod - new Vector3(0f, 0f, 0.075f), -Vector3.UnitZ, 0.075f, 0.02f);
+                    b.Disc(b.RoofLamps, pod - new Vector3(0f, 0f, 0.075f), -Vector3.UnitZ, 0.075f, 0.02f);
                 }
 
                 break;
@@ -433,8 +450,9 @@ public static class TruckModel
     }
 
     /// <summary>Hoops over the cabin, joined along the roof with a diagonal brace, in the given tube colour.</summary>
-    private static void RollCage(MeshBuilder cage, Cabin cabin, Color tubes)
+    private static void RollCage(Builders b, Cabin cabin, Color tubes)
     {
+        var cage = b.Cage;
         cage.Color = tubes;
         const float R = 0.05f;
         float x0 = (cabin.Size.X / 2f) + 0.02f;
@@ -447,22 +465,22 @@ public static class TruckModel
         float zr1 = cabin.Centre.Z + (cabin.Size.Z * cabin.TopScale / 2f);
         foreach (var (zLow, zHigh) in new[] { (zf, zf1), (zr, zr1) })
         {
-            var a = new Vector3(-x0, y0, zLow);
-            var b = new Vector3(-x1, y1, zHigh);
-            var c = new Vector3(x1, y1, zHigh);
-            var d = new Vector3(x0, y0, zLow);
-            ModelKit.Tube(cage, a, b, R, smooth: false);
-            ModelKit.Tube(cage, b, c, R, smooth: false);
-            ModelKit.Tube(cage, c, d, R, smooth: false);
+            var foot = new Vector3(-x0, y0, zLow);
+            var corner = new Vector3(-x1, y1, zHigh);
+            var otherCorner = new Vector3(x1, y1, zHigh);
+            var otherFoot = new Vector3(x0, y0, zLow);
+            b.Tube(cage, foot, corner, R, smooth: false);
+            b.Tube(cage, corner, otherCorner, R, smooth: false);
+            b.Tube(cage, otherCorner, otherFoot, R, smooth: false);
         }
 
         for (int side = -1; side <= 1; side += 2)
         {
-            ModelKit.Tube(cage, new Vector3(side * x1, y1, zf1), new Vector3(side * x1, y1, zr1), R, smooth: false);
-            ModelKit.Tube(cage, new Vector3(side * x0, y0 + 0.35f, zf), new Vector3(side * x0, y0 + 0.35f, zr), R, smooth: false);
+            b.Tube(cage, new Vector3(side * x1, y1, zf1), new Vector3(side * x1, y1, zr1), R, smooth: false);
+            b.Tube(cage, new Vector3(side * x0, y0 + 0.35f, zf), new Vector3(side * x0, y0 + 0.35f, zr), R, smooth: false);
         }
 
-        ModelKit.Tube(cage, new Vector3(-x1, y1, zr1), new Vector3(x0, y0, zr), R, smooth: false);
+        b.Tube(cage, new Vector3(-x1, y1, zr1), new Vector3(x0, y0, zr), R, smooth: false);
     }
 
     private static void Decals(Builders b, BodyShape s, Cabin cabin, DecalStyle decal, Color trim)
@@ -477,8 +495,8 @@ public static class TruckModel
                 for (int side = -1; side <= 1; side += 2)
                 {
                     float x = side * 0.2f;
-                    ModelKit.RoundedBox(b.Body, new Vector3(x, s.Deck + 0.008f, (-s.Length / 2f) + (hoodLength / 2f)), new Vector3(0.22f, 0.02f, hoodLength - 0.1f), 0.008f, segments: 1);
-                    ModelKit.RoundedBox(b.Cab, new Vector3(x, cabin.Centre.Y + cabin.Size.Y + 0.008f, cabin.Centre.Z), new Vector3(0.22f, 0.02f, roofDepth - 0.25f), 0.008f, segments: 1);
+                    b.RoundedBox(b.Body, new Vector3(x, s.Deck + 0.008f, (-s.Length / 2f) + (hoodLength / 2f)), new Vector3(0.22f, 0.02f, hoodLength - 0.1f), 0.008f, segments: 1);
+                    b.RoundedBox(b.Cab, new Vector3(x, cabin.Centre.Y + cabin.Size.Y + 0.008f, cabin.Centre.Z), new Vector3(0.22f, 0.02f, roofDepth - 0.25f), 0.008f, segments: 1);
                 }
 
                 break;
@@ -576,14 +594,20 @@ public static class TruckModel
     /// <summary>What a set of meshes is built for.</summary>
     private readonly record struct ModelKey(TruckLook Look, TruckHullBoxes Hull, float HalfTrack, float HalfBase, float MountY, float WheelRadius);
 
-    /// <summary>The named body parts of one look (each inside one hull box), its wheel, and the wheel seen from afar.</summary>
-    private sealed record ModelMeshes(IReadOnlyList<(string Name, Mesh Mesh, PartKind Kind)> Parts, Mesh Wheel, Mesh FarWheel);
+    /// <summary>The named body parts of one look (each inside one hull box) near and from afar, its wheel, and the wheel seen from afar.</summary>
+    private sealed record ModelMeshes(
+        IReadOnlyList<(string Name, Mesh Mesh, PartKind Kind)> Parts, IReadOnlyList<(string Name, Mesh Mesh, PartKind Kind)> FarParts, Mesh Wheel, Mesh FarWheel);
 
     /// <summary>One mesh builder per body part; each part keeps to one hull box.</summary>
     private sealed class Builders
     {
-        public Builders(Color paint)
+        private readonly bool _far;
+
+        /// <param name="paint">The body colour.</param>
+        /// <param name="far">Builds the far model: every rounded edge one segment coarser (an edge of one segment turns sharp), every tube and disc five-sided.</param>
+        public Builders(Color paint, bool far)
         {
+            _far = far;
             Body = new MeshBuilder { Color = paint };
             Cab = new MeshBuilder { Color = paint };
         }
@@ -612,7 +636,16 @@ public static class TruckModel
 
         public MeshBuilder RearBumper { get; } = new() { Color = Dark };
 
-        public IReadOnlyList<(string, Mesh, PartKind)> Meshes(string style)
+        public void RoundedBox(MeshBuilder builder, Vector3 centre, Vector3 size, float radius, float topScale = 1f, int segments = 2) =>
+            ModelKit.RoundedBox(builder, centre, size, radius, topScale, _far ? segments - 1 : segments);
+
+        public void Tube(MeshBuilder builder, Vector3 from, Vector3 to, float radius, bool smooth = true) =>
+            ModelKit.Tube(builder, from, to, radius, smooth && !_far);
+
+        public void Disc(MeshBuilder builder, Vector3 centre, Vector3 facing, float radius, float depth) =>
+            ModelKit.Disc(builder, centre, facing, radius, depth, plain: _far);
+
+        public IReadOnlyList<(string Name, Mesh Mesh, PartKind Kind)> Meshes(string style)
         {
             var parts = new List<(string, Mesh, PartKind)>();
             Add(parts, "Body", Body, PartKind.Paint, style);
@@ -627,11 +660,11 @@ public static class TruckModel
             return parts;
         }
 
-        private static void Add(List<(string, Mesh, PartKind)> parts, string name, MeshBuilder builder, PartKind kind, string style)
+        private void Add(List<(string, Mesh, PartKind)> parts, string name, MeshBuilder builder, PartKind kind, string style)
         {
             if (builder.VertexCount > 0)
             {
-                parts.Add((name, builder.ToMesh($"{style} {name.ToLowerInvariant()}"), kind));
+                parts.Add((name, builder.ToMesh($"{style} {name.ToLowerInvariant()}{(_far ? " far" : "")}"), kind));
             }
         }
     }

@@ -76,6 +76,49 @@ public sealed class ArenaSceneryTests : IDisposable
         }
     }
 
+    /// <summary>What an arena draws from afar keeps the near mesh's box and texture mapping, with fewer triangles, and takes over only where small edges no longer show.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Arena_FarStandIns_KeepTheShapeWithFewerTriangles(int environment)
+    {
+        var layout = Load(environment);
+        var renderers = new List<MeshRenderer>();
+        layout.GameObject.GetComponentsInChildren(renderers);
+        var far = renderers.Where(r => r.FarMesh is not null).ToList();
+
+        Assert.NotEmpty(far);
+        foreach (var renderer in far)
+        {
+            var (near, plain) = (renderer.Mesh!, renderer.FarMesh!);
+            Assert.True(plain.TriangleCount < near.TriangleCount, $"{layout.DisplayName}: {near.Name} from afar has {plain.TriangleCount} triangles, near {near.TriangleCount}");
+            Assert.True(Vector3.Distance(near.Bounds.Min, plain.Bounds.Min) < 0.01f && Vector3.Distance(near.Bounds.Max, plain.Bounds.Max) < 0.01f, $"{layout.DisplayName}: {near.Name} changes size from afar");
+            Assert.InRange(renderer.FarDistance, 20f, 1000f);
+        }
+
+        // A block's faces map the texture in metres near and far, so a tiled wall does not shift as it switches.
+        var block = far.Where(r => r.FarMesh!.Name == "Block far").MinBy(r => r.FarDistance)!;
+        var nearUv = UvAt(block.Mesh!, block.Mesh!.Bounds.Max);
+        var farUv = UvAt(block.FarMesh!, block.FarMesh!.Bounds.Max);
+        Assert.True(Vector2.Distance(nearUv, farUv) < 0.3f, $"texture at the block's corner: {nearUv} near, {farUv} far");
+    }
+
+    /// <summary>The texture coordinates of the +Y face's vertex nearest <paramref name="point"/>.</summary>
+    private static Vector2 UvAt(Mesh mesh, Vector3 point)
+    {
+        int best = -1;
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            if (mesh.Normals[i].Y > 0.99f && (best < 0 || Vector3.Distance(mesh.Vertices[i], point) < Vector3.Distance(mesh.Vertices[best], point)))
+            {
+                best = i;
+            }
+        }
+
+        return mesh.Uvs[best];
+    }
+
     [Fact]
     public void Junkyard_KillPit_IsOpenDownToItsFloor()
     {

@@ -109,9 +109,8 @@ public sealed class TruckModelTests : IDisposable
         truck.BodyModel!.GameObject.GetComponentsInChildren(parts);
 
         Assert.NotEmpty(parts);
-        foreach (var part in parts)
+        foreach (var (part, bounds) in parts.SelectMany(p => new[] { (p, p.Mesh!.Bounds), (p, p.FarMesh?.Bounds ?? p.Mesh!.Bounds) }))
         {
-            var bounds = part.Mesh!.Bounds;
             var local = part.Transform.LocalToWorldMatrix * truck.Transform.WorldToLocalMatrix;
             var min = Vector3.Transform(bounds.Min, local);
             var max = Vector3.Transform(bounds.Max, local);
@@ -119,6 +118,39 @@ public sealed class TruckModelTests : IDisposable
                 && Vector3.Max(max, b.Max + new Vector3(Tolerance)) == b.Max + new Vector3(Tolerance));
             Assert.True(inside, $"{entry.Name} ({entry.Look.Body}): {part.GameObject.Name} spans {min} to {max}, outside every hull box");
         }
+    }
+
+    /// <summary>From afar every body part and tyre draws a plainer mesh of the same shape: the same box round it, far fewer triangles.</summary>
+    [Theory]
+    [MemberData(nameof(Trucks))]
+    public void LineupTruck_FarModel_KeepsEveryPartsShapeWithAFractionOfTheTriangles(int index)
+    {
+        var entry = TruckLineup.Shipped.Get(index);
+        var truck = TruckFactory.Build(entry.Name, Vector3.Zero, Quaternion.Identity, entry);
+        var parts = new List<MeshRenderer>();
+        truck.BodyModel!.GameObject.GetComponentsInChildren(parts);
+        var tyres = new List<MeshRenderer>();
+        truck.GameObject.GetComponentsInChildren(tyres);
+        parts.AddRange(tyres.Where(r => r.GameObject.Name == "Tyre"));
+
+        int near = 0, far = 0;
+        foreach (var part in parts)
+        {
+            var farMesh = part.FarMesh;
+            Assert.True(farMesh is not null, $"{entry.Name}: {part.GameObject.Name} has no far mesh");
+            var nearBounds = part.Mesh!.Bounds;
+            Assert.True(Vector3.Distance(nearBounds.Min, farMesh!.Bounds.Min) < 0.08f && Vector3.Distance(nearBounds.Max, farMesh.Bounds.Max) < 0.08f,
+                $"{entry.Name}: far {part.GameObject.Name} spans {farMesh.Bounds.Min} to {farMesh.Bounds.Max}, near {nearBounds.Min} to {nearBounds.Max}");
+            foreach (var n in farMesh.Normals)
+            {
+                Assert.InRange(n.Length(), 0.99f, 1.01f);
+            }
+
+            near += part.Mesh.TriangleCount;
+            far += farMesh.TriangleCount;
+        }
+
+        Assert.True(far * 2 < near, $"{entry.Name}: {far} triangles from afar, {near} near");
     }
 
     [Fact]
