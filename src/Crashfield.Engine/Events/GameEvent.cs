@@ -7,7 +7,12 @@ namespace Crashfield.Engine.Events;
 /// </summary>
 public sealed class GameEvent : IRemappable
 {
+    private static readonly Action<Action> Call;
+
     private readonly ListenerList<Action> _listeners = new();
+
+    // A static constructor runs before the first event is made (as a scene is built), not at the first raise, which may come in play.
+    static GameEvent() => Call = static l => l();
 
     public int ListenerCount => _listeners.Count;
 
@@ -24,7 +29,7 @@ public sealed class GameEvent : IRemappable
         {
             foreach (var listener in listeners)
             {
-                ListenerList<Action>.Guard(listener, static l => l());
+                ListenerList<Action>.Guard(listener, Call);
             }
         }
         finally

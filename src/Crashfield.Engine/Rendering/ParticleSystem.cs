@@ -12,6 +12,9 @@ namespace Crashfield.Engine.Rendering;
 /// </summary>
 public sealed class ParticleSystem : Behaviour, IPrewarmed
 {
+    /// <summary>For <see cref="PrepareAll"/> (main thread only).</summary>
+    private static readonly List<ParticleSystem> Scratch = new();
+
     private ParticleKind _kind;
     private ParticleSettings _settings = ParticleSettings.ForKind(ParticleKind.Custom);
 
@@ -24,6 +27,10 @@ public sealed class ParticleSystem : Behaviour, IPrewarmed
     /// <summary>The settings this copy made its own (the clone Awake or Prewarm made).</summary>
     [NonCloned]
     private ParticleSettings? _ownSettings;
+
+    /// <summary>The pool was built ahead by <see cref="Prepare"/>; its random seed is drawn at its first run, as it would have been.</summary>
+    [NonCloned]
+    private bool _seedPending;
 
     /// <summary>Setting a preset kind replaces <see cref="Settings"/> with that preset.</summary>
     public ParticleKind Kind
@@ -78,7 +85,58 @@ public sealed class ParticleSystem : Behaviour, IPrewarmed
     /// <summary>Emits particles now at the object's position, playing or not.</summary>
     public void Emit(int count) => Simulation.Emit(count, Transform.Position, Transform.Rotation);
 
-    private ParticleSimulation Simulation => _simulation ??= CreateSimulation();
+    private ParticleSimulation Simulation
+    {
+        get
+        {
+            if (_simulation is null)
+            {
+                _simulation = CreateSimulation();
+            }
+            else if (_seedPending)
+            {
+                _seedPending = false;
+                _simulation.Seed = NextSeed();
+            }
+
+            return _simulation;
+        }
+    }
+
+    /// <summary>
+    /// Makes its settings and particle pool its own now, while a scene is built, for an effect that is first shown in
+    /// play (a truck's smoke, a pickup's flash): that first showing then builds nothing. The seed of its random
+    /// sequence is still drawn when it first wakes, so the game's random numbers come out as they would.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_simulation is not null || ReferenceEquals(_settings, _ownSettings))
+        {
+            return;
+        }
+
+        _settings = _settings.Clone();
+        _ownSettings = _settings;
+        _simulation = new ParticleSimulation(_settings);
+        _seedPending = true;
+    }
+
+    /// <summary><see cref="Prepare"/> for every particle system under <paramref name="root"/>, shown or not.</summary>
+    public static void PrepareAll(GameObject? root)
+    {
+        if (root is null)
+        {
+            return;
+        }
+
+        root.GetComponentsInChildren(Scratch, includeInactive: true);
+        foreach (var system in Scratch)
+        {
+            system.Prepare();
+        }
+
+        Scratch.Clear();
+    }
 
     protected override void Awake() => OwnSettings();
 
@@ -90,6 +148,8 @@ public sealed class ParticleSystem : Behaviour, IPrewarmed
         // Instantiated copies share the template's settings object; give each its own.
         if (ReferenceEquals(_settings, _ownSettings))
         {
+            // Built ahead by Prepare: the seed is drawn now, when it would have been.
+            _ = Simulation;
             return;
         }
 
@@ -133,5 +193,7 @@ public sealed class ParticleSystem : Behaviour, IPrewarmed
         }
     }
 
-    private ParticleSimulation CreateSimulation() => new(_settings, (uint)Runtime.Current.Random.Next(1, int.MaxValue));
+    private ParticleSimulation CreateSimulation() => new(_settings, NextSeed());
+
+    private static uint NextSeed() => (uint)Runtime.Current.Random.Next(1, int.MaxValue);
 }

@@ -33,6 +33,9 @@ namespace Crashfield.Engine.Storage;
 /// </remarks>
 public sealed class FilePreferenceStore : PreferenceStore
 {
+    /// <summary>Ordinal order as one delegate: sorting by a comparer object makes a delegate at every save, and saves happen in play.</summary>
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
+
     public const string FileName = "preferences.json";
 
     private readonly PreferenceFileSystem _files;
@@ -187,7 +190,7 @@ public sealed class FilePreferenceStore : PreferenceStore
             _sortedKeys.Add(key);
         }
 
-        _sortedKeys.Sort(StringComparer.Ordinal);
+        _sortedKeys.Sort(OrdinalOrder);
         _buffer.ResetWrittenCount();
         _writer.Reset(_buffer);
         PreferenceDocument.Write(_writer, Values, _sortedKeys);

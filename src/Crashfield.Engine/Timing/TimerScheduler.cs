@@ -12,6 +12,8 @@ internal sealed class TimerScheduler
     /// <summary>Records made up front: more timers than a busy level has waiting at once.</summary>
     private const int InitialTimers = 32;
 
+    private static readonly Comparison<Timer> EarliestFirst;
+
     private readonly Clock _clock;
     private readonly List<Timer> _timers = new(InitialTimers);
     private readonly List<Timer> _due = new(InitialTimers);
@@ -21,6 +23,9 @@ internal sealed class TimerScheduler
     private readonly List<Timer> _retired = new(InitialTimers);
 
     private bool _ticking;
+
+    // A static constructor runs with the runtime's scheduler, not at the first timer due, which may come in play.
+    static TimerScheduler() => EarliestFirst = static (a, b) => a.DueTime.CompareTo(b.DueTime);
 
     public TimerScheduler(Clock clock)
     {
@@ -100,7 +105,7 @@ internal sealed class TimerScheduler
             return;
         }
 
-        _due.Sort(static (a, b) => a.DueTime.CompareTo(b.DueTime));
+        _due.Sort(EarliestFirst);
         _ticking = true;
         try
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crashfield.Engine.Events;
 using Crashfield.Engine.Objects;
+using Crashfield.Engine.Rendering;
 using Crashfield.Engine.Scenes;
 using Crashfield.Engine.Timing;
 using Crashfield.Game.Core;
@@ -81,6 +82,9 @@ public sealed class HealthScript : Behaviour, IVehicleHealth, IReusable, IPrewar
         GameObject.PrepareMessage(DeathMessage);
         ListenForReward();
         currentHealth = startingHealth;
+
+        // The player's truck is no pooled copy built ahead: its smoke's particles are made now, not at the first heavy hit.
+        ParticleSystem.PrepareAll(SmokeParticle);
         if (InGameplayScene)
         {
             Menu = GamePlayHud.Instance;

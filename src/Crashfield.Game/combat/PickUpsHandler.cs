@@ -1,5 +1,6 @@
 using System.Collections;
 using Crashfield.Engine.Objects;
+using Crashfield.Engine.Rendering;
 using Crashfield.Engine.Timing;
 
 namespace Crashfield.Game.Combat;
@@ -24,6 +25,14 @@ public sealed class PickUpsHandler : Behaviour
 
     /// <summary>The hiding routines of the effects, reused once they have run: each pickup starts one of its own.</summary>
     private readonly List<HideLater> _hiders = new(4) { new HideLater(), new HideLater() };
+
+    /// <summary>The effects' particles are made as the truck comes into play, not at the first pickup.</summary>
+    protected override void Start()
+    {
+        ParticleSystem.PrepareAll(healthPickUpEffect);
+        ParticleSystem.PrepareAll(NosPIckUpEffect);
+        ParticleSystem.PrepareAll(ShootingItemPickUpEffect);
+    }
 
     public void HealthPickedUpEffectTrigger() => Flash(healthPickUpEffect);
 
