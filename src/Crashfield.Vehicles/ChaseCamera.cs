@@ -13,7 +13,6 @@ namespace Crashfield.Vehicles;
 public sealed class ChaseCamera : Behaviour
 {
     private readonly ChaseCameraRig _rig = new();
-    private readonly RaycastHit[] _hits = new RaycastHit[8];
 
     private Transform? _snappedTo;
     private Rigidbody? _targetBody;
@@ -75,15 +74,10 @@ public sealed class ChaseCamera : Behaviour
         float? blocked = null;
         if (distance > 1e-3f)
         {
-            // The look point sits inside the truck's own hull, so every hit is listed and the truck's own skipped.
-            int count = Physics.RaycastNonAlloc(look, towards / distance, _hits, distance + CollisionRadius, BlockingLayers);
-            for (int i = 0; i < count; i++)
+            // The look point sits inside the truck's own hull: the truck and all it carries are passed by.
+            if (Physics.RaycastExcluding(look, towards / distance, out var hit, distance + CollisionRadius, BlockingLayers, 0, target.Root))
             {
-                if (!ReferenceEquals(_hits[i].Transform.Root, target.Root))
-                {
-                    blocked = _hits[i].Distance;
-                    break;
-                }
+                blocked = hit.Distance;
             }
         }
 

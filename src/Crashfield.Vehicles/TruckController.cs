@@ -606,10 +606,23 @@ public class TruckController : Behaviour, IPrewarmed
         Rigidbody? truckUnderWheels = null;
         int wheelsOnTruck = 0;
         long onTruckMask = 0;
+
+        // One look at the world for all the wheels: the box round every wheel's ray.
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         for (int i = 0; i < Design.Wheels.Length; i++)
         {
-            // The ray starts among the truck's own boxes and inside the wheel's own ball, and never stops at them.
-            if (Physics.Raycast(dynamics.RayOrigin(i, chassis), down, out var hit, length, GroundLayers, _body))
+            var origin = dynamics.RayOrigin(i, chassis);
+            var end = origin + (down * length);
+            min = Vector3.Min(min, Vector3.Min(origin, end));
+            max = Vector3.Max(max, Vector3.Max(origin, end));
+        }
+
+        // The rays start among the truck's own boxes and inside the wheels' own balls, and never stop at them.
+        Physics.GatherForRays(min, max, GroundLayers, _body);
+        for (int i = 0; i < Design.Wheels.Length; i++)
+        {
+            if (Physics.RaycastGathered(dynamics.RayOrigin(i, chassis), down, out var hit, length))
             {
                 dynamics.SetContact(i, hit.Distance, hit.Normal);
                 if (IsTruck(hit.Rigidbody))

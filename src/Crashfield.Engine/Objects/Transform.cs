@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Maths;
+using Crashfield.Engine.Rendering;
 using Crashfield.Engine.Scenes;
 
 namespace Crashfield.Engine.Objects;
@@ -32,6 +33,9 @@ public sealed class Transform : Component
     /// <summary>The world rotation is worked out apart from the matrix, on demand: most transforms only need the matrix.</summary>
     private bool _rotationDirty = true;
     private static int _versionCounter;
+
+    /// <summary>The renderers on this object (chained through <see cref="MeshRenderer.NextOnTransform"/>), told when it moves.</summary>
+    internal MeshRenderer? Renderers;
 
     public Transform? Parent => _parent;
 
@@ -341,6 +345,11 @@ public sealed class Transform : Component
         _rotationDirty = true;
         // Transforms change on the main thread only; a plain count is enough.
         Version = ++_versionCounter;
+        for (var renderer = Renderers; renderer is not null; renderer = renderer.NextOnTransform)
+        {
+            renderer.NoteMoved();
+        }
+
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();

@@ -17,6 +17,9 @@ internal sealed class LayerBroadPhaseFilter : IBroadPhaseFilter
     /// <summary>Metres two world boxes must be apart to count as clear, far beyond rounding and the overlap test's tolerance.</summary>
     private const float BoxPad = 1e-3f;
 
+    /// <summary>Metres solid shapes must be apart to be left out of the contact search, far beyond its tolerance.</summary>
+    private const float ApartSlack = 1e-3f;
+
     private readonly CollisionRules _rules;
     private readonly TriggerTracker _triggers;
 
@@ -41,7 +44,7 @@ internal sealed class LayerBroadPhaseFilter : IBroadPhaseFilter
 
         if (!a.Binding.IsTrigger && !b.Binding.IsTrigger)
         {
-            return true;
+            return !(proxyA is ColliderShape placedA && proxyB is ColliderShape placedB && Apart(placedA, placedB));
         }
 
         if (proxyA is RigidBodyShape shapeA && proxyB is RigidBodyShape shapeB && Overlap(shapeA, shapeB))
@@ -50,6 +53,31 @@ internal sealed class LayerBroadPhaseFilter : IBroadPhaseFilter
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Solid boxes and balls plainly apart (by more than <see cref="ApartSlack"/>), in a pair the contact search would
+    /// test: most pairs the grown tree boxes make are such near misses, and the search would find no contact in them.
+    /// </summary>
+    private static bool Apart(ColliderShape shapeA, ColliderShape shapeB)
+    {
+        ref var bodyA = ref shapeA.RigidBody.Data;
+        ref var bodyB = ref shapeB.RigidBody.Data;
+        if ((!bodyA.IsActive && !bodyB.IsActive) || (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic))
+        {
+            return false;
+        }
+
+        var centreA = bodyA.Position + JVector.Transform(shapeA.Translation, bodyA.Orientation);
+        var centreB = bodyB.Position + JVector.Transform(shapeB.Translation, bodyB.Orientation);
+        float reach = shapeA.Reach + shapeB.Reach + (2f * ApartSlack);
+        if ((centreA - centreB).LengthSquared() > reach * reach)
+        {
+            return true;
+        }
+
+        bool overlap = PlacedShapeOverlap.Test(shapeA, bodyA.Orientation, centreA, shapeB, bodyB.Orientation, centreB, out bool settled, ApartSlack);
+        return settled && !overlap;
     }
 
     private static bool Overlap(RigidBodyShape shapeA, RigidBodyShape shapeB)

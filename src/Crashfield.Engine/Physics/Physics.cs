@@ -49,6 +49,32 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Rigidbody? ignored) =>
         NearestAlong(origin, direction, out hit, maxDistance, layerMask, hitTriggers: false, ignored?.Binding);
 
+    /// <summary>
+    /// Readies <see cref="RaycastGathered"/> for several short rays that all lie inside the box from
+    /// <paramref name="min"/> to <paramref name="max"/> (a truck's wheel rays): one look at the world for all of
+    /// them. Triggers are left out; so are <paramref name="ignored"/>'s own colliders. Good until the next call or
+    /// the next physics step.
+    /// </summary>
+    public static void GatherForRays(Vector3 min, Vector3 max, int layerMask, Rigidbody? ignored) =>
+        PhysicsWorld.Current.Simulation.Queries.GatherForRays(min, max, (uint)layerMask, ignored?.Binding);
+
+    /// <summary>
+    /// A ray inside the box of the last <see cref="GatherForRays"/>: the same answer as
+    /// <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, Rigidbody?)"/> with that call's mask and ignored body.
+    /// </summary>
+    public static bool RaycastGathered(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        if (!TryNormalize(direction, out var unit) ||
+            !PhysicsWorld.Current.Simulation.Queries.RaycastGathered(origin, unit, maxDistance, out var found))
+        {
+            return false;
+        }
+
+        hit = ToHit(found);
+        return true;
+    }
+
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore) =>
         Raycast(origin, direction, out _, maxDistance, layerMask, triggers);

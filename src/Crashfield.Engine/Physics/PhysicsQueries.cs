@@ -25,6 +25,8 @@ internal sealed class PhysicsQueries
     private readonly List<QueryHit> _hits = new(PhysicsCapacities.Queue);
     private readonly List<ColliderBinding> _overlaps = new(PhysicsCapacities.Queue);
     private readonly List<IDynamicTreeProxy> _sweepCandidates = new(64);
+    private readonly List<(RigidBodyShape Shape, int Node)> _rayCandidates = new(64);
+    private int[] _walk = new int[64];
     private uint _layerMask;
     private bool _hitTriggers;
     private JVector _origin;
@@ -77,8 +79,7 @@ internal sealed class PhysicsQueries
         var nodes = _tree.Nodes;
         float best = MaxLambda(maxDistance);
         var inverse = new JVector(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
-        // A depth-first walk keeps at most one pending node per level, plus the one it stands on.
-        Span<int> stack = stackalloc int[nodes[root].Height + 2];
+        var stack = WalkStack(nodes[root].Height);
         int top = 0;
         stack[top++] = root;
         IDynamicTreeProxy? nearest = null;
@@ -109,6 +110,56 @@ internal sealed class PhysicsQueries
         }
 
         return NearestHit(nearest is not null, nearest, nearestNormal, best, origin, direction, out hit);
+    }
+
+    /// <summary>
+    /// One walk of the tree for several short rays in one place (a truck's wheels): keeps every solid shape on
+    /// <paramref name="layerMask"/>, not of <paramref name="ignored"/>, whose tree box meets the box from
+    /// <paramref name="min"/> to <paramref name="max"/>, for <see cref="RaycastGathered"/>. Returns how many.
+    /// </summary>
+    public int GatherForRays(in JVector min, in JVector max, uint layerMask, BodyBinding? ignored)
+    {
+        _rayCandidates.Clear();
+        _candidates.Clear();
+        _tree.Query(_candidates, new JBoundingBox(min, max));
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is IColliderShape shape && Passes(shape.Binding, layerMask, hitTriggers: false) && !ReferenceEquals(shape.Binding.Body, ignored) &&
+                proxy is RigidBodyShape castable)
+            {
+                _rayCandidates.Add((castable, proxy.NodePtr));
+            }
+        }
+
+        return _rayCandidates.Count;
+    }
+
+    /// <summary>
+    /// The nearest hit along a ray (unit direction) that lies wholly inside the box of the last
+    /// <see cref="GatherForRays"/>, among the shapes it kept: what <see cref="Raycast"/> with the same mask and
+    /// ignored body finds, since any shape whose tree box such a ray enters meets that box. The same box test
+    /// comes before each shape's own.
+    /// </summary>
+    public bool RaycastGathered(in JVector origin, in JVector direction, float maxDistance, out QueryHit hit)
+    {
+        var nodes = _tree.Nodes;
+        var ray = new RaySlabs(origin, direction);
+        float lambda = MaxLambda(maxDistance);
+        RigidBodyShape? nearest = null;
+        var nearestNormal = JVector.Zero;
+        foreach (var (shape, node) in _rayCandidates)
+        {
+            if (ray.Enters(nodes[node].ExpandedBox, out float enter) && enter <= lambda &&
+                shape.RayCast(origin, direction, out var normal, out float shapeLambda) && shapeLambda < lambda &&
+                !(shapeLambda <= 0f && normal.LengthSquared() == 0f))
+            {
+                nearest = shape;
+                nearestNormal = normal;
+                lambda = shapeLambda;
+            }
+        }
+
+        return NearestHit(nearest is not null, nearest, nearestNormal, lambda, origin, direction, out hit);
     }
 
     /// <summary>Every collider along the ray (unit direction) into <see cref="Hits"/>; returns their number.</summary>
@@ -217,9 +268,24 @@ internal sealed class PhysicsQueries
     {
         shape.CalculateBoundingBox(orientation, position, out var box);
         var swept = Swept(box.Min, box.Max, motion);
+        var moving = shape as ColliderShape;
+        var centre = moving is null ? JVector.Zero : position + JVector.Transform(moving.Translation, orientation);
         foreach (var proxy in _sweepCandidates)
         {
-            if (!JBoundingBox.Disjoint(swept, proxy.WorldBoundingBox))
+            if (JBoundingBox.Disjoint(swept, proxy.WorldBoundingBox))
+            {
+                continue;
+            }
+
+            // Boxes and balls that pass each other clear (both grown by the sweep's margin) need no sweep either.
+            if (moving is null || proxy is not ColliderShape other)
+            {
+                return true;
+            }
+
+            ref var body = ref other.RigidBody.Data;
+            var otherCentre = body.Position + JVector.Transform(other.Translation, body.Orientation);
+            if (PlacedShapeOverlap.MayMeetMoving(moving, orientation, centre, motion, other, body.Orientation, otherCentre, SweepMargin, out _))
             {
                 return true;
             }
@@ -285,8 +351,7 @@ internal sealed class PhysicsQueries
         }
 
         var nodes = _tree.Nodes;
-        // A depth-first walk keeps at most one pending node per level, plus the one it stands on.
-        Span<int> stack = stackalloc int[nodes[root].Height + 2];
+        var stack = WalkStack(nodes[root].Height);
         int top = 0;
         stack[top++] = root;
         bool found = false;
@@ -339,6 +404,21 @@ internal sealed class PhysicsQueries
         }
 
         return found;
+    }
+
+    /// <summary>
+    /// The kept stack of a depth-first walk of a tree <paramref name="height"/> high: at most one pending node per
+    /// level, plus the one it stands on. Kept rather than on the call's own stack, which would keep the compiler from
+    /// ever optimising the ray walk further than its first compilation.
+    /// </summary>
+    private int[] WalkStack(int height)
+    {
+        if (_walk.Length < height + 2)
+        {
+            _walk = new int[height + 2];
+        }
+
+        return _walk;
     }
 
     /// <summary>Jitter reports a ray that starts inside a shape as a hit at 0 with no normal.</summary>

@@ -16,10 +16,10 @@ internal static class PlacedShapeOverlap
     /// <summary>
     /// Whether the two placed shapes overlap, when both are boxes or balls (false from <paramref name="settled"/>
     /// otherwise: the caller falls back to the general test). Each comes with its body's orientation and its own
-    /// centre in the world.
+    /// centre in the world; <paramref name="slack"/> grows both shapes by that many metres all round.
     /// </summary>
     public static bool Test(ColliderShape a, in JQuaternion orientationA, in JVector centreA, ColliderShape b, in JQuaternion orientationB,
-        in JVector centreB, out bool settled)
+        in JVector centreB, out bool settled, float slack = 0f)
     {
         settled = (a.IsBox || a.BallRadius > 0f) && (b.IsBox || b.BallRadius > 0f);
         if (!settled)
@@ -29,27 +29,27 @@ internal static class PlacedShapeOverlap
 
         if (a.BallRadius > 0f && b.BallRadius > 0f)
         {
-            float reach = a.BallRadius + b.BallRadius;
+            float reach = a.BallRadius + b.BallRadius + (2f * slack);
             return (centreB - centreA).LengthSquared() <= reach * reach;
         }
 
         if (a.BallRadius > 0f)
         {
-            return BallMeetsBox(centreA, a.BallRadius, b, orientationB, centreB);
+            return BallMeetsBox(centreA, a.BallRadius + slack, b, orientationB, centreB, slack);
         }
 
         if (b.BallRadius > 0f)
         {
-            return BallMeetsBox(centreB, b.BallRadius, a, orientationA, centreA);
+            return BallMeetsBox(centreB, b.BallRadius + slack, a, orientationA, centreA, slack);
         }
 
-        return BoxesMeet(a, orientationA, centreA, b, orientationB, centreB);
+        return BoxesMeet(a, orientationA, centreA, b, orientationB, centreB, slack);
     }
 
-    private static bool BallMeetsBox(in JVector ball, float radius, ColliderShape box, in JQuaternion orientation, in JVector centre)
+    private static bool BallMeetsBox(in JVector ball, float radius, ColliderShape box, in JQuaternion orientation, in JVector centre, float slack)
     {
         Axes(box, orientation, out var x, out var y, out var z);
-        var half = box.HalfExtents;
+        var half = box.HalfExtents + new JVector(slack);
         var offset = ball - centre;
         float dx = Outside(JVector.Dot(offset, x), half.X);
         float dy = Outside(JVector.Dot(offset, y), half.Y);
@@ -61,12 +61,13 @@ internal static class PlacedShapeOverlap
     private static float Outside(float coordinate, float half) => MathF.Max(MathF.Abs(coordinate) - half, 0f);
 
     /// <summary>The separating axis test of two turned boxes: their six face normals and the nine edge crossings.</summary>
-    private static bool BoxesMeet(ColliderShape a, in JQuaternion orientationA, in JVector centreA, ColliderShape b, in JQuaternion orientationB, in JVector centreB)
+    private static bool BoxesMeet(ColliderShape a, in JQuaternion orientationA, in JVector centreA, ColliderShape b, in JQuaternion orientationB,
+        in JVector centreB, float slack)
     {
         Axes(a, orientationA, out var a0, out var a1, out var a2);
         Axes(b, orientationB, out var b0, out var b1, out var b2);
-        var ea = a.HalfExtents;
-        var eb = b.HalfExtents;
+        var ea = a.HalfExtents + new JVector(slack);
+        var eb = b.HalfExtents + new JVector(slack);
         var d = centreB - centreA;
 
         // B's axes in A's frame, and the offset too.
@@ -106,6 +107,58 @@ internal static class PlacedShapeOverlap
                  MathF.Abs((t1 * r02) - (t0 * r12)) > (ea.X * q12) + (ea.Y * q02) + (eb.X * q21) + (eb.Y * q20));
     }
 
+    /// <summary>
+    /// Whether <paramref name="a"/>, moved along <paramref name="motion"/> without turning, may meet <paramref name="b"/>
+    /// on the way, for boxes and balls (a ball stands in as the cube round it); false only when both are grown by
+    /// <paramref name="slack"/> and still pass clear, so that a sweep of the real shapes would surely find nothing.
+    /// <paramref name="settled"/> is false for other shapes.
+    /// </summary>
+    public static bool MayMeetMoving(ColliderShape a, in JQuaternion orientationA, in JVector centreA, in JVector motion, ColliderShape b,
+        in JQuaternion orientationB, in JVector centreB, float slack, out bool settled)
+    {
+        settled = (a.IsBox || a.BallRadius > 0f) && (b.IsBox || b.BallRadius > 0f);
+        if (!settled)
+        {
+            return true;
+        }
+
+        if (a.BallRadius > 0f && b.BallRadius > 0f)
+        {
+            // The nearest the moving centre comes to the other one.
+            var offset = centreB - centreA;
+            float length = motion.LengthSquared();
+            float along = length > 0f ? Math.Clamp(JVector.Dot(offset, motion) / length, 0f, 1f) : 0f;
+            float reach = a.BallRadius + b.BallRadius + (2f * slack);
+            return (offset - (along * motion)).LengthSquared() <= reach * reach;
+        }
+
+        // A ball is held by the cube of its radius in any frame: take the box's frame for it.
+        var first = new Frame(a.IsBox ? a : b, a.IsBox ? orientationA : orientationB, a.IsBox ? a.HalfExtents : new JVector(a.BallRadius), slack);
+        var second = new Frame(b.IsBox ? b : a, b.IsBox ? orientationB : orientationA, b.IsBox ? b.HalfExtents : new JVector(b.BallRadius), slack);
+        var window = new Window(centreB - centreA, motion);
+        for (int i = 0; i < 3; i++)
+        {
+            var axisA = first.Axis(i);
+            if (!window.Narrow(axisA, first, second) || !window.Narrow(second.Axis(i), first, second))
+            {
+                return false;
+            }
+
+            for (int j = 0; j < 3; j++)
+            {
+                var axis = JVector.Cross(axisA, second.Axis(j));
+
+                // Nearly parallel edges give no axis worth testing; leaving one out can only keep the pair.
+                if (axis.LengthSquared() > 1e-6f && !window.Narrow(axis, first, second))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>The box's own axes in the world: its placement in the body, then the body's turn.</summary>
     private static void Axes(ColliderShape box, in JQuaternion orientation, out JVector x, out JVector y, out JVector z)
     {
@@ -113,5 +166,67 @@ internal static class PlacedShapeOverlap
         x = JVector.Transform(new JVector(m.M11, m.M21, m.M31), orientation);
         y = JVector.Transform(new JVector(m.M12, m.M22, m.M32), orientation);
         z = JVector.Transform(new JVector(m.M13, m.M23, m.M33), orientation);
+    }
+
+    /// <summary>A box's axes in the world and its half extents, grown by a slack.</summary>
+    private readonly struct Frame
+    {
+        private readonly JVector _x;
+        private readonly JVector _y;
+        private readonly JVector _z;
+        private readonly JVector _half;
+
+        public Frame(ColliderShape box, in JQuaternion orientation, in JVector half, float slack)
+        {
+            Axes(box, orientation, out _x, out _y, out _z);
+            _half = half + new JVector(slack);
+        }
+
+        public JVector Axis(int i) => i == 0 ? _x : i == 1 ? _y : _z;
+
+        /// <summary>Half the length of the box's shadow on <paramref name="axis"/> (as long as the axis is).</summary>
+        public float Reach(in JVector axis) =>
+            (_half.X * MathF.Abs(JVector.Dot(axis, _x))) + (_half.Y * MathF.Abs(JVector.Dot(axis, _y))) + (_half.Z * MathF.Abs(JVector.Dot(axis, _z)));
+    }
+
+    /// <summary>The share of the motion during which the two boxes' shadows on every axis tested so far overlap.</summary>
+    private struct Window
+    {
+        private readonly JVector _offset;
+        private readonly JVector _motion;
+        private float _from;
+        private float _to;
+
+        public Window(in JVector offset, in JVector motion)
+        {
+            _offset = offset;
+            _motion = motion;
+            _from = 0f;
+            _to = 1f;
+        }
+
+        /// <summary>Narrows the window to the times the shadows on <paramref name="axis"/> overlap; false once it is empty.</summary>
+        public bool Narrow(in JVector axis, in Frame first, in Frame second)
+        {
+            float reach = first.Reach(axis) + second.Reach(axis);
+            float gap = JVector.Dot(_offset, axis);
+            float closing = JVector.Dot(_motion, axis);
+            if (MathF.Abs(closing) < 1e-9f)
+            {
+                return MathF.Abs(gap) <= reach;
+            }
+
+            // The moving box's shadow is within reach of the other's while |gap - t closing| <= reach.
+            float enter = (gap - reach) / closing;
+            float leave = (gap + reach) / closing;
+            if (enter > leave)
+            {
+                (enter, leave) = (leave, enter);
+            }
+
+            _from = MathF.Max(_from, enter);
+            _to = MathF.Min(_to, leave);
+            return _from <= _to;
+        }
     }
 }

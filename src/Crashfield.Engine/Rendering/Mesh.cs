@@ -359,8 +359,15 @@ public sealed class Mesh
     public void RecalculateBounds()
     {
         Bounds = Bounds.FromPoints(_vertices);
+        BoundsChanges++;
         Bump();
     }
+
+    /// <summary>
+    /// Counts bounds recalculations of any mesh in the process: a visibility pass that sees it unchanged knows that no
+    /// renderer's box changed but those of the renderers that moved.
+    /// </summary>
+    internal static int BoundsChanges { get; private set; }
 
     /// <summary>
     /// A copy with its own positions and normals, e.g. before denting one truck of several that share a mesh. Uvs,

@@ -22,9 +22,13 @@ public sealed class MeshRenderer : Behaviour
     [NonCloned]
     private bool _isVisible;
 
-    /// <summary>The last visibility pass left the decision to the first read of <see cref="IsVisible"/>.</summary>
+    /// <summary>The visibility pass <see cref="IsVisible"/> was last decided for.</summary>
     [NonCloned]
-    private bool _visibilityDeferred;
+    private int _visibilityPass = -1;
+
+    /// <summary>The next visibility pass this renderer is listed for, as moved.</summary>
+    [NonCloned]
+    private int _listedFor = -1;
 
     [NonCloned]
     private Mesh? _standIn;
@@ -46,6 +50,7 @@ public sealed class MeshRenderer : Behaviour
         {
             _mesh = value;
             _ownsMesh = false;
+            NoteMoved();
         }
     }
 
@@ -65,10 +70,10 @@ public sealed class MeshRenderer : Behaviour
     {
         get
         {
-            if (_visibilityDeferred)
+            if (_registry is { DecidesOnRead: true } registry && _visibilityPass != registry.Pass)
             {
-                _visibilityDeferred = false;
-                _isVisible = _registry is { } registry && registry.DecideVisibility(this);
+                _visibilityPass = registry.Pass;
+                _isVisible = _mesh is not null && registry.DecideVisibility(this);
             }
 
             return _isVisible;
@@ -77,7 +82,7 @@ public sealed class MeshRenderer : Behaviour
         internal set
         {
             _isVisible = value;
-            _visibilityDeferred = false;
+            _visibilityPass = _registry?.Pass ?? -1;
         }
     }
 
@@ -98,7 +103,22 @@ public sealed class MeshRenderer : Behaviour
     [NonCloned]
     internal int CullingPlane = -1;
 
-    internal void DeferVisibility() => _visibilityDeferred = true;
+    /// <summary>The registry it is listed in while enabled.</summary>
+    internal RenderRegistry? Registry => _registry;
+
+    /// <summary>The next renderer on the same object (see <see cref="Transform.Renderers"/>).</summary>
+    [NonCloned]
+    internal MeshRenderer? NextOnTransform;
+
+    /// <summary>Its object moved or its mesh was swapped: the next visibility pass brings its box up to date.</summary>
+    internal void NoteMoved()
+    {
+        if (_registry is { } registry && _listedFor != registry.Pass + 1)
+        {
+            _listedFor = registry.Pass + 1;
+            registry.NoteMoved(this);
+        }
+    }
 
     /// <summary>
     /// Draws <paramref name="lookalike"/> in place of the current <see cref="Mesh"/> until that mesh is edited or
@@ -151,6 +171,7 @@ public sealed class MeshRenderer : Behaviour
         {
             _mesh = _mesh.Clone();
             _ownsMesh = true;
+            NoteMoved();
         }
 
         return _mesh;
@@ -160,6 +181,13 @@ public sealed class MeshRenderer : Behaviour
     {
         _registry = RenderRegistry.Current;
         _registry.Add(this);
+        NextOnTransform = Transform.Renderers;
+        Transform.Renderers = this;
+
+        // Out of view until a pass has seen it.
+        IsVisible = false;
+        _listedFor = -1;
+        NoteMoved();
     }
 
     protected override void OnDisable()
@@ -167,5 +195,28 @@ public sealed class MeshRenderer : Behaviour
         IsVisible = false;
         _registry?.Remove(this);
         _registry = null;
+        Unchain();
+    }
+
+    private void Unchain()
+    {
+        var transform = Transform;
+        if (ReferenceEquals(transform.Renderers, this))
+        {
+            transform.Renderers = NextOnTransform;
+        }
+        else
+        {
+            for (var renderer = transform.Renderers; renderer is not null; renderer = renderer.NextOnTransform)
+            {
+                if (ReferenceEquals(renderer.NextOnTransform, this))
+                {
+                    renderer.NextOnTransform = NextOnTransform;
+                    break;
+                }
+            }
+        }
+
+        NextOnTransform = null;
     }
 }

@@ -16,6 +16,8 @@ public sealed class RenderRegistry : IRuntimeSystem
     private static readonly Func<RenderRegistry> Create = static () => new RenderRegistry();
 
     private readonly ComponentSet<MeshRenderer> _renderers = new(1024);
+    private readonly List<MeshRenderer> _moved = new(1024);
+    private int _boundsChangesSeen;
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
     private readonly ComponentSet<ParticleSystem> _particleSystems = new(256);
@@ -98,19 +100,24 @@ public sealed class RenderRegistry : IRuntimeSystem
     /// When the camera draws every layer, the decision is taken when <see cref="MeshRenderer.IsVisible"/> is first
     /// read: from this pass's bounds and view, which nothing changes before the next pass, so the answer is the
     /// one this pass would have given. A frame nobody draws (headless) then tests only what game code asks about.
+    /// The renderers that moved since the last pass list themselves (their transforms tell them), so a pass looks at
+    /// those alone, unless a mesh's bounds changed or some layers are culled, when it looks at every renderer.
     /// </summary>
     public void UpdateVisibility()
     {
         var camera = MainCamera ?? RenderCamera;
         _hasCamera = camera is not null;
         _frustum = _hasCamera ? camera!.GetFrustum(Aspect) : default;
-        bool deferred = !_hasCamera || camera!.CullingMask == -1;
-        foreach (var renderer in _renderers.Items)
+        DecidesOnRead = !_hasCamera || camera!.CullingMask == -1;
+        Pass++;
+        bool everyRenderer = !DecidesOnRead || Mesh.BoundsChanges != _boundsChangesSeen;
+        _boundsChangesSeen = Mesh.BoundsChanges;
+        var listed = everyRenderer ? _renderers.Items : CollectionsMarshal.AsSpan(_moved);
+        foreach (var renderer in listed)
         {
             var mesh = renderer.Mesh;
-            if (mesh is null)
+            if (mesh is null || renderer.Registry != this)
             {
-                renderer.IsVisible = false;
                 continue;
             }
 
@@ -122,17 +129,27 @@ public sealed class RenderRegistry : IRuntimeSystem
                 renderer.BoundsMeshVersion = mesh.Version;
                 renderer.BoundsMesh = mesh;
             }
+        }
 
-            if (deferred)
+        _moved.Clear();
+        if (!DecidesOnRead)
+        {
+            foreach (var renderer in _renderers.Items)
             {
-                renderer.DeferVisibility();
-            }
-            else
-            {
-                renderer.IsVisible = camera!.DrawsLayer(renderer.GameObject.Layer) && _frustum.Intersects(renderer.WorldBounds, ref renderer.CullingPlane);
+                renderer.IsVisible = renderer.Mesh is not null && camera!.DrawsLayer(renderer.GameObject.Layer) &&
+                                     _frustum.Intersects(renderer.WorldBounds, ref renderer.CullingPlane);
             }
         }
     }
+
+    /// <summary>Counts the visibility passes; a renderer's deferred decision belongs to one of them.</summary>
+    internal int Pass { get; private set; }
+
+    /// <summary>True when the last pass left each renderer's decision to the first read of its visibility.</summary>
+    internal bool DecidesOnRead { get; private set; } = true;
+
+    /// <summary>A renderer that moved (or changed mesh) since the last pass, for the next one.</summary>
+    internal void NoteMoved(MeshRenderer renderer) => _moved.Add(renderer);
 
     /// <summary>The deferred decision of the last pass for a renderer whose camera draws every layer.</summary>
     internal bool DecideVisibility(MeshRenderer renderer) => _hasCamera && _frustum.Intersects(renderer.WorldBounds, ref renderer.CullingPlane);

@@ -191,6 +191,49 @@ public sealed class ColliderShapeRayTests
         Assert.True(disagreements <= Pairs / 500, $"{disagreements} pairs judged otherwise");
     }
 
+    /// <summary>
+    /// A box or ball moved in a straight line is never called clear of another while it touches it anywhere on the
+    /// way (the sweep it spares would have found that), and plainly clear pairs are told apart.
+    /// </summary>
+    [Theory]
+    [InlineData("box", "box")]
+    [InlineData("box", "ball")]
+    [InlineData("ball", "box")]
+    [InlineData("ball", "ball")]
+    public void MovingPlacedShapes_AreNeverCalledClearOfWhatTheyTouchOnTheWay(string kindA, string kindB)
+    {
+        var random = new Random(29);
+        int clear = 0;
+        const int Pairs = 1500;
+        for (int i = 0; i < Pairs; i++)
+        {
+            var a = Placed(kindA, random);
+            var b = Placed(kindB, random);
+            var orientationA = RandomTurn(random);
+            var orientationB = RandomTurn(random);
+            var positionA = new JVector(Next(random, 2f), Next(random, 2f), Next(random, 2f));
+            var positionB = new JVector(Next(random, 2f), Next(random, 2f), Next(random, 2f));
+            var centreA = positionA + JVector.Transform(a.Translation, orientationA);
+            var centreB = positionB + JVector.Transform(b.Translation, orientationB);
+            var motion = new JVector(Next(random, 3f), Next(random, 1f), Next(random, 3f));
+            bool mayMeet = PlacedShapeOverlap.MayMeetMoving(a, orientationA, centreA, motion, b, orientationB, centreB, 0.01f, out bool settled);
+            Assert.True(settled);
+            bool touches = false;
+            for (int step = 0; step <= 400 && !touches; step++)
+            {
+                touches = PlacedShapeOverlap.Test(a, orientationA, centreA + (step / 400f * motion), b, orientationB, centreB, out _);
+            }
+
+            Assert.False(touches && !mayMeet, $"pair {i} was called clear but touches on the way");
+            bool swept = NarrowPhase.Sweep(a, b, orientationA, orientationB, positionA, positionB, motion, JVector.Zero, out _, out _, out _, out float lambda) &&
+                         lambda <= 1f;
+            Assert.False(swept && !mayMeet, $"pair {i} was called clear but the sweep meets it at {lambda}");
+            clear += mayMeet ? 0 : 1;
+        }
+
+        Assert.True(clear > Pairs / 5, $"only {clear} pairs were called clear");
+    }
+
     private static ColliderShape Placed(string kind, Random random)
     {
         var turn = JMatrix.CreateRotationX(Next(random, 3f)) * JMatrix.CreateRotationY(Next(random, 3f));
@@ -281,6 +324,70 @@ public sealed class ColliderShapeRayTests
         }
 
         Assert.True(hits > 300, $"only {hits} rays hit");
+    }
+
+    /// <summary>
+    /// Short rays cast among the shapes gathered once round them (a truck's wheels) find exactly what a full ray
+    /// query with the same mask and ignored body finds: collider, distance and normal.
+    /// </summary>
+    [Fact]
+    public void GatheredRays_FindWhatTheFullQueryFinds()
+    {
+        using var f = new SimulationFixture();
+        f.Ground();
+        var random = new Random(23);
+        var bodies = new List<BodyBinding>();
+        for (int i = 0; i < 150; i++)
+        {
+            var at = new JVector(Next(random, 20f), 0.3f + (float)random.NextDouble() * 3f, Next(random, 20f));
+            var turn = JQuaternion.CreateFromMatrix(JMatrix.CreateRotationY(Next(random, 3f)) * JMatrix.CreateRotationX(Next(random, 0.5f)));
+            RigidBodyShape shape = (i % 3) switch
+            {
+                0 => new SphereShape(0.3f + (float)random.NextDouble() * 0.6f),
+                1 => new CapsuleShape(0.3f, 1f),
+                _ => new BoxShape(0.4f + (float)random.NextDouble() * 2f, 0.3f + (float)random.NextDouble(), 0.4f + (float)random.NextDouble() * 2f),
+            };
+            bodies.Add(f.Add(shape, at, i % 3 == 0 ? Jitter2.Dynamics.MotionType.Dynamic : Jitter2.Dynamics.MotionType.Static, orientation: turn, trigger: i % 11 == 0).Body);
+        }
+
+        f.Run(10);
+        var queries = f.Simulation.Queries;
+        int hits = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            // Four rays straight down from the corners of a truck-sized patch, ignoring one of the bodies.
+            var centre = new JVector(Next(random, 20f), 1f + (float)random.NextDouble() * 3f, Next(random, 20f));
+            var ignored = bodies[random.Next(bodies.Count)];
+            var down = i % 2 == 0 ? -JVector.UnitY : JVector.Normalize(new JVector(Next(random, 0.3f), -1f, Next(random, 0.3f)));
+            const float Length = 1.6f;
+            var origins = new[] { new JVector(-0.9f, 0f, -1.4f), new JVector(0.9f, 0f, -1.4f), new JVector(-0.9f, 0f, 1.4f), new JVector(0.9f, 0f, 1.4f) };
+            var min = new JVector(float.MaxValue);
+            var max = new JVector(float.MinValue);
+            foreach (var offset in origins)
+            {
+                min = JVector.Min(min, JVector.Min(centre + offset, centre + offset + (Length * down)));
+                max = JVector.Max(max, JVector.Max(centre + offset, centre + offset + (Length * down)));
+            }
+
+            queries.GatherForRays(min, max, uint.MaxValue, ignored);
+            foreach (var offset in origins)
+            {
+                bool gathered = queries.RaycastGathered(centre + offset, down, Length, out var hit);
+                bool full = queries.Raycast(centre + offset, down, Length, uint.MaxValue, hitTriggers: false, out var expected, ignored);
+                Assert.Equal(full, gathered);
+                if (!full)
+                {
+                    continue;
+                }
+
+                hits++;
+                Assert.Same(expected.Binding, hit.Binding);
+                Assert.Equal(expected.Distance, hit.Distance);
+                Assert.Equal(expected.Normal, hit.Normal);
+            }
+        }
+
+        Assert.True(hits > 600, $"only {hits} rays hit");
     }
 
     private static readonly JVector[] AxisDirections =

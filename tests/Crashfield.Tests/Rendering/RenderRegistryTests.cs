@@ -212,6 +212,40 @@ public sealed class RenderRegistryTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    /// <summary>
+    /// A pass looks only at the renderers that moved since the last one: a part whose parent (or grandparent) moved,
+    /// one whose mesh was swapped, and one enabled since, all get their new boxes; one that stayed keeps its answer.
+    /// </summary>
+    [Fact]
+    public void IsVisible_PartsOfAMovedParentAndSwappedMeshes_AreBroughtUpToDate()
+    {
+        var truck = new GameObject("truck");
+        var body = new GameObject("body", truck.Transform);
+        var part = SceneFactory.CreateMesh(body.Transform, "part", MeshFactory.Box(Vector3.One), new Material(Color.Orange), Vector3.Zero);
+        var swapped = NewBox(new Vector3(0f, 2f, 0f));
+        var stayed = NewBox(new Vector3(1f, 2f, 0f));
+        var late = NewBox(new Vector3(0f, 2f, 20f));
+        late.Enabled = false;
+        _host.Step();
+        Assert.True(part.IsVisible);
+        Assert.True(swapped.IsVisible);
+        Assert.True(stayed.IsVisible);
+
+        truck.Transform.Position = new Vector3(0f, 0f, 30f);
+        swapped.Mesh = MeshFactory.Box(new Vector3(1f, 1f, 60f));
+        late.Transform.Position = new Vector3(0f, 2f, 0f);
+        late.Enabled = true;
+        Assert.False(late.IsVisible);
+        _host.Step();
+
+        Assert.False(part.IsVisible);
+        Assert.Equal(new Vector3(0f, 0f, 30f), part.WorldBounds.Center);
+        Assert.Equal(60f, swapped.WorldBounds.Size.Z, 3);
+        Assert.True(stayed.IsVisible);
+        Assert.Equal(new Vector3(1f, 2f, 0f), stayed.WorldBounds.Center);
+        Assert.True(late.IsVisible);
+    }
+
     private static MeshRenderer NewBox(Vector3 position) =>
         SceneFactory.CreateMesh(null, "box", MeshFactory.Box(Vector3.One), new Material(Color.Orange), position);
 }
