@@ -120,14 +120,42 @@ internal sealed class PhysicsQueries
     public int GatherForRays(in JVector min, in JVector max, uint layerMask, BodyBinding? ignored)
     {
         _rayCandidates.Clear();
-        _candidates.Clear();
-        _tree.Query(_candidates, new JBoundingBox(min, max));
-        foreach (var proxy in _candidates)
+        int root = _tree.Root;
+        if (root == DynamicTree.NullNode)
         {
-            if (proxy is IColliderShape shape && Passes(shape.Binding, layerMask, hitTriggers: false) && !ReferenceEquals(shape.Binding.Body, ignored) &&
-                proxy is RigidBodyShape castable)
+            return 0;
+        }
+
+        // The tree walked as Jitter's box query walks it, with the kept stack and the filter inline.
+        var nodes = _tree.Nodes;
+        var stack = WalkStack(nodes[root].Height);
+        int top = 0;
+        stack[top++] = root;
+        var box = new TreeBox(min, max);
+        while (top > 0)
+        {
+            int index = stack[--top];
+            ref readonly var node = ref nodes[index];
+            if (TreeBox.Disjoint(node.ExpandedBox, box))
             {
-                _rayCandidates.Add((castable, proxy.NodePtr));
+                continue;
+            }
+
+            if (!node.IsLeaf)
+            {
+                stack[top++] = node.Left;
+                stack[top++] = node.Right;
+                continue;
+            }
+
+            if (node.Proxy is ColliderShape shape && Passes(shape.Binding, layerMask, hitTriggers: false) && !ReferenceEquals(shape.Binding.Body, ignored))
+            {
+                _rayCandidates.Add((shape, index));
+            }
+            else if (node.Proxy is IColliderShape other && other is RigidBodyShape castable && !ReferenceEquals(other.Binding.Body, ignored) &&
+                     Passes(other.Binding, layerMask, hitTriggers: false))
+            {
+                _rayCandidates.Add((castable, index));
             }
         }
 
