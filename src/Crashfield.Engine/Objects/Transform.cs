@@ -208,6 +208,24 @@ public sealed class Transform : Component
         MarkLocalDirty();
     }
 
+    /// <summary>The local position and rotation together, so the hierarchy below is marked moved once (wheels and a truck's drawn body every frame).</summary>
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation) => SetLocalPose(position, rotation, _localScale);
+
+    /// <summary>The whole local pose at once, marking the hierarchy below moved once (a suspension link stretched every frame).</summary>
+    public void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        if (position == _localPosition && rotation == _localRotation && scale == _localScale)
+        {
+            return;
+        }
+
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        MarkLocalDirty();
+    }
+
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
 
     public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocalMatrix);
