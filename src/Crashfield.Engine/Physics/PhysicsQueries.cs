@@ -16,6 +16,9 @@ internal sealed class PhysicsQueries
     /// <summary>Metres added round swept boxes, well beyond the sweep's own contact tolerance.</summary>
     private const float SweepMargin = 0.05f;
 
+    /// <summary>Metres a shape must sink into another to count as surely inside it, far beyond the sweep's tolerance.</summary>
+    private const float InsideDepth = 1e-3f;
+
     private readonly DynamicTree _tree;
     private readonly CollisionRules _rules;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -314,6 +317,37 @@ internal sealed class PhysicsQueries
             ref var body = ref other.RigidBody.Data;
             var otherCentre = body.Position + JVector.Transform(other.Translation, body.Orientation);
             if (PlacedShapeOverlap.MayMeetMoving(moving, orientation, centre, motion, other, body.Orientation, otherCentre, SweepMargin, out _))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the box or ball <paramref name="shape"/> of <paramref name="collider"/> already sinks (a millimetre and
+    /// more) into a box or ball that <see cref="GatherSweepCandidates"/> found and its sweep could stop at: that sweep
+    /// would stop where it starts, which leaves the body where it is (trucks pushing each other, every step).
+    /// </summary>
+    public bool StartsInsideSweepCandidate(ColliderBinding collider, RigidBodyShape shape, in JQuaternion orientation, in JVector position)
+    {
+        if (shape is not ColliderShape moving)
+        {
+            return false;
+        }
+
+        var centre = position + JVector.Transform(moving.Translation, orientation);
+        foreach (var proxy in _sweepCandidates)
+        {
+            if (proxy is not ColliderShape other || other.Binding.IsTrigger || !_rules.CanCollide(collider, other.Binding))
+            {
+                continue;
+            }
+
+            ref var body = ref other.RigidBody.Data;
+            var otherCentre = body.Position + JVector.Transform(other.Translation, body.Orientation);
+            if (PlacedShapeOverlap.Test(moving, orientation, centre, other, body.Orientation, otherCentre, out bool settled, -InsideDepth) && settled)
             {
                 return true;
             }
