@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Maths;
 using Crashfield.Engine.Rendering;
@@ -158,7 +159,12 @@ public sealed class Transform : Component
     {
         get
         {
-            Refresh();
+            // Checked here, so that reading a transform that stayed put (nearly every read) costs no call.
+            if (_dirty)
+            {
+                Refresh();
+            }
+
             return _localToWorld;
         }
     }
@@ -368,19 +374,15 @@ public sealed class Transform : Component
             renderer.NoteMoved();
         }
 
-        for (int i = 0; i < _children.Count; i++)
+        foreach (var child in CollectionsMarshal.AsSpan(_children))
         {
-            _children[i].MarkDirty();
+            child.MarkDirty();
         }
     }
 
+    /// <summary>Works out the world matrix of a transform marked moved (its callers check that it is).</summary>
     private void Refresh()
     {
-        if (!_dirty)
-        {
-            return;
-        }
-
         if (_localDirty)
         {
             // scale * rotation * translation, built directly: the rotation's rows scaled, the position as the last row.
@@ -405,7 +407,11 @@ public sealed class Transform : Component
         }
         else
         {
-            _parent.Refresh();
+            if (_parent._dirty)
+            {
+                _parent.Refresh();
+            }
+
             _localToWorld = _localMatrix * _parent._localToWorld;
         }
 
