@@ -25,6 +25,7 @@ internal sealed class PhysicsQueries
     private readonly DynamicTree.RayCastFilterPost _rayCollect;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    private readonly List<int> _candidateNodes = new(64);
     private readonly List<QueryHit> _hits = new(PhysicsCapacities.Queue);
     private readonly List<ColliderBinding> _overlaps = new(PhysicsCapacities.Queue);
     private readonly List<IDynamicTreeProxy> _sweepCandidates = new(64);
@@ -123,46 +124,64 @@ internal sealed class PhysicsQueries
     public int GatherForRays(in JVector min, in JVector max, uint layerMask, BodyBinding? ignored)
     {
         _rayCandidates.Clear();
-        int root = _tree.Root;
-        if (root == DynamicTree.NullNode)
+        CollectInBox(new JBoundingBox(min, max));
+        for (int i = 0; i < _candidates.Count; i++)
         {
-            return 0;
-        }
-
-        // The tree walked as Jitter's box query walks it, with the kept stack and the filter inline.
-        var nodes = _tree.Nodes;
-        var stack = WalkStack(nodes[root].Height);
-        int top = 0;
-        stack[top++] = root;
-        var box = new TreeBox(min, max);
-        while (top > 0)
-        {
-            int index = stack[--top];
-            ref readonly var node = ref nodes[index];
-            if (TreeBox.Disjoint(node.ExpandedBox, box))
+            if (_candidates[i] is IColliderShape shape && shape is RigidBodyShape castable && Passes(shape.Binding, layerMask, hitTriggers: false) &&
+                !ReferenceEquals(shape.Binding.Body, ignored))
             {
-                continue;
-            }
-
-            if (!node.IsLeaf)
-            {
-                stack[top++] = node.Left;
-                stack[top++] = node.Right;
-                continue;
-            }
-
-            if (node.Proxy is ColliderShape shape && Passes(shape.Binding, layerMask, hitTriggers: false) && !ReferenceEquals(shape.Binding.Body, ignored))
-            {
-                _rayCandidates.Add((shape, index));
-            }
-            else if (node.Proxy is IColliderShape other && other is RigidBodyShape castable && !ReferenceEquals(other.Binding.Body, ignored) &&
-                     Passes(other.Binding, layerMask, hitTriggers: false))
-            {
-                _rayCandidates.Add((castable, index));
+                _rayCandidates.Add((castable, _candidateNodes[i]));
             }
         }
 
         return _rayCandidates.Count;
+    }
+
+    /// <summary>
+    /// Every proxy whose world box meets <paramref name="box"/> into <see cref="_candidates"/> (their nodes into
+    /// <see cref="_candidateNodes"/>): the tree walked exactly as Jitter's box query walks it (the same boxes
+    /// tested, the same order), with the kept stack and without its per-call costs.
+    /// </summary>
+    private void CollectInBox(in JBoundingBox box)
+    {
+        _candidates.Clear();
+        _candidateNodes.Clear();
+        int root = _tree.Root;
+        if (root == DynamicTree.NullNode)
+        {
+            return;
+        }
+
+        var nodes = _tree.Nodes;
+        var stack = WalkStack(nodes[root].Height);
+        var treeBox = new TreeBox(box);
+        int top = 0;
+        stack[top++] = root;
+        while (top > 0)
+        {
+            int index = stack[--top];
+            ref readonly var node = ref nodes[index];
+            if (node.IsLeaf)
+            {
+                if (node.Proxy is { } proxy && !JBoundingBox.Disjoint(proxy.WorldBoundingBox, box))
+                {
+                    _candidates.Add(proxy);
+                    _candidateNodes.Add(index);
+                }
+
+                continue;
+            }
+
+            if (!TreeBox.Disjoint(nodes[node.Left].ExpandedBox, treeBox))
+            {
+                stack[top++] = node.Left;
+            }
+
+            if (!TreeBox.Disjoint(nodes[node.Right].ExpandedBox, treeBox))
+            {
+                stack[top++] = node.Right;
+            }
+        }
     }
 
     /// <summary>
@@ -277,8 +296,7 @@ internal sealed class PhysicsQueries
             }
         }
 
-        _candidates.Clear();
-        _tree.Query(_candidates, Swept(min, max, motion));
+        CollectInBox(Swept(min, max, motion));
         _sweepCandidates.Clear();
         foreach (var proxy in _candidates)
         {
@@ -367,11 +385,10 @@ internal sealed class PhysicsQueries
     public int OverlapSphere(in JVector center, float radius, uint layerMask, bool hitTriggers)
     {
         _overlaps.Clear();
-        _candidates.Clear();
         int stamp = ++_stamp;
         var extent = new JVector(radius);
         var box = new JBoundingBox(center - extent, center + extent);
-        _tree.Query(_candidates, box);
+        CollectInBox(box);
         var sphere = SupportPrimitives.CreateSphere(radius);
         var identity = JQuaternion.Identity;
         foreach (var proxy in _candidates)
