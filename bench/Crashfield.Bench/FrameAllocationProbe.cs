@@ -65,19 +65,24 @@ internal sealed class FrameAllocationProbe : IRuntimeSystem
     {
         Charge(Phase.End);
         long sum = 0;
-        var parts = new List<string>();
         for (int i = 0; i < _phaseBytes.Length; i++)
         {
             sum += _phaseBytes[i];
             _totals[i] += _phaseBytes[i];
-            if (_phaseBytes[i] != 0)
-            {
-                parts.Add(string.Create(CultureInfo.InvariantCulture, $"{PhaseNames[i]} {_phaseBytes[i]}"));
-            }
         }
 
+        // Only a frame that allocated is written up, so the probe adds nothing to the frames that did not.
         if (sum != 0)
         {
+            var parts = new List<string>();
+            for (int i = 0; i < _phaseBytes.Length; i++)
+            {
+                if (_phaseBytes[i] != 0)
+                {
+                    parts.Add(string.Create(CultureInfo.InvariantCulture, $"{PhaseNames[i]} {_phaseBytes[i]}"));
+                }
+            }
+
             _frames.Add(string.Create(CultureInfo.InvariantCulture, $"  frame {_frame}: {sum} B ({string.Join(", ", parts)})"));
             Live?.WriteLine(_frames[^1]);
         }

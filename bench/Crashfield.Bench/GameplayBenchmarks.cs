@@ -97,8 +97,10 @@ internal static class GameplayBenchmarks
     {
         foreach (int arena in arenas)
         {
-            using var host = Level(arena, warmup);
+            // The probe joins before the level warms up: a system added later makes every cached system lookup look again once.
+            using var host = Level(arena, 0);
             var probe = host.Runtime.AddSystem(new FrameAllocationProbe { Live = Console.Out });
+            Prepare(host, warmup);
             Log.ConsoleEnabled = true;
             host.Driver.BeforeFrame = probe.BeginHostFrame;
             host.Driver.AfterFrame = probe.EndHostFrame;

@@ -8,7 +8,7 @@ namespace Crashfield.Desktop;
 
 /// <summary>
 /// Hands a load's garbage back to the system: one full compacting collection that also releases the heap's free
-/// regions (a few ms), a few frames after the main menu or a level arrives (the menu already takes input, a level shows
+/// regions, and a trim of the C heap (a few ms), a few frames after the main menu or a level arrives (the menu already takes input, a level shows
 /// its objective dialog and waits for the player) and once after the boot scene's first frame. Building a scene
 /// leaves several MiB of dead objects and part-used regions behind, which steady play, allocating nothing, would
 /// otherwise keep resident.
@@ -47,6 +47,8 @@ internal sealed class LoadSettler
         var started = Stopwatch.GetTimestamp();
         var before = GC.GetGCMemoryInfo().TotalCommittedBytes;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // The GL driver's load garbage too (shader builds, upload copies): the renderer trims only every ten seconds.
+        Rendering.NativeHeap.Trim();
         Log.Info($"Memory settled after loading '{SceneManager.ActiveScene.Name}': managed heap committed {before / 1048576.0:0.0} -> {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0} MiB in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms.");
     }
 }

@@ -256,8 +256,16 @@ public class AiTruckDriver : Behaviour, IPrewarmed
     protected override void Awake()
     {
         FindTruck();
+        AddAgent();
+    }
 
-        // Added here, not ahead: the agent must join the frame's lists where it always has, so fights play the same.
+    private void AddAgent()
+    {
+        if (_agent is not null)
+        {
+            return;
+        }
+
         _agent = GetComponent<NavMeshAgent>() ?? GameObject.AddComponent<NavMeshAgent>();
         _agent.UpdatePosition = false;
 
@@ -266,7 +274,11 @@ public class AiTruckDriver : Behaviour, IPrewarmed
     }
 
     /// <summary>A copy built ahead into a pool finds its truck and listens to it then, not at its first spawn in play.</summary>
-    void IPrewarmed.Prewarm() => FindTruck();
+    void IPrewarmed.Prewarm()
+    {
+        FindTruck();
+        AddAgent();
+    }
 
     private void FindTruck()
     {

@@ -443,6 +443,15 @@ public sealed class ProjectileSystem : IRuntimeSystem
         return handle < 0 ? _missiles[-handle - 1] : _tracers[handle];
     }
 
+    /// <summary>Makes what a shot of these settings needs the first time it flies (a tracer's glow), so that shot makes nothing.</summary>
+    public void Prepare(ProjectileSettings settings)
+    {
+        if (settings.Look != ProjectileLook.Missile)
+        {
+            _ = GlowMaterial(settings.Glow);
+        }
+    }
+
     private Material GlowMaterial(Color colour)
     {
         if (!_glows.TryGetValue(colour, out var material))

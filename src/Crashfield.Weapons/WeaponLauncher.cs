@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crashfield.Engine.Audio;
+using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Maths;
 using Crashfield.Engine.Objects;
 using Crashfield.Engine.Rendering;
@@ -12,7 +13,7 @@ namespace Crashfield.Weapons;
 /// <see cref="FireInterval"/>, from a clip of <see cref="ClipSize"/> that refills <see cref="ReloadTime"/>
 /// seconds after it runs dry. Each shot flashes the muzzle and plays the shot sound.
 /// </summary>
-public sealed class WeaponLauncher : Behaviour, IReusable
+public sealed class WeaponLauncher : Behaviour, IReusable, IPrewarmed
 {
     [NonCloned]
     private float _reloadEnds = float.NegativeInfinity;
@@ -93,8 +94,24 @@ public sealed class WeaponLauncher : Behaviour, IReusable
         LastShotTime = float.NegativeInfinity;
     }
 
-    protected override void Awake()
+    protected override void Awake() => FindAudio();
+
+    /// <summary>A copy built ahead into a pool makes its source and its shots' look then, not at its first spawn or shot in play.</summary>
+    void IPrewarmed.Prewarm()
     {
+        FindAudio();
+        PrepareLook();
+    }
+
+    protected override void Start() => PrepareLook();
+
+    private void FindAudio()
+    {
+        if (_audio is not null)
+        {
+            return;
+        }
+
         _audio = GetComponent<AudioSource>();
         if (ShotSound is not null && _audio is null)
         {
@@ -102,6 +119,9 @@ public sealed class WeaponLauncher : Behaviour, IReusable
             _audio.PlayOnAwake = false;
         }
     }
+
+    /// <summary>Where shots fly (a level), their material is made ahead of the first one.</summary>
+    private void PrepareLook() => Runtime.Current.GetSystem<ProjectileSystem>()?.Prepare(Projectile);
 
     /// <summary>
     /// Fires one shot when the interval has passed and the clip is not reloading; returns whether it did.

@@ -17,9 +17,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
     private static readonly sbyte* WavType = (sbyte*)Marshal.StringToHGlobalAnsi(".wav");
 
-    private readonly Dictionary<AudioClip, ClipSounds> _clips = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, Voice> _voices = new();
-    private readonly List<int> _streaming = new();
+    // Sized for every clip the game has and a fight's overlapping voices, so sounds first heard in play grow no table.
+    private readonly Dictionary<AudioClip, ClipSounds> _clips = new(64, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, Voice> _voices = new(64);
+    private readonly List<int> _streaming = new(8);
     private int _nextVoice;
     private bool _disposed;
 
@@ -54,6 +55,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             if (sounds.Wav == 0)
             {
                 (sounds.Wav, sounds.WavLength) = WriteWav(clip);
+                clip.ReleaseSamples(); // raylib's copy is the one played from now on
             }
 
             var music = LoadMusicStreamFromMemory(WavType, (byte*)sounds.Wav, sounds.WavLength);
@@ -70,6 +72,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             {
                 sounds.Sound = LoadSound(clip);
                 sounds.HasSound = true;
+                clip.ReleaseSamples();
             }
 
             var alias = sounds.FreeAliases.Count > 0 ? sounds.FreeAliases.Pop() : LoadSoundAlias(sounds.Sound);

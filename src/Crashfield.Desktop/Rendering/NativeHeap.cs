@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Crashfield.Desktop.Rendering;
 
@@ -16,8 +17,16 @@ internal static partial class NativeHeap
     /// <summary>Free memory at the heap's top kept for the next frame (and the largest block taken from the heap rather than mapped).</summary>
     private const int KeptFrameBytes = 32 << 20;
 
+    /// <summary>Frames between looks at the resident size (a second at 60 frames a second).</summary>
+    internal const int ResidentCheckInterval = 60;
+
+    /// <summary>Growth of the resident size since the last trim that makes the next one.</summary>
+    internal const long GrowthBeforeTrim = 2 << 20;
+
     private static bool _unavailable = !OperatingSystem.IsLinux();
     private static bool _keepsFrameMemory;
+    private static SafeFileHandle? _statm;
+    private static long _residentAfterTrim;
 
     /// <summary>
     /// Keeps the driver's per-frame memory in the heap between frames. By default glibc hands the heap's top back
@@ -35,6 +44,7 @@ internal static partial class NativeHeap
         try
         {
             _keepsFrameMemory = MallOpt(MmapThresholdOption, KeptFrameBytes) == 1 & MallOpt(TrimThresholdOption, KeptFrameBytes) == 1;
+            _residentAfterTrim = ResidentBytes(); // opens the size file now, not in a frame
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -62,6 +72,75 @@ internal static partial class NativeHeap
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             _unavailable = true;
+        }
+    }
+
+    /// <summary>
+    /// Trims once the resident size has grown <see cref="GrowthBeforeTrim"/> since the last trim (looked at every
+    /// <see cref="ResidentCheckInterval"/> frames). The GL driver's frame-to-frame allocations wander through the
+    /// heap, leaving freed pages resident: 5-8 MiB in ten seconds of a busy fight, which a fixed ten-second trim let
+    /// pile up. A fixed short interval would make the driver fault the same pages back in for nothing in calm play;
+    /// this trims only when there has been growth, at most once a second.
+    /// </summary>
+    public static void TrimWhenGrown(int frame)
+    {
+        if (_unavailable || frame % ResidentCheckInterval != 0 || ResidentBytes() is not (> 0 and var resident))
+        {
+            return;
+        }
+
+        if (ShouldTrim(resident, ref _residentAfterTrim))
+        {
+            Trim();
+            _residentAfterTrim = ResidentBytes();
+        }
+    }
+
+    /// <summary>Whether <paramref name="resident"/> has grown enough over <paramref name="baseline"/> (the size after the last trim, lowered when the size falls).</summary>
+    internal static bool ShouldTrim(long resident, ref long baseline)
+    {
+        if (resident - baseline >= GrowthBeforeTrim)
+        {
+            return true;
+        }
+
+        baseline = Math.Min(baseline, resident);
+        return false;
+    }
+
+    /// <summary>The process's resident size from /proc/self/statm, read without allocating; 0 when it cannot be read.</summary>
+    private static long ResidentBytes()
+    {
+        try
+        {
+            _statm ??= File.OpenHandle("/proc/self/statm");
+            Span<byte> text = stackalloc byte[128];
+            int length = RandomAccess.Read(_statm, text, 0);
+            // "size resident shared ...", in pages.
+            int field = 0;
+            long pages = 0;
+            for (int i = 0; i < length; i++)
+            {
+                byte c = text[i];
+                if (c == (byte)' ')
+                {
+                    if (++field > 1)
+                    {
+                        break;
+                    }
+                }
+                else if (field == 1 && c is >= (byte)'0' and <= (byte)'9')
+                {
+                    pages = (pages * 10) + (c - '0');
+                }
+            }
+
+            return pages * Environment.SystemPageSize;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _unavailable = true;
+            return 0;
         }
     }
 

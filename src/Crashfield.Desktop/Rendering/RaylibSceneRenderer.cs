@@ -40,13 +40,6 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private const float ShadowLift = 0.03f;
 
-    /// <summary>
-    /// Every this many frames (ten seconds) the C heap's free pages go back to the system: the GL driver's
-    /// per-frame memory churns, and what it freed would otherwise stay counted in the game's resident size.
-    /// Trimming twice a second made the driver fault the same pages back in and cost ~10% of its processor time.
-    /// </summary>
-    private const int TrimInterval = 600;
-
     /// <summary>Renderers whose bounds would cover less than this many pixels across are not drawn.</summary>
     private const float MinScreenPixels = 1.5f;
 
@@ -256,10 +249,8 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             _textures.UnloadIdle(_frame, MaxIdleFrames);
         }
 
-        if (_frame % TrimInterval == 0)
-        {
-            NativeHeap.Trim();
-        }
+        // The GL driver's per-frame memory churns, and what it freed would otherwise stay counted in the game's resident size.
+        NativeHeap.TrimWhenGrown(_frame);
 
         LastFrame = Stats(drawn, culled, particles, drawCalls);
     }

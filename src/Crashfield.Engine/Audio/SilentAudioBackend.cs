@@ -20,7 +20,11 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public bool IsAudible => false;
 
-    public int Play(AudioClip clip, float volume, float pitch, bool loop) => ++_nextVoice;
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        clip.ReleaseSamples(); // nothing here will ever read them
+        return ++_nextVoice;
+    }
 
     public void Stop(int voice)
     {

@@ -14,6 +14,9 @@ public sealed class GameObject : EngineObject
     public const string Untagged = "Untagged";
 
     private readonly List<Component> _components = new(4);
+
+    /// <summary>Messages whose receivers were looked up ahead (<see cref="PrepareMessage"/>), for behaviours added later.</summary>
+    private List<string>? _preparedMessages;
     private string _tag = Untagged;
     private int _layer;
     private bool _activeSelf = true;
@@ -265,6 +268,13 @@ public sealed class GameObject : EngineObject
                 MethodCache.HasMethod(b.GetType(), methodName);
             }
         }
+
+        // A behaviour that joins later (a driver the autopilot adds, the agent that driver adds) is ready for it too.
+        _preparedMessages ??= new List<string>(2);
+        if (!_preparedMessages.Contains(methodName))
+        {
+            _preparedMessages.Add(methodName);
+        }
     }
 
     /// <summary>The first active object of that name in the loaded scenes, or null.</summary>
@@ -308,6 +318,13 @@ public sealed class GameObject : EngineObject
     {
         component.Attach(this);
         _components.Add(component);
+        if (_preparedMessages is not null && component is Behaviour)
+        {
+            foreach (var message in _preparedMessages)
+            {
+                MethodCache.HasMethod(component.GetType(), message);
+            }
+        }
     }
 
     internal void RemoveComponent(Component component) => _components.Remove(component);

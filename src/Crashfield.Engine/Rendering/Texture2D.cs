@@ -27,11 +27,7 @@ public sealed class Texture2D
 
     public Texture2D(int width, int height, string name = "Texture")
     {
-        if (width < 1 || height < 1 || width > MaxDimension || height > MaxDimension)
-        {
-            throw new ArgumentOutOfRangeException(nameof(width), $"Texture size {width}x{height} is outside 1..{MaxDimension}.");
-        }
-
+        CheckSize(width, height);
         Width = width;
         Height = height;
         Name = name;
@@ -39,15 +35,18 @@ public sealed class Texture2D
     }
 
     /// <summary>
-    /// A texture whose pixels <paramref name="paint"/> makes, now and again whenever they are needed after
-    /// <see cref="ReleasePixels"/>: the paint must give the same pixels every time.
+    /// A texture whose pixels <paramref name="paint"/> makes (onto zeroed bytes) when they are first read, and again
+    /// whenever they are needed after <see cref="ReleasePixels"/>: the paint must give the same pixels every time. A
+    /// texture that is never drawn (a dialog's plate in a level where the dialog never opens) never holds them.
     /// </summary>
     public Texture2D(int width, int height, string name, Action<Span<byte>> paint)
-        : this(width, height, name)
     {
         ArgumentNullException.ThrowIfNull(paint);
+        CheckSize(width, height);
+        Width = width;
+        Height = height;
+        Name = name;
         _repaint = paint;
-        paint(Buffer);
     }
 
     /// <summary>A texture filled with one colour.</summary>
@@ -83,6 +82,14 @@ public sealed class Texture2D
         if (_repaint is not null)
         {
             _pixels = null;
+        }
+    }
+
+    private static void CheckSize(int width, int height)
+    {
+        if (width < 1 || height < 1 || width > MaxDimension || height > MaxDimension)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"Texture size {width}x{height} is outside 1..{MaxDimension}.");
         }
     }
 

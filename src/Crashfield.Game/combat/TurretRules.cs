@@ -20,7 +20,8 @@ public sealed class TurretRules : ITurretRules
     // Targets seen most recently and the renderer that shows each: every turret asks every frame.
     private const int ModelCacheSize = 64;
 
-    private readonly Dictionary<Transform, MeshRenderer> _models = new(ReferenceEqualityComparer.Instance);
+    // Sized for the whole cache at once, so a turret picking its first targets in play grows nothing.
+    private readonly Dictionary<Transform, MeshRenderer> _models = new(ModelCacheSize, ReferenceEqualityComparer.Instance);
 
     static TurretRules() => ProcessStatics.Register(static () => Instance._models.Clear());
 

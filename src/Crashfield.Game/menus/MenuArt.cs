@@ -4,7 +4,8 @@ namespace Crashfield.Game.Menus;
 
 /// <summary>
 /// The menus' painted shapes: rounded, bevelled plates with a gradient, a dark rim and a glossy top edge, made at the
-/// size they are shown so corners never stretch. Each shape is painted once per process and shared.
+/// size they are shown so corners never stretch. Each shape is made once per process and shared; its pixels are painted
+/// again from the same numbers when needed, so they need not stay in memory once the GPU holds them.
 /// </summary>
 public static class MenuArt
 {
@@ -42,8 +43,11 @@ public static class MenuArt
         width = Math.Max(width, 4);
         height = Math.Max(height, 4);
         radius = Math.Clamp(radius, 1, Math.Min(width, height) / 2);
-        var texture = new Texture2D(width, height, Color.Clear, "Menu plate");
-        var pixels = texture.EditPixels();
+        return new Texture2D(width, height, "Menu plate", pixels => PaintPlate(pixels, width, height, radius, top, bottom, rim, scale));
+    }
+
+    private static void PaintPlate(Span<byte> pixels, int width, int height, int radius, Color top, Color bottom, Color rim, float scale)
+    {
         // Rim, gloss and shade keep their on-screen widths whatever the painting scale.
         var rimWidth = 3f * scale;
         var gloss = 3f * scale;
@@ -84,8 +88,6 @@ public static class MenuArt
                 Put(pixels, width, x, y, c.WithAlpha(c.A * alpha));
             }
         }
-
-        return texture;
     }
 
     /// <summary>Distance inside a rounded rectangle's edge, in pixels (negative outside).</summary>
@@ -102,10 +104,10 @@ public static class MenuArt
         return dx > 0f || dy > 0f ? radius - MathF.Max(dx, dy) : edge;
     }
 
-    private static Texture2D PaintLock(int size)
+    private static Texture2D PaintLock(int size) => new(size, size, "Menu lock", pixels => PaintLock(pixels, size));
+
+    private static void PaintLock(Span<byte> pixels, int size)
     {
-        var texture = new Texture2D(size, size, Color.Clear, "Menu lock");
-        var pixels = texture.EditPixels();
         var s = size / 48f;
         for (var y = 0; y < size; y++)
         {
@@ -124,14 +126,12 @@ public static class MenuArt
                 }
             }
         }
-
-        return texture;
     }
 
-    private static Texture2D PaintCoin(int size)
+    private static Texture2D PaintCoin(int size) => new(size, size, "Menu coin", pixels => PaintCoin(pixels, size));
+
+    private static void PaintCoin(Span<byte> pixels, int size)
     {
-        var texture = new Texture2D(size, size, Color.Clear, "Menu coin");
-        var pixels = texture.EditPixels();
         var r = size * 0.5f;
         for (var y = 0; y < size; y++)
         {
@@ -157,8 +157,6 @@ public static class MenuArt
                 Put(pixels, size, x, y, c.WithAlpha(edge));
             }
         }
-
-        return texture;
     }
 
     private static void Put(Span<byte> pixels, int width, int x, int y, Color c)

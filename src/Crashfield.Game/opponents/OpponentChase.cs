@@ -11,6 +11,9 @@ namespace Crashfield.Game.Opponents;
 /// </summary>
 public sealed class OpponentChase : Behaviour
 {
+    /// <summary>One delegate for every opponent, so a truck waking in play makes none.</summary>
+    private static readonly Func<AiTruckDriver, bool> Chase = ChaseStep;
+
     /// <summary>Distance under which an opponent goes for the player, units.</summary>
     public const float ChaseRange = 15f;
 
@@ -18,7 +21,7 @@ public sealed class OpponentChase : Behaviour
     {
         if (GetComponent<AiTruckDriver>() is { } driver)
         {
-            driver.ChaseHook = ChaseStep;
+            driver.ChaseHook = Chase;
         }
     }
 

@@ -4,37 +4,40 @@ namespace Crashfield.Game.Services;
 
 /// <summary>
 /// The clips of the sound manager and the music, made in code once per process (clips hold no engine
-/// state, so every runtime can share them).
+/// state, so every runtime can share them). Their samples go once the audio backend holds its own copy (or
+/// needs none) and are made again from the same code if read: the music alone is 3 MiB.
 /// </summary>
 public static class GameSounds
 {
-    private static readonly Lazy<AudioClip> ClickClip = new(GameClips.Click);
-    private static readonly Lazy<AudioClip> SuccessClip = new(GameClips.LevelComplete);
-    private static readonly Lazy<AudioClip> FailClip = new(GameClips.LevelFailed);
-    private static readonly Lazy<AudioClip> HitClip = new(GameClips.Explosion);
-    private static readonly Lazy<AudioClip> CutSceneClip = new(GameClips.CutSceneTheme);
-    private static readonly Lazy<AudioClip> MenuMusicClip = new(GameClips.MenuTheme);
-    private static readonly Lazy<AudioClip> GameplayMusicClip = new(GameClips.BattleTheme);
+    private static readonly Lazy<AudioClip> ClickClip = Clip(GameClips.Click);
+    private static readonly Lazy<AudioClip> SuccessClip = Clip(GameClips.LevelComplete);
+    private static readonly Lazy<AudioClip> FailClip = Clip(GameClips.LevelFailed);
+    private static readonly Lazy<AudioClip> HitClip = Clip(GameClips.Explosion);
+    private static readonly Lazy<AudioClip> CutSceneClip = Clip(GameClips.CutSceneTheme);
+    private static readonly Lazy<AudioClip> MenuMusicClip = Clip(GameClips.MenuTheme);
+    private static readonly Lazy<AudioClip> GameplayMusicClip = Clip(GameClips.BattleTheme);
 
-    private static readonly Lazy<AudioClip> EngineClip = new(GameClips.EngineHum);
-    private static readonly Lazy<AudioClip> GearClip = new(GameClips.GearShift);
-    private static readonly Lazy<AudioClip> ImpactLightClip = new(GameClips.ImpactLight);
-    private static readonly Lazy<AudioClip> ImpactMediumClip = new(GameClips.ImpactMedium);
-    private static readonly Lazy<AudioClip> ImpactHeavyClip = new(GameClips.ImpactHeavy);
-    private static readonly Lazy<AudioClip> GunClip = new(GameClips.MachineGunShot);
-    private static readonly Lazy<AudioClip> MissileClip = new(GameClips.MissileWhoosh);
-    private static readonly Lazy<AudioClip> RocketClip = new(GameClips.RocketLaunch);
-    private static readonly Lazy<AudioClip> HealthClip = new(GameClips.HealthPickup);
-    private static readonly Lazy<AudioClip> AmmoClip = new(GameClips.AmmoPickup);
-    private static readonly Lazy<AudioClip> ChimeClip = new(GameClips.PickupChime);
-    private static readonly Lazy<AudioClip> ShieldUpClip = new(GameClips.ShieldUp);
-    private static readonly Lazy<AudioClip> ShieldDownClip = new(GameClips.ShieldDown);
+    private static readonly Lazy<AudioClip> EngineClip = Clip(GameClips.EngineHum);
+    private static readonly Lazy<AudioClip> GearClip = Clip(GameClips.GearShift);
+    private static readonly Lazy<AudioClip> ImpactLightClip = Clip(GameClips.ImpactLight);
+    private static readonly Lazy<AudioClip> ImpactMediumClip = Clip(GameClips.ImpactMedium);
+    private static readonly Lazy<AudioClip> ImpactHeavyClip = Clip(GameClips.ImpactHeavy);
+    private static readonly Lazy<AudioClip> GunClip = Clip(GameClips.MachineGunShot);
+    private static readonly Lazy<AudioClip> MissileClip = Clip(GameClips.MissileWhoosh);
+    private static readonly Lazy<AudioClip> RocketClip = Clip(GameClips.RocketLaunch);
+    private static readonly Lazy<AudioClip> HealthClip = Clip(GameClips.HealthPickup);
+    private static readonly Lazy<AudioClip> AmmoClip = Clip(GameClips.AmmoPickup);
+    private static readonly Lazy<AudioClip> ChimeClip = Clip(GameClips.PickupChime);
+    private static readonly Lazy<AudioClip> ShieldUpClip = Clip(GameClips.ShieldUp);
+    private static readonly Lazy<AudioClip> ShieldDownClip = Clip(GameClips.ShieldDown);
 
     /// <summary>Relative speed of a collision, m/s, from which it sounds like a solid hit rather than a knock.</summary>
     public const float MediumImpactSpeed = 6f;
 
     /// <summary>Relative speed of a collision, m/s, from which it sounds like a crash.</summary>
     public const float HeavyImpactSpeed = 14f;
+
+    private static Lazy<AudioClip> Clip(Func<AudioClip> make) => new(() => AudioClip.Remade(make));
 
     /// <summary>
     /// Makes every clip now instead of at first use (each piece of music takes tens of milliseconds): the desktop

@@ -392,6 +392,59 @@ public sealed class ObjectModelTests : IDisposable
     }
 
     [Fact]
+    public void PrepareMessage_ReadiesBehavioursAddedLater_SoTheirFirstMessageAllocatesNothing()
+    {
+        var go = new GameObject("truck");
+        go.AddComponent<Part>();
+        go.SendMessage(nameof(Part.Hit));
+        go.PrepareMessage(nameof(LateJoiner.Knock));
+        var late = go.AddComponent<LateJoiner>();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        go.SendMessage(nameof(LateJoiner.Knock), null, SendMessageOptions.DontRequireReceiver);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, late.Knocks);
+    }
+
+    [Fact]
+    public void Events_ChangedWhileRaised_RaiseTheOldListenersNow_AndReuseTheirSnapshotOnceBigEnough()
+    {
+        var order = new List<string>();
+        var e = new GameEvent();
+        Action second = () => order.Add("second");
+        Action swap = () => order.Add("swap");
+        e.AddListener(() =>
+        {
+            order.Add("first");
+            e.RemoveListener(second);
+            e.AddListener(swap);
+        });
+        e.AddListener(second);
+        e.Invoke();
+        Assert.Equal(new[] { "first", "second" }, order);
+        order.Clear();
+        e.Invoke();
+        Assert.Equal(new[] { "first", "swap" }, order);
+
+        // The list keeps changing at every raise (one out, one in); its snapshot array is reused.
+        order.Capacity = 64;
+        e.RemoveListener(swap);
+        e.RemoveListener(swap);
+        e.AddListener(second);
+        e.Invoke();
+        order.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            e.RemoveListener(swap);
+            e.AddListener(second);
+            e.Invoke();
+            order.Clear();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Events_RunListenersInOrderAdded_AndSurviveAThrowingListener()
     {
         var order = new List<int>();
@@ -427,6 +480,13 @@ public sealed class ObjectModelTests : IDisposable
         public void Arrive() => Arrivals++;
 
         protected override void Awake() => _registered++;
+    }
+
+    public sealed class LateJoiner : Behaviour
+    {
+        public int Knocks { get; private set; }
+
+        public void Knock() => Knocks++;
     }
 
     public sealed class Part : Behaviour

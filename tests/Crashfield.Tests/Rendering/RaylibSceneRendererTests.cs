@@ -322,6 +322,32 @@ public sealed class RaylibSceneRendererTests : IDisposable
         });
     }
 
+    [SkippableTheory]
+    [InlineData(20f, 255, 0)]
+    [InlineData(5f, 0, 255)]
+    public void Draw_RendererWithAFarMesh_DrawsItOnlyBeyondItsDistance(float farDistance, int red, int green)
+    {
+        Skip.IfNot(HasDisplay, "No display: run under xvfb-run.");
+        var box = NewBox(new Vector3(0f, 0f, -8f), new Material(Color.White) { Unlit = true }, Coloured(Color.Red));
+        box.FarMesh = Coloured(Color.Green);
+        box.FarDistance = farDistance;
+
+        var image = Capture();
+
+        var at = Camera.Main!.WorldToScreenPoint(box.Transform.Position, Width, Height);
+        Assert.Equal((red, green, 0), Pixel(image, (int)at.X, (int)at.Y));
+        UnloadImage(image);
+    }
+
+    private static Mesh Coloured(Color colour)
+    {
+        var mesh = MeshFactory.Box(Vector3.One);
+        var colours = new Color[mesh.VertexCount];
+        Array.Fill(colours, colour);
+        mesh.SetColors(colours);
+        return mesh;
+    }
+
     private static void Dent(Mesh mesh)
     {
         mesh.EditVertices()[0] += new Vector3(0.05f, 0f, 0f);

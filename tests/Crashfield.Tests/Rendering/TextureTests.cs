@@ -140,4 +140,21 @@ public class TextureTests
         Assert.True(painted.HasPixels);
         Assert.Equal(Color.Red, plain.GetPixel(3, 1));
     }
+
+    [Fact]
+    public void APaintedTexture_HoldsNoPixelsUntilTheyAreFirstRead()
+    {
+        int paints = 0;
+        var painted = new Texture2D(2, 2, "painted", pixels =>
+        {
+            paints++;
+            pixels.Fill(9);
+        });
+
+        Assert.False(painted.HasPixels);
+        Assert.Equal(0, paints);
+        Assert.Equal(9, painted.Pixels[15]);
+        _ = painted.Pixels;
+        Assert.Equal(1, paints);
+    }
 }
