@@ -442,8 +442,9 @@ internal sealed class PhysicsQueries
             {
                 // The layer test before the cast, and the placed shapes (nearly every leaf) by their class.
                 var leaf = node.Proxy;
-                var binding = leaf is ColliderShape placed ? placed.Binding : (leaf as IColliderShape)?.Binding;
-                if (binding is not null && Passes(binding, _layerMask, _hitTriggers) && !ReferenceEquals(binding.Body, ignored) && leaf is RigidBodyShape castable
+                var castable = leaf as ColliderShape ?? leaf as RigidBodyShape;
+                var binding = castable is ColliderShape placed ? placed.Binding : (leaf as IColliderShape)?.Binding;
+                if (binding is not null && castable is not null && Passes(binding, _layerMask, _hitTriggers) && !ReferenceEquals(binding.Body, ignored)
                     && castable.RayCast(origin, direction, out var leafNormal, out float leafLambda)
                     && leafLambda < lambda && !(leafLambda <= 0f && leafNormal.LengthSquared() == 0f))
                 {
