@@ -244,6 +244,7 @@ internal static class GameplayBenchmarks
                 using var renderer = new RaylibSceneRenderer();
                 using var ui = new RaylibUiRenderer();
                 renderer.DrawShadowMap = args.Contains("--shadow-map");
+                renderer.DrawFarMeshes = !args.Contains("--near-only");
                 Screen.SetSize(width, height);
                 using var host = Level(arena, 0);
                 var runtime = host.Runtime;
@@ -284,6 +285,7 @@ internal static class GameplayBenchmarks
                 var samples = new double[frames];
                 var bytes = new long[frames];
                 var mainThread = new double[frames];
+                long triangles = 0;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
                 for (int i = 0; i < frames; i++)
@@ -293,6 +295,7 @@ internal static class GameplayBenchmarks
                     host.Step();
                     samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                     mainThread[i] = ThreadCpuClock.NowMs() - threadStart;
+                    triangles += renderer.LastFrame.DrawnTriangles;
                     bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                     KeepOpponentsAlive();
                 }
@@ -304,7 +307,7 @@ internal static class GameplayBenchmarks
                 Array.Sort(bytes);
                 Array.Sort(mainThread);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"gameplay render, arena {arena} level {_level + 1}, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}{(renderer.DrawShadowMap ? ", shadow map" : "")}: median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, {bytes[frames / 2]} B median frame ({mean:F1} B mean, with spawns and wrecks); drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawCalls} draw calls, {stats.DrawnTriangles} triangles; {cpuPerFrame:F1} ms processor time per frame (all threads), median {mainThread[frames / 2]:F2} ms of it on the frame's own thread"));
+                    $"gameplay render, arena {arena} level {_level + 1}, {width}x{height}, {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "MSAA 4x" : "no MSAA")}{(renderer.DrawShadowMap ? ", shadow map" : "")}{(renderer.DrawFarMeshes ? "" : ", near meshes only")}: median {samples[frames / 2]:F2} ms, p95 {samples[frames * 95 / 100]:F2} ms, {bytes[frames / 2]} B median frame ({mean:F1} B mean, with spawns and wrecks); drawn {stats.DrawnMeshes} meshes, culled {stats.CulledMeshes}, {stats.DrawCalls} draw calls, {stats.DrawnTriangles} triangles (mean {triangles / frames} a frame); {cpuPerFrame:F1} ms processor time per frame (all threads), median {mainThread[frames / 2]:F2} ms of it on the frame's own thread"));
                 probe?.Print(Console.Out);
                 if (args.Contains("--triangles"))
                 {

@@ -36,6 +36,7 @@ internal sealed class GameplayCensus : IRuntimeSystem
     private long _activeBodies;
     private long _contacts;
     private long _updatedProxies;
+    private long _slots;
 
     private GameplayCensus(World world)
     {
@@ -117,6 +118,7 @@ internal sealed class GameplayCensus : IRuntimeSystem
             }
 
             _candidatePairs += _world.DynamicTree.HashSetInfo.Count;
+            _slots += _world.DynamicTree.HashSetInfo.TotalSize;
             _activeBodies += _world.RawData.ActiveRigidBodies.Length;
             _contacts += _world.RawData.ActiveContacts.Length;
             _updatedProxies += _world.DynamicTree.UpdatedProxyCount;
@@ -145,7 +147,7 @@ internal sealed class GameplayCensus : IRuntimeSystem
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  a step: {_activeBodies / (double)_steps:F1} active bodies, {_updatedProxies / (double)_steps:F1} proxies updated, {_candidatePairs / (double)_steps:F1} candidate pairs, {_pairsTested / (double)_steps:F1} pairs filtered, {_pairsKept / (double)_steps:F1} passed to the narrow phase, {_contacts / (double)_steps:F1} active contacts"));
+            $"  a step: {_activeBodies / (double)_steps:F1} active bodies, {_updatedProxies / (double)_steps:F1} proxies updated, {_candidatePairs / (double)_steps:F1} candidate pairs in {_slots / (double)_steps:F0} slots, {_pairsTested / (double)_steps:F1} pairs filtered, {_pairsKept / (double)_steps:F1} passed to the narrow phase, {_contacts / (double)_steps:F1} active contacts"));
     }
 
     void IRuntimeSystem.BeginFrame() => Charge(1);

@@ -117,6 +117,7 @@ internal static class RenderBenchmarks
 
             renderer.DrawShadows = !args.Contains("--no-shadows");
             renderer.DrawShadowMap = args.Contains("--shadow-map");
+            renderer.DrawFarMeshes = !args.Contains("--near-only");
             var drawUi = !args.Contains("--no-overlay");
             if (!args.Contains("--no-ui"))
             {

@@ -389,8 +389,7 @@ public class TruckController : Behaviour, IPrewarmed
             const float Radians = MathF.PI / 180f;
             var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _roll * Radians) *
                        Quaternion.CreateFromAxisAngle(Vector3.UnitX, _pitch * Radians);
-            BodyModel.LocalRotation = lean;
-            BodyModel.LocalPosition = _leanPivot - Vector3.Transform(_leanPivot, lean);
+            BodyModel.SetLocalPositionAndRotation(_leanPivot - Vector3.Transform(_leanPivot, lean), lean);
         }
 
         var wheels = _dynamics.Wheels;
@@ -405,10 +404,10 @@ public class TruckController : Behaviour, IPrewarmed
             }
 
             ref readonly var wheel = ref wheels[i];
-            visual.LocalPosition = wheel.LocalCentre + centreOfMass;
-            visual.LocalRotation =
+            visual.SetLocalPositionAndRotation(
+                wheel.LocalCentre + centreOfMass,
                 Quaternion.CreateFromAxisAngle(Vector3.UnitY, -wheel.SteerAngle * (MathF.PI / 180f)) *
-                Quaternion.CreateFromAxisAngle(Vector3.UnitX, -wheel.SpinAngle * (MathF.PI / 180f));
+                Quaternion.CreateFromAxisAngle(Vector3.UnitX, -wheel.SpinAngle * (MathF.PI / 180f)));
         }
     }
 

@@ -106,6 +106,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     /// <summary>The sun's shadow map (the high quality setting); blob shadows stay where it does not reach.</summary>
     public bool DrawShadowMap { get; set; }
 
+    /// <summary>Renderers with a far mesh draw it beyond their far distance (off: always the near mesh, to compare).</summary>
+    public bool DrawFarMeshes { get; set; } = true;
+
     /// <summary>Particle effects (the quality setting turns them off).</summary>
     public bool DrawEffects { get; set; } = true;
 
@@ -403,7 +406,8 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         transparent = 0;
         foreach (var renderer in registry.Renderers)
         {
-            var mesh = renderer.MeshToDraw(eye);
+            // Seen from its own centre a renderer is always near.
+            var mesh = renderer.MeshToDraw(DrawFarMeshes ? eye : renderer.WorldBounds.Center);
             var bounds = renderer.WorldBounds;
             if (mesh is null || !camera.DrawsLayer(renderer.GameObject.Layer) || !frustum.Intersects(bounds)
                 || bounds.Extents.LengthSquared() < minSlope * minSlope * Vector3.DistanceSquared(bounds.Center, eye)

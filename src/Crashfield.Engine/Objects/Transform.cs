@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Crashfield.Engine.Hosting;
 using Crashfield.Engine.Maths;
 using Crashfield.Engine.Rendering;
@@ -158,7 +159,12 @@ public sealed class Transform : Component
     {
         get
         {
-            Refresh();
+            // Checked here, so that reading a transform that stayed put (nearly every read) costs no call.
+            if (_dirty)
+            {
+                Refresh();
+            }
+
             return _localToWorld;
         }
     }
@@ -205,6 +211,24 @@ public sealed class Transform : Component
 
         _localPosition = localPosition;
         _localRotation = localRotation;
+        MarkLocalDirty();
+    }
+
+    /// <summary>The local position and rotation together, so the hierarchy below is marked moved once (wheels and a truck's drawn body every frame).</summary>
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation) => SetLocalPose(position, rotation, _localScale);
+
+    /// <summary>The whole local pose at once, marking the hierarchy below moved once (a suspension link stretched every frame).</summary>
+    public void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        if (position == _localPosition && rotation == _localRotation && scale == _localScale)
+        {
+            return;
+        }
+
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
         MarkLocalDirty();
     }
 
@@ -350,19 +374,15 @@ public sealed class Transform : Component
             renderer.NoteMoved();
         }
 
-        for (int i = 0; i < _children.Count; i++)
+        foreach (var child in CollectionsMarshal.AsSpan(_children))
         {
-            _children[i].MarkDirty();
+            child.MarkDirty();
         }
     }
 
+    /// <summary>Works out the world matrix of a transform marked moved (its callers check that it is).</summary>
     private void Refresh()
     {
-        if (!_dirty)
-        {
-            return;
-        }
-
         if (_localDirty)
         {
             // scale * rotation * translation, built directly: the rotation's rows scaled, the position as the last row.
@@ -387,7 +407,11 @@ public sealed class Transform : Component
         }
         else
         {
-            _parent.Refresh();
+            if (_parent._dirty)
+            {
+                _parent.Refresh();
+            }
+
             _localToWorld = _localMatrix * _parent._localToWorld;
         }
 

@@ -32,7 +32,8 @@ internal sealed class LayerBroadPhaseFilter : IBroadPhaseFilter
     /// <remarks>Called from the stepping thread (worker threads when stepping multithreaded); the tracker records under its own lock.</remarks>
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b)
+        // Nearly every proxy is a placed shape: its class is a cheaper test than the interface.
+        if ((proxyA as ColliderShape ?? proxyA as IColliderShape) is not { } a || (proxyB as ColliderShape ?? proxyB as IColliderShape) is not { } b)
         {
             return true;
         }

@@ -16,12 +16,16 @@ internal sealed class PhysicsQueries
     /// <summary>Metres added round swept boxes, well beyond the sweep's own contact tolerance.</summary>
     private const float SweepMargin = 0.05f;
 
+    /// <summary>Metres a shape must sink into another to count as surely inside it, far beyond the sweep's tolerance.</summary>
+    private const float InsideDepth = 1e-3f;
+
     private readonly DynamicTree _tree;
     private readonly CollisionRules _rules;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayCollect;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    private readonly List<int> _candidateNodes = new(64);
     private readonly List<QueryHit> _hits = new(PhysicsCapacities.Queue);
     private readonly List<ColliderBinding> _overlaps = new(PhysicsCapacities.Queue);
     private readonly List<IDynamicTreeProxy> _sweepCandidates = new(64);
@@ -120,18 +124,64 @@ internal sealed class PhysicsQueries
     public int GatherForRays(in JVector min, in JVector max, uint layerMask, BodyBinding? ignored)
     {
         _rayCandidates.Clear();
-        _candidates.Clear();
-        _tree.Query(_candidates, new JBoundingBox(min, max));
-        foreach (var proxy in _candidates)
+        CollectInBox(new JBoundingBox(min, max));
+        for (int i = 0; i < _candidates.Count; i++)
         {
-            if (proxy is IColliderShape shape && Passes(shape.Binding, layerMask, hitTriggers: false) && !ReferenceEquals(shape.Binding.Body, ignored) &&
-                proxy is RigidBodyShape castable)
+            if (_candidates[i] is IColliderShape shape && shape is RigidBodyShape castable && Passes(shape.Binding, layerMask, hitTriggers: false) &&
+                !ReferenceEquals(shape.Binding.Body, ignored))
             {
-                _rayCandidates.Add((castable, proxy.NodePtr));
+                _rayCandidates.Add((castable, _candidateNodes[i]));
             }
         }
 
         return _rayCandidates.Count;
+    }
+
+    /// <summary>
+    /// Every proxy whose world box meets <paramref name="box"/> into <see cref="_candidates"/> (their nodes into
+    /// <see cref="_candidateNodes"/>): the tree walked exactly as Jitter's box query walks it (the same boxes
+    /// tested, the same order), with the kept stack and without its per-call costs.
+    /// </summary>
+    private void CollectInBox(in JBoundingBox box)
+    {
+        _candidates.Clear();
+        _candidateNodes.Clear();
+        int root = _tree.Root;
+        if (root == DynamicTree.NullNode)
+        {
+            return;
+        }
+
+        var nodes = _tree.Nodes;
+        var stack = WalkStack(nodes[root].Height);
+        var treeBox = new TreeBox(box);
+        int top = 0;
+        stack[top++] = root;
+        while (top > 0)
+        {
+            int index = stack[--top];
+            ref readonly var node = ref nodes[index];
+            if (node.IsLeaf)
+            {
+                if (node.Proxy is { } proxy && !JBoundingBox.Disjoint(proxy.WorldBoundingBox, box))
+                {
+                    _candidates.Add(proxy);
+                    _candidateNodes.Add(index);
+                }
+
+                continue;
+            }
+
+            if (!TreeBox.Disjoint(nodes[node.Left].ExpandedBox, treeBox))
+            {
+                stack[top++] = node.Left;
+            }
+
+            if (!TreeBox.Disjoint(nodes[node.Right].ExpandedBox, treeBox))
+            {
+                stack[top++] = node.Right;
+            }
+        }
     }
 
     /// <summary>
@@ -246,8 +296,7 @@ internal sealed class PhysicsQueries
             }
         }
 
-        _candidates.Clear();
-        _tree.Query(_candidates, Swept(min, max, motion));
+        CollectInBox(Swept(min, max, motion));
         _sweepCandidates.Clear();
         foreach (var proxy in _candidates)
         {
@@ -294,6 +343,37 @@ internal sealed class PhysicsQueries
         return false;
     }
 
+    /// <summary>
+    /// Whether the box or ball <paramref name="shape"/> of <paramref name="collider"/> already sinks (a millimetre and
+    /// more) into a box or ball that <see cref="GatherSweepCandidates"/> found and its sweep could stop at: that sweep
+    /// would stop where it starts, which leaves the body where it is (trucks pushing each other, every step).
+    /// </summary>
+    public bool StartsInsideSweepCandidate(ColliderBinding collider, RigidBodyShape shape, in JQuaternion orientation, in JVector position)
+    {
+        if (shape is not ColliderShape moving)
+        {
+            return false;
+        }
+
+        var centre = position + JVector.Transform(moving.Translation, orientation);
+        foreach (var proxy in _sweepCandidates)
+        {
+            if (proxy is not ColliderShape other || other.Binding.IsTrigger || !_rules.CanCollide(collider, other.Binding))
+            {
+                continue;
+            }
+
+            ref var body = ref other.RigidBody.Data;
+            var otherCentre = body.Position + JVector.Transform(other.Translation, body.Orientation);
+            if (PlacedShapeOverlap.Test(moving, orientation, centre, other, body.Orientation, otherCentre, out bool settled, -InsideDepth) && settled)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The box from min..max moved along <paramref name="motion"/>, with a margin for the sweep's tolerance.</summary>
     private static JBoundingBox Swept(in JVector min, in JVector max, in JVector motion)
     {
@@ -305,11 +385,10 @@ internal sealed class PhysicsQueries
     public int OverlapSphere(in JVector center, float radius, uint layerMask, bool hitTriggers)
     {
         _overlaps.Clear();
-        _candidates.Clear();
         int stamp = ++_stamp;
         var extent = new JVector(radius);
         var box = new JBoundingBox(center - extent, center + extent);
-        _tree.Query(_candidates, box);
+        CollectInBox(box);
         var sphere = SupportPrimitives.CreateSphere(radius);
         var identity = JQuaternion.Identity;
         foreach (var proxy in _candidates)
@@ -363,8 +442,9 @@ internal sealed class PhysicsQueries
             {
                 // The layer test before the cast, and the placed shapes (nearly every leaf) by their class.
                 var leaf = node.Proxy;
-                var binding = leaf is ColliderShape placed ? placed.Binding : (leaf as IColliderShape)?.Binding;
-                if (binding is not null && Passes(binding, _layerMask, _hitTriggers) && !ReferenceEquals(binding.Body, ignored) && leaf is RigidBodyShape castable
+                var castable = leaf as ColliderShape ?? leaf as RigidBodyShape;
+                var binding = castable is ColliderShape placed ? placed.Binding : (leaf as IColliderShape)?.Binding;
+                if (binding is not null && castable is not null && Passes(binding, _layerMask, _hitTriggers) && !ReferenceEquals(binding.Body, ignored)
                     && castable.RayCast(origin, direction, out var leafNormal, out float leafLambda)
                     && leafLambda < lambda && !(leafLambda <= 0f && leafNormal.LengthSquared() == 0f))
                 {

@@ -410,37 +410,51 @@ internal sealed class PhysicsSimulation : IDisposable
                 continue;
             }
 
-            bool hitSomething = false;
-            var nearest = default(QueryHit);
-            foreach (var collider in binding.Colliders)
-            {
-                if (collider.IsTrigger)
-                {
-                    continue;
-                }
-
-                foreach (var shape in collider.Shapes)
-                {
-                    if (!Queries.MayMeetAlongSweep(shape, orientation, position, motion))
-                    {
-                        continue;
-                    }
-
-                    float reach = hitSomething ? nearest.Distance : distance;
-                    if (Queries.SweepShape(collider, shape, orientation, position, direction, reach, out var hit) && hit.Distance < reach)
-                    {
-                        nearest = hit;
-                        hitSomething = true;
-                    }
-                }
-            }
-
-            if (hitSomething && nearest.Distance > 0f)
+            if (NearestSweepHit(binding, orientation, position, motion, direction, distance, out var nearest) && nearest.Distance > 0f)
             {
                 // Normal faces the mover; step in along the motion plus a little against the normal.
                 body.Position = position + nearest.Distance * direction - SweepContactDepth * nearest.Normal;
             }
         }
+    }
+
+    /// <summary>The nearest thing the body's solid shapes would meet along the motion, at 0 when one starts inside something.</summary>
+    private bool NearestSweepHit(BodyBinding binding, in JQuaternion orientation, in JVector position, in JVector motion, in JVector direction, float distance,
+        out QueryHit nearest)
+    {
+        bool hitSomething = false;
+        nearest = default;
+        foreach (var collider in binding.Colliders)
+        {
+            if (collider.IsTrigger)
+            {
+                continue;
+            }
+
+            foreach (var shape in collider.Shapes)
+            {
+                if (!Queries.MayMeetAlongSweep(shape, orientation, position, motion))
+                {
+                    continue;
+                }
+
+                // A sweep from inside something stops at once, whatever else lies ahead: the body stays where it is.
+                if (Queries.StartsInsideSweepCandidate(collider, shape, orientation, position))
+                {
+                    nearest = default;
+                    return true;
+                }
+
+                float reach = hitSomething ? nearest.Distance : distance;
+                if (Queries.SweepShape(collider, shape, orientation, position, direction, reach, out var hit) && hit.Distance < reach)
+                {
+                    nearest = hit;
+                    hitSomething = true;
+                }
+            }
+        }
+
+        return hitSomething;
     }
 
     private static JVector Multiply(in JSymmetricMatrix m, in JVector v) => new(

@@ -193,7 +193,8 @@ public sealed class ColliderShapeRayTests
 
     /// <summary>
     /// A box or ball moved in a straight line is never called clear of another while it touches it anywhere on the
-    /// way (the sweep it spares would have found that), and plainly clear pairs are told apart.
+    /// way (the sweep it spares would have found that), plainly clear pairs are told apart, and a pair sunk into
+    /// each other is one the sweep stops at where it starts.
     /// </summary>
     [Theory]
     [InlineData("box", "box")]
@@ -204,6 +205,7 @@ public sealed class ColliderShapeRayTests
     {
         var random = new Random(29);
         int clear = 0;
+        int inside = 0;
         const int Pairs = 1500;
         for (int i = 0; i < Pairs; i++)
         {
@@ -228,10 +230,18 @@ public sealed class ColliderShapeRayTests
             bool swept = NarrowPhase.Sweep(a, b, orientationA, orientationB, positionA, positionB, motion, JVector.Zero, out _, out _, out _, out float lambda) &&
                          lambda <= 1f;
             Assert.False(swept && !mayMeet, $"pair {i} was called clear but the sweep meets it at {lambda}");
+
+            // One sunk into the other (a millimetre and more) is where the sweep stops at once.
+            if (PlacedShapeOverlap.Test(a, orientationA, centreA, b, orientationB, centreB, out _, -1e-3f))
+            {
+                inside++;
+                Assert.True(swept && lambda == 0f, $"pair {i} starts inside, but the sweep gave {swept} at {lambda}");
+            }
             clear += mayMeet ? 0 : 1;
         }
 
         Assert.True(clear > Pairs / 5, $"only {clear} pairs were called clear");
+        Assert.True(inside > Pairs / 20, $"only {inside} pairs started inside each other");
     }
 
     private static ColliderShape Placed(string kind, Random random)

@@ -53,8 +53,6 @@ public sealed class SuspensionLinks : Behaviour
             return;
         }
 
-        link.LocalPosition = (from + to) * 0.5f;
-        link.LocalRotation = ModelKit.FromUp(axis / length);
-        link.LocalScale = new Vector3(radius, length, radius);
+        link.SetLocalPose((from + to) * 0.5f, ModelKit.FromUp(axis / length), new Vector3(radius, length, radius));
     }
 }

@@ -63,9 +63,8 @@ public static class TruckModel
 
         // The body leans and squats on the rig's body pivot; the wheels and links stay on the truck.
         var model = new GameObject("Model", truck.BodyModel ?? truck.Transform).Transform;
-        for (int i = 0; i < meshes.Parts.Count; i++)
+        foreach (var (name, mesh, kind) in meshes.Parts)
         {
-            var (name, mesh, kind) = meshes.Parts[i];
             var part = Part(model, name, mesh, kind switch
             {
                 PartKind.Paint => PaintMaterial,
