@@ -1,5 +1,3 @@
-using System.Collections.Immutable;
-
 namespace Crashfield.Vehicles;
 
 /// <summary>
@@ -13,8 +11,8 @@ namespace Crashfield.Vehicles;
 public sealed record ArcadeHandling
 {
     /// <summary>Turning circle radius at full lock by speed: (km/h, metres), speeds rising.</summary>
-    public ImmutableArray<(float Kmh, float Metres)> TurnRadius { get; init; } =
-        ImmutableArray.Create<(float, float)>((0f, 4f), (20f, 4.5f), (40f, 7.5f), (60f, 11.5f), (90f, 19f), (130f, 30f));
+    public ReadOnlyArray<(float Kmh, float Metres)> TurnRadius { get; init; } =
+        new((0f, 4f), (20f, 4.5f), (40f, 7.5f), (60f, 11.5f), (90f, 19f), (130f, 30f));
 
     /// <summary>How fast the yaw rate follows the wanted one, 1/s; also how strongly a swing is damped.</summary>
     public float YawResponse { get; init; } = 9f;

@@ -1,4 +1,3 @@
-using System.Collections.Immutable;
 using System.Numerics;
 
 namespace Crashfield.Vehicles;
@@ -16,7 +15,7 @@ public sealed record TruckDesign
     public float WheelRadius { get; init; } = 0.75f;
 
     /// <summary>Wheels in a fixed order (the visual wheels of a truck use the same order).</summary>
-    public ImmutableArray<WheelDesign> Wheels { get; init; } = FourWheels(halfTrack: 1.25f, halfWheelbase: 1.5f, mountHeight: -0.1f);
+    public ReadOnlyArray<WheelDesign> Wheels { get; init; } = FourWheels(halfTrack: 1.25f, halfWheelbase: 1.5f, mountHeight: -0.1f);
 
     public SuspensionSpring Suspension { get; init; } = new(Travel: 0.6f, Stiffness: 36000f, BumpDamping: 4500f,
         ReboundDamping: 6500f, Progression: 1.5f);
@@ -63,7 +62,7 @@ public sealed record TruckDesign
     /// <summary>How fast the engine follows the speed the wheels ask for, 1/s.</summary>
     public float RpmResponse { get; init; } = 12f;
 
-    public ImmutableArray<float> GearRatios { get; init; } = ImmutableArray.Create(3.1f, 2.25f, 1.65f, 1.25f, 1.0f);
+    public ReadOnlyArray<float> GearRatios { get; init; } = new(3.1f, 2.25f, 1.65f, 1.25f, 1.0f);
 
     public float ReverseRatio { get; init; } = 3.1f;
 
@@ -103,8 +102,8 @@ public sealed record TruckDesign
     /// Four wheels, front axle (index 0 left, 1 right) steering, rear axle (2 left, 3 right) with the
     /// handbrake and a little counter-steer, all driven.
     /// </summary>
-    public static ImmutableArray<WheelDesign> FourWheels(float halfTrack, float halfWheelbase, float mountHeight) =>
-        ImmutableArray.Create(
+    public static ReadOnlyArray<WheelDesign> FourWheels(float halfTrack, float halfWheelbase, float mountHeight) =>
+        new(
             new WheelDesign(new Vector3(-halfTrack, mountHeight, -halfWheelbase), 1f, true, false, 0),
             new WheelDesign(new Vector3(halfTrack, mountHeight, -halfWheelbase), 1f, true, false, 0),
             new WheelDesign(new Vector3(-halfTrack, mountHeight, halfWheelbase), -0.25f, true, true, 1),

@@ -1,4 +1,3 @@
-using System.Collections.Immutable;
 using System.Numerics;
 
 namespace Crashfield.Vehicles;
@@ -64,7 +63,7 @@ public sealed record TruckHull
     public static TruckHull MonsterTruck { get; } = new();
 
     /// <summary>The boxes of this body around the given wheels.</summary>
-    public TruckHullBoxes Fit(ImmutableArray<WheelDesign> wheels, float wheelRadius)
+    public TruckHullBoxes Fit(ReadOnlyArray<WheelDesign> wheels, float wheelRadius)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);

@@ -1,4 +1,3 @@
-using System.Collections.Immutable;
 using Crashfield.Engine.Rendering;
 using Crashfield.Game.Content.Models;
 using Crashfield.Vehicles;
@@ -69,8 +68,8 @@ public sealed record TruckEntry
     public static float GearedTopSpeedKmh(TruckDesign design) =>
         design.RedlineRpm / 60f / (design.GearRatios[^1] * design.FinalDrive) * MathF.Tau * design.WheelRadius * 3.6f;
 
-    private static readonly ImmutableArray<(float Rpm, float Torque)> V8 =
-        ImmutableArray.Create<(float, float)>((800f, 320f), (2000f, 430f), (4000f, 480f), (5500f, 430f), (6500f, 340f));
+    private static readonly ReadOnlyArray<(float Rpm, float Torque)> V8 =
+        new((800f, 320f), (2000f, 430f), (4000f, 480f), (5500f, 430f), (6500f, 340f));
 
     private static TorqueCurve ScaledV8(float power)
     {

@@ -1,9 +1,9 @@
-using System.Collections.Immutable;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Crashfield.Engine.Diagnostics;
 using Crashfield.Engine.Rendering;
+using Crashfield.Vehicles;
 
 namespace Crashfield.Game.Content.Trucks;
 
@@ -37,10 +37,10 @@ public sealed class TruckLineup
 
     private static readonly Lazy<TruckLineup> ShippedLineup = new(LoadShipped);
 
-    private TruckLineup(ImmutableArray<TruckEntry> trucks)
+    private TruckLineup(ReadOnlyArray<TruckEntry> trucks)
     {
         Trucks = trucks;
-        Prices = trucks.Select(t => t.Price).ToImmutableArray();
+        Prices = new(trucks.Select(t => t.Price).ToArray());
     }
 
     /// <summary>
@@ -50,7 +50,7 @@ public sealed class TruckLineup
     public static TruckLineup Shipped => ShippedLineup.Value;
 
     /// <summary>The stock truck alone: what the game drives when the data file is unusable.</summary>
-    public static TruckLineup Fallback { get; } = new(ImmutableArray.Create(new TruckEntry
+    public static TruckLineup Fallback { get; } = new(new ReadOnlyArray<TruckEntry>(new TruckEntry
     {
         Name = "Stock Truck",
         Price = 0,
@@ -59,10 +59,10 @@ public sealed class TruckLineup
         Look = new TruckLook(),
     }));
 
-    public ImmutableArray<TruckEntry> Trucks { get; }
+    public ReadOnlyArray<TruckEntry> Trucks { get; }
 
     /// <summary>Price of every truck, index = truck number.</summary>
-    public ImmutableArray<int> Prices { get; }
+    public ReadOnlyArray<int> Prices { get; }
 
     public int Count => Trucks.Length;
 
@@ -111,7 +111,7 @@ public sealed class TruckLineup
             return false;
         }
 
-        lineup = new TruckLineup(file.Trucks.ToImmutableArray());
+        lineup = new TruckLineup(new(file.Trucks.ToArray()));
         return true;
     }
 
