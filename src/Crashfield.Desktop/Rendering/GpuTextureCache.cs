@@ -114,11 +114,19 @@ public sealed unsafe class GpuTextureCache : IDisposable
         }
         else
         {
-            fixed (byte* pixels = texture.Pixels)
+            // Copied into native memory for the upload only; released pixels (an evicted texture seen again) are painted
+            // straight into it, so the upload makes no garbage. raylib copies them to the GPU and never frees them.
+            int length = texture.Width * texture.Height * 4;
+            var pixels = (byte*)NativeMemory.Alloc((nuint)length);
+            try
             {
-                // raylib copies the pixels to the GPU; the managed buffer is never handed to UnloadImage.
+                texture.CopyPixelsTo(new Span<byte>(pixels, length));
                 var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 gpu = LoadTextureFromImage(image);
+            }
+            finally
+            {
+                NativeMemory.Free(pixels);
             }
         }
 
@@ -150,7 +158,7 @@ public sealed unsafe class GpuTextureCache : IDisposable
         var chain = (byte*)NativeMemory.Alloc(total);
         try
         {
-            texture.Pixels.CopyTo(new Span<byte>(chain, width * height * 4));
+            texture.CopyPixelsTo(new Span<byte>(chain, width * height * 4));
             byte* above = chain;
             for (int level = 1, w = width, h = height; level < levels; level++)
             {

@@ -93,6 +93,24 @@ public sealed class Texture2D
         }
     }
 
+    /// <summary>
+    /// Writes the pixels into <paramref name="target"/> (at least Width * Height * 4 bytes). A painted texture whose
+    /// pixels were released is painted straight into the target, without holding its pixels again: a backend that
+    /// uploads it anew (evicted, then seen again) makes no garbage.
+    /// </summary>
+    public void CopyPixelsTo(Span<byte> target)
+    {
+        if (_pixels is null && _repaint is not null)
+        {
+            var pixels = target[..(Width * Height * 4)];
+            pixels.Clear();
+            _repaint(pixels);
+            return;
+        }
+
+        Buffer.CopyTo(target);
+    }
+
     /// <summary>The live pixel buffer, marked changed.</summary>
     public Span<byte> EditPixels()
     {

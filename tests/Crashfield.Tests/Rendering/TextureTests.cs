@@ -142,6 +142,31 @@ public class TextureTests
     }
 
     [Fact]
+    public void CopyPixelsTo_AReleasedPaintedTexture_PaintsTheSamePixelsIntoTheTarget_WithoutHoldingOrAllocatingThem()
+    {
+        // Paints only some bytes: the rest must read as zero, as in a new buffer, even in a dirty target.
+        static void Paint(Span<byte> pixels)
+        {
+            for (var i = 0; i < pixels.Length; i += 3)
+            {
+                pixels[i] = (byte)(i * 5);
+            }
+        }
+
+        var painted = new Texture2D(8, 4, "painted", Paint);
+        var expected = painted.Pixels.ToArray();
+        painted.ReleasePixels();
+        var target = new byte[expected.Length + 8];
+        Array.Fill(target, (byte)0xAB);
+        painted.CopyPixelsTo(target);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        painted.CopyPixelsTo(target);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(expected, target[..expected.Length]);
+        Assert.False(painted.HasPixels);
+    }
+
+    [Fact]
     public void APaintedTexture_HoldsNoPixelsUntilTheyAreFirstRead()
     {
         int paints = 0;
