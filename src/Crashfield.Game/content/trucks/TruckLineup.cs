@@ -32,7 +32,7 @@ public sealed class TruckLineup
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
+        Converters = { new CamelCaseEnumConverter() },
     };
 
     private static readonly Lazy<TruckLineup> ShippedLineup = new(LoadShipped);

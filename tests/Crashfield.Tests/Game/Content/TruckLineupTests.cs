@@ -60,6 +60,8 @@ public sealed class TruckLineupTests
         { "prices not rising", "trucks[3].price=100", "trucks[3].price" },
         { "mass too small", "trucks[2].drive.mass=10", "trucks[2].drive.mass" },
         { "unknown body", "trucks[1].look.body=\"submarine\"", "trucks[1].look.body" },
+        { "a body by number", "trucks[1].look.body=2", "trucks[1].look.body" },
+        { "a body by number as text", "trucks[1].look.body=\"2\"", "trucks[1].look.body" },
         { "bad paint", "trucks[4].look.paint=\"orange\"", "trucks[4].look.paint" },
         { "typo in a field name", "trucks[5].drive.topSpeed=120", "trucks[5].drive.topSpeed" },
         { "a number as text", "trucks[6].health=\"lots\"", "trucks[6].health" },
