@@ -10,7 +10,11 @@ namespace Crashfield.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem : IRuntimeSystem
 {
-    private readonly List<AudioSource> _sources = new();
+    /// <summary>Enabled sources the list holds before it grows: the busiest level has well over a hundred (every truck
+    /// brings a few), and a pooled truck coming into play must not be the one that grows it.</summary>
+    private const int SourceRoom = 256;
+
+    private readonly List<AudioSource> _sources = new(SourceRoom);
     private float _pushedVolume = -1f;
     private float _pushedMusic = 1f;
     private float _pushedEffects = 1f;

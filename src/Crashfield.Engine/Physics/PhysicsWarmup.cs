@@ -30,6 +30,9 @@ internal static class PhysicsWarmup
 
     private const int ContactRoom = 8;
 
+    /// <summary>Shapes of one body: a truck's compound has a dozen or so.</summary>
+    private const int ShapeRoom = 16;
+
     private static readonly object Gate = new();
     private static Task? _codeWarmup;
 
@@ -116,9 +119,13 @@ internal static class PhysicsWarmup
         }
     }
 
-    /// <summary>Room for the contacts and touching bodies of a new body (a crate in a wall has a handful).</summary>
+    /// <summary>
+    /// Room for the shapes, contacts and touching bodies of a new body (a crate in a wall has a handful of contacts);
+    /// Jitter starts a body's shape list at one, and a pooled truck put into play would otherwise grow it there.
+    /// </summary>
     public static void MakeRoom(RigidBody body)
     {
+        Shapes(body).EnsureCapacity(ShapeRoom);
         Contacts(body).EnsureCapacity(ContactRoom);
         Connections(body).Capacity = Math.Max(Connections(body).Capacity, ContactRoom);
         if (BodyIsland(body) is { } island)
@@ -135,6 +142,9 @@ internal static class PhysicsWarmup
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     private static extern ref HashSet<RigidBody> IslandBodies(Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalShapes")]
+    private static extern ref List<RigidBodyShape> Shapes(RigidBody body);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> Contacts(RigidBody body);

@@ -10,8 +10,10 @@ namespace Crashfield.Engine.Storage;
 /// </summary>
 internal class PreferenceFileSystem
 {
-    /// <summary>The last file written and its folder's name, as one reference (the shared instance may be used from several threads).</summary>
-    private FileAndFolder? _last;
+    // The last file written and the last one replaced, each with its folder's name, as one reference
+    // (the shared instance may be used from several threads).
+    private FileNames? _lastWritten;
+    private FileNames? _lastReplaced;
 
     /// <summary>Files above this size are not preference files; reading one would only waste memory.</summary>
     public const long MaximumFileBytes = 16 * 1024 * 1024;
@@ -53,18 +55,18 @@ internal class PreferenceFileSystem
     /// <summary>Creates or truncates <paramref name="path"/>, writes <paramref name="bytes"/> and flushes them to the disk.</summary>
     public virtual void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
-        // Saves happen in play (ammunition is stored at every shot): the folder's name is kept and only a missing
-        // folder is made, and the file is written through its handle, so a save makes little garbage.
-        var last = _last;
-        if (last is null || !ReferenceEquals(last.File, path))
-        {
-            last = new FileAndFolder(path, Path.GetDirectoryName(path)!);
-            _last = last;
-        }
-
+        // Saves happen in play (ammunition is stored at every shot): the names are kept, encoded, and only a
+        // missing folder is made, so a save makes no garbage where the C library's calls are there.
+        var last = NamesFor(ref _lastWritten, path);
         if (!Directory.Exists(last.Folder))
         {
             Directory.CreateDirectory(last.Folder);
+        }
+
+        if (NativeFileCalls.Available)
+        {
+            NativeFileCalls.WriteDurably(last.Native, bytes, path);
+            return;
         }
 
         using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
@@ -78,8 +80,30 @@ internal class PreferenceFileSystem
     /// </summary>
     public virtual void Replace(string source, string destination)
     {
-        File.Move(source, destination, overwrite: true);
-        FlushFolder(Path.GetDirectoryName(destination)!);
+        var target = NamesFor(ref _lastReplaced, destination);
+        if (NativeFileCalls.Available)
+        {
+            NativeFileCalls.Rename(NamesFor(ref _lastWritten, source).Native, target.Native, destination);
+        }
+        else
+        {
+            File.Move(source, destination, overwrite: true);
+        }
+
+        FlushFolder(target.Folder);
+    }
+
+    /// <summary>The cached names of <paramref name="path"/>, made anew only when another path comes.</summary>
+    private static FileNames NamesFor(ref FileNames? slot, string path)
+    {
+        var names = slot;
+        if (names is null || !string.Equals(names.File, path, StringComparison.Ordinal))
+        {
+            names = new FileNames(path, Path.GetDirectoryName(path)!, NativeFileCalls.Encode(path));
+            slot = names;
+        }
+
+        return names;
     }
 
     /// <summary>Flushes a folder's entries (renames, new files) to the disk; best effort, and nothing to do on Windows.</summary>
@@ -170,5 +194,5 @@ internal class PreferenceFileSystem
         }
     }
 
-    private sealed record FileAndFolder(string File, string Folder);
+    private sealed record FileNames(string File, string Folder, byte[] Native);
 }

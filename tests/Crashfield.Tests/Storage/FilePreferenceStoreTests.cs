@@ -11,6 +11,30 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
+    [Fact]
+    public void Save_ValueChangedInPlay_WritesItWithoutGarbage()
+    {
+        // Ammunition is stored at every shot: after the first save, saving a changed count makes nothing to collect.
+        var store = new FilePreferenceStore(_folder.Path);
+        store.SetInt("BulletCount", 500);
+        store.Save();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int shot = 1; shot <= 20; shot++)
+        {
+            store.SetInt("BulletCount", 500 - shot);
+            store.Save();
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(store.IsDirty);
+        Assert.Equal(480, Reload().GetInt("BulletCount"));
+        if (OperatingSystem.IsLinux())
+        {
+            Assert.Equal(0, allocated);
+        }
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
