@@ -19,6 +19,8 @@ internal sealed class LoadSettler
     private const int DelayFrames = 3;
 
     private int _countdown;
+    private bool _typeTestsWarmed;
+    private bool _warmTypeTests;
 
     public LoadSettler()
     {
@@ -27,6 +29,7 @@ internal sealed class LoadSettler
             if (scene.Name == Constant.HomeScreen || scene.Name == Constant.GameplayScreen)
             {
                 _countdown = DelayFrames;
+                _warmTypeTests = !_typeTestsWarmed;
             }
             else if (scene.Name == GameScenes.Boot)
             {
@@ -50,5 +53,13 @@ internal sealed class LoadSettler
         // The GL driver's load garbage too (shader builds, upload copies): the renderer trims only every ten seconds.
         Rendering.NativeHeap.Trim();
         Log.Info($"Memory settled after loading '{SceneManager.ActiveScene.Name}': managed heap committed {before / 1048576.0:0.0} -> {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0} MiB in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms.");
+
+        if (_warmTypeTests)
+        {
+            // Once the first menu or level stands and waits for the player, off the launch's path.
+            _warmTypeTests = false;
+            _typeTestsWarmed = true;
+            _ = Task.Run(TypeTestWarmup.RunOnGameAssemblies);
+        }
     }
 }
