@@ -11,6 +11,8 @@ internal static class HeadlessLoop
     public static int Run(Runtime runtime, int frames, Action<FrameDriver>? configure = null)
     {
         var driver = new FrameDriver(runtime);
+        // A level played without a window settles its memory and readies play as a windowed one does.
+        driver.AfterFrame += new LoadSettler().AfterFrame;
         configure?.Invoke(driver);
         driver.Run(frames, static () => FrameSeconds);
         runtime.Quit();
